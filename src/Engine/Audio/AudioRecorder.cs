@@ -1,0 +1,37 @@
+namespace Cindervault.Engine;
+
+/// <summary>The host's audio: records every clip played (so tests can ask whether "Coin3"
+/// played) and forwards to a real output when there is one.</summary>
+public sealed class AudioRecorder : IAudioOutput
+{
+    private readonly List<string> _played = new();
+    private readonly HashSet<string> _mutedBuses = new(StringComparer.Ordinal);
+
+    public IAudioOutput? Output { get; set; }
+    /// <summary>Clips in the order played (muted buses included; they are still "played").</summary>
+    public IReadOnlyList<string> Played => _played;
+    public string? LastPlayed => _played.Count > 0 ? _played[^1] : null;
+
+    public bool WasPlayed(string clip) => _played.Contains(clip);
+    public int CountPlayed(string clip) { int n = 0; foreach (var p in _played) if (p == clip) n++; return n; }
+    public void Clear() => _played.Clear();
+    public bool IsBusMuted(string bus) => _mutedBuses.Contains(bus);
+
+    public void Play(string clip, float volume, string bus, bool loop)
+    {
+        if (_played.Count >= 4096) _played.RemoveRange(0, 2048);
+        _played.Add(clip);
+        Output?.Play(clip, volume, bus, loop);
+    }
+
+    public void Stop(string clip) => Output?.Stop(clip);
+    public void StopBus(string bus) => Output?.StopBus(bus);
+
+    public void SetBusMuted(string bus, bool muted)
+    {
+        if (muted) _mutedBuses.Add(bus); else _mutedBuses.Remove(bus);
+        Output?.SetBusMuted(bus, muted);
+    }
+
+    public void SetBusVolume(string bus, float volume) => Output?.SetBusVolume(bus, volume);
+}

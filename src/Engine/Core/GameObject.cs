@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Cindervault.Engine;
+
+/// <summary>A node of the scene: name, tag, layer, active flag, transform, components and children.
+/// Only touch it on the main thread.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal GameObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    /// <summary>Physics layer, 0–31.</summary>
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>Set by the pool so game code can tell a pooled object from a scene object.</summary>
+    public string? TemplateName { get; internal set; }
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and every parent is active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    /// <summary>Adds a component. Its creation step runs at once (when the object is active in
+    /// the hierarchy, else on first activation); its start step runs before its first frame.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Component c)
+    {
+        AttachComponent(c);
+        return c;
+    }
+
+    private void AttachComponent(Component c)
+    {
+        if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
+        c.GameObject = this;
+        _components.Add(c);
+        Scene.OnComponentAdded(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of type T.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>Depth first: this object, then its children. Inactive children are searched when
+    /// <paramref name="includeInactive"/> is true.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var r = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].GameObject.CollectInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a descendant by name (depth first), active or not.</summary>
+    public GameObject? FindChild(string name)
+    {
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (go.Name == name) return go;
+            var r = go.FindChild(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>Activates or deactivates. Components of objects that become active in the
+    /// hierarchy are enabled; those that stop being active are disabled and lose their routines
+    /// and timed calls.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive) PropagateActive(isActive);
+    }
+
+    internal void PropagateActive(bool nowActive)
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed) continue;
+            if (nowActive) c.HandleBecameActive();
+            else c.HandleBecameInactive();
+        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject._activeSelf) children[i].GameObject.PropagateActive(nowActive);
+    }
+
+    /// <summary>Creates a child object at the parent's position.</summary>
+    public GameObject CreateChild(string name, Vector3? localPosition = null)
+    {
+        var go = Scene.CreateObject(name);
+        go.Transform.SetParent(Transform, false);
+        if (localPosition.HasValue) go.Transform.LocalPosition = localPosition.Value;
+        return go;
+    }
+
+    public override string ToString() => Name;
+}

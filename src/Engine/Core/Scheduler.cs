@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Cindervault.Engine;
+
+/// <summary>Runs routines and timed calls of one scene, once a frame after the frame steps.</summary>
+public sealed class Scheduler
+{
+    private struct TimedCall
+    {
+        public Component Owner;
+        public string Method;
+        public Action<Component> Invoke;
+        public float Due;
+        public float Interval; // < 0: once
+        public bool Dead;
+    }
+
+    private readonly Scene _scene;
+    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _added = new();
+    private readonly List<TimedCall> _calls = new();
+    private readonly List<TimedCall> _addedCalls = new();
+    private readonly Dictionary<(Type, string), Action<Component>> _methodCache = new();
+    private bool _ticking;
+
+    internal Scheduler(Scene scene) { _scene = scene; }
+
+    public int RoutineCount
+    {
+        get { int n = 0; foreach (var r in _routines) if (r.IsRunning) n++; foreach (var r in _added) if (r.IsRunning) n++; return n; }
+    }
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.IsEnabledState)
+        {
+            r.Stop(); // an inactive component cannot run routines
+            return r;
+        }
+        if (Advance(r)) (_ticking ? _added : _routines).Add(r);
+        return r;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++) if (_routines[i].Owner == owner) _routines[i].Stop();
+        for (int i = 0; i < _added.Count; i++) if (_added[i].Owner == owner) _added[i].Stop();
+    }
+
+    internal void AddTimedCall(Component owner, string method, float delay, float interval)
+    {
+        if (owner.IsDestroyed || !owner.IsEnabledState) return;
+        var call = new TimedCall
+        {
+            Owner = owner, Method = method, Invoke = Resolve(owner.GetType(), method),
+            Due = _scene.Host.Time.Time + Math.Max(0f, delay), Interval = interval,
+        };
+        (_ticking ? _addedCalls : _calls).Add(call);
+    }
+
+    internal void CancelTimedCalls(Component owner, string? method)
+    {
+        Cancel(_calls, owner, method);
+        Cancel(_addedCalls, owner, method);
+    }
+
+    private static void Cancel(List<TimedCall> list, Component owner, string? method)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Owner == owner && (method == null || c.Method == method)) { c.Dead = true; list[i] = c; }
+        }
+    }
+
+    internal bool HasTimedCall(Component owner, string method)
+    {
+        foreach (var c in _calls) if (!c.Dead && c.Owner == owner && c.Method == method) return true;
+        foreach (var c in _addedCalls) if (!c.Dead && c.Owner == owner && c.Method == method) return true;
+        return false;
+    }
+
+    private Action<Component> Resolve(Type type, string method)
+    {
+        if (_methodCache.TryGetValue((type, method), out var a)) return a;
+        MethodInfo? mi = null;
+        for (var t = type; t != null && mi == null; t = t.BaseType)
+            mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+        if (mi == null) throw new MissingMethodException(type.Name, method);
+        a = c => mi.Invoke(c, null);
+        _methodCache[(type, method)] = a;
+        return a;
+    }
+
+    /// <summary>Runs due timed calls and resumes due routines. Called once per frame.</summary>
+    internal void Tick()
+    {
+        var time = _scene.Host.Time;
+        _ticking = true;
+        try
+        {
+            for (int i = 0; i < _calls.Count; i++)
+            {
+                var c = _calls[i];
+                if (c.Dead || c.Due > time.Time) continue;
+                if (c.Interval < 0) c.Dead = true; else c.Due += c.Interval;
+                _calls[i] = c;
+                if (c.Owner.IsDestroyed || !c.Owner.IsEnabledState) { c.Dead = true; _calls[i] = c; continue; }
+                _scene.SafeCall(c.Owner, c.Invoke);
+            }
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                var r = _routines[i];
+                if (!r.IsRunning || !Due(r, time)) continue;
+                if (r.Owner.IsDestroyed || !r.Owner.IsEnabledState) { r.Stop(); continue; }
+                Advance(r);
+            }
+        }
+        finally { _ticking = false; }
+        _calls.RemoveAll(static c => c.Dead);
+        _routines.RemoveAll(static r => !r.IsRunning);
+        if (_addedCalls.Count > 0) { _calls.AddRange(_addedCalls); _addedCalls.Clear(); }
+        if (_added.Count > 0) { foreach (var r in _added) if (r.IsRunning) _routines.Add(r); _added.Clear(); }
+    }
+
+    private static bool Due(Routine r, GameTime time)
+    {
+        if (time.FrameCount < r.ResumeFrame) return false;
+        if (r.WaitFor != null) { if (r.WaitFor.IsRunning) return false; r.WaitFor = null; }
+        if (r.WaitUntil > time.Time) return false;
+        if (r.WaitUntilReal > time.UnscaledTime) return false;
+        return true;
+    }
+
+    /// <summary>Runs the body to its next yield; false when it ended.</summary>
+    private bool Advance(Routine r)
+    {
+        var time = _scene.Host.Time;
+        bool more;
+        try { more = r.Body!.MoveNext(); }
+        catch (Exception e)
+        {
+            _scene.Host.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject?.Name}' failed: {e}");
+            more = false;
+        }
+        if (!more || r.Body == null) { r.Stop(); return false; }
+        r.WaitUntil = 0; r.WaitUntilReal = 0; r.WaitFor = null;
+        r.ResumeFrame = time.FrameCount + 1;
+        switch (r.Body.Current)
+        {
+            case WaitSeconds w: r.WaitUntil = time.Time + w.Seconds; break;
+            case WaitUnscaledSeconds u: r.WaitUntilReal = time.UnscaledTime + u.Seconds; break;
+            case Routine other: r.WaitFor = other; break;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Cindervault.Engine;
+
+/// <summary>
+/// What the game reads: held keys, presses and releases this frame, the pointer, the gamepad and
+/// named virtual buttons. Scripts and tests drive it with <see cref="Press"/>, <see cref="Release"/>,
+/// <see cref="Tap"/>, <see cref="PressButton"/> and <see cref="Click"/>; a device source adds to it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly GameHost _host;
+    private readonly InputFrame _device = new();
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _prev = new bool[(int)Key.Count];
+    private readonly bool[] _scriptHeld = new bool[(int)Key.Count];
+    private readonly List<Key> _taps = new();
+    private readonly List<Key> _tapsReleasing = new();
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padPrev = new bool[(int)GamepadButton.Count];
+    private readonly HashSet<string> _buttonsThisFrame = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsNext = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsHeld = new(StringComparer.Ordinal);
+    private bool _pointerPrev;
+    private bool _scriptPointerDown;
+    private Vector2? _scriptPointer;
+    private Vector2 _scriptMove;
+
+    internal InputState(GameHost host) { _host = host; }
+
+    public IInputSource? Source { get; set; }
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public bool RightPointerHeld { get; private set; }
+    public float Scroll { get; private set; }
+    /// <summary>Movement from the left stick or a script, −1…1 per axis (keys are read separately).</summary>
+    public Vector2 MoveAxis { get; private set; }
+    public Vector2 LookAxis { get; private set; }
+    public IReadOnlyList<char> Typed => _device.Typed;
+
+    public bool IsKeyHeld(Key k) => _held[(int)k];
+    public bool WasKeyPressed(Key k) => _held[(int)k] && !_prev[(int)k];
+    public bool WasKeyReleased(Key k) => !_held[(int)k] && _prev[(int)k];
+    public bool IsPadHeld(GamepadButton b) => _pad[(int)b];
+    public bool WasPadPressed(GamepadButton b) => _pad[(int)b] && !_padPrev[(int)b];
+
+    /// <summary>A named virtual button pressed this frame (on-screen button, key binding or script).</summary>
+    public bool WasButtonPressed(string name) => _buttonsThisFrame.Contains(name);
+    public bool IsButtonHeld(string name) => _buttonsHeld.Contains(name) || _buttonsThisFrame.Contains(name);
+
+    // ---- scripted input ----
+
+    public void Press(Key k) => _scriptHeld[(int)k] = true;
+    public void Release(Key k) => _scriptHeld[(int)k] = false;
+    /// <summary>Down for the next frame, up the frame after.</summary>
+    public void Tap(Key k) => _taps.Add(k);
+    /// <summary>Marks a virtual button as pressed on the next frame (or this one, while in a frame).</summary>
+    public void PressButton(string name)
+    {
+        if (_host.Scene?.InFrame == true) _buttonsThisFrame.Add(name);
+        else _buttonsNext.Add(name);
+    }
+    public void HoldButton(string name, bool held) { if (held) _buttonsHeld.Add(name); else _buttonsHeld.Remove(name); }
+    public void SetMove(Vector2 axis) => _scriptMove = axis;
+    public void SetPointer(Vector2 screen, bool down) { _scriptPointer = screen; _scriptPointerDown = down; }
+    public void ClearPointerOverride() => _scriptPointer = null;
+
+    /// <summary>Clicks the visible, interactable widget with this name in the current scene's UI.
+    /// False when there is none.</summary>
+    public bool Click(string widgetName) => _host.Scene != null && _host.Scene.Ui.ClickByName(widgetName);
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_held, _prev, _held.Length);
+        Array.Copy(_pad, _padPrev, _pad.Length);
+        _device.Clear();
+        Source?.Poll(_device);
+        for (int i = 0; i < _held.Length; i++) _held[i] = _device.Keys[i] || _scriptHeld[i];
+        for (int i = 0; i < _tapsReleasing.Count; i++) { /* released by not being re-added */ }
+        _tapsReleasing.Clear();
+        for (int i = 0; i < _taps.Count; i++) { _held[(int)_taps[i]] = true; _tapsReleasing.Add(_taps[i]); }
+        _taps.Clear();
+        for (int i = 0; i < _pad.Length; i++) _pad[i] = _device.PadButtons[i];
+
+        _pointerPrev = PointerHeld;
+        if (_scriptPointer.HasValue) { PointerPosition = _scriptPointer.Value; PointerHeld = _scriptPointerDown; }
+        else { PointerPosition = _device.Pointer; PointerHeld = _device.PointerDown; }
+        PointerPressed = PointerHeld && !_pointerPrev;
+        PointerReleased = !PointerHeld && _pointerPrev;
+        RightPointerHeld = _device.RightPointerDown;
+        Scroll = _device.Scroll;
+        var m = _device.LeftStick + _scriptMove;
+        MoveAxis = m.LengthSquared() > 1f ? Vector2.Normalize(m) : m;
+        LookAxis = _device.RightStick;
+
+        _buttonsThisFrame.Clear();
+        foreach (var b in _buttonsNext) _buttonsThisFrame.Add(b);
+        _buttonsNext.Clear();
+    }
+}

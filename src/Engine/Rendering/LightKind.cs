@@ -1,0 +1,3 @@
+namespace Cindervault.Engine;
+
+public enum LightKind { Directional, Point }

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Cindervault.Engine;
+
+/// <summary>A generated triangle mesh in local space. Immutable once handed to a renderer.</summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] vertices, Vector3[] normals, int[] indices, Rgba[]? colors = null)
+    {
+        Vertices = vertices; Normals = normals; Indices = indices; Colors = colors;
+    }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public int[] Indices { get; }
+    public Rgba[]? Colors { get; }
+    /// <summary>Set by the renderer to cache its GPU copy.</summary>
+    public object? RendererCache { get; set; }
+}

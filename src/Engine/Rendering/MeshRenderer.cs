@@ -1,0 +1,17 @@
+namespace Cindervault.Engine;
+
+/// <summary>Draws a primitive or generated mesh with the object's transform.
+/// <see cref="Materials"/> is the material list; the first entry is the main colour.</summary>
+public sealed class MeshRenderer : Component
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
+    public MeshData? Mesh { get; set; }
+    public Rgba Color { get => Materials[0]; set => Materials[0] = value; }
+    public Rgba[] Materials { get; set; } = { Rgba.White };
+    /// <summary>Light the surface gives off by itself (glows, lava, portals).</summary>
+    public Rgba Emission { get; set; } = Rgba.Black;
+    public bool Visible { get; set; } = true;
+    public bool CastsShadow { get; set; } = true;
+    /// <summary>Unlit, always drawn at full colour (effects, labels' backplates).</summary>
+    public bool Unlit { get; set; }
+}

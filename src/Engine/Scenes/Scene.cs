@@ -1,0 +1,306 @@
+using System.Numerics;
+
+namespace Cindervault.Engine;
+
+/// <summary>
+/// Everything that lives between two scene loads: objects, their components, routines, physics,
+/// the UI tree, the object pool and scene services. Structural changes made during a frame
+/// (destroy, scene load) apply at the end of that frame; components enabled during a frame get
+/// their start step and first frame step on the next frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _tracked = new();
+    private readonly List<Component> _pendingTrack = new();
+    private readonly List<Component> _pendingCreate = new();
+    private readonly List<GameObject> _pendingDestroyObjects = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private int _buildDepth;
+
+    internal Scene(GameHost host, string name)
+    {
+        Host = host;
+        Name = name;
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiRoot(host);
+        Pool = new ObjectPool(this);
+    }
+
+    public GameHost Host { get; }
+    public string Name { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public UiRoot Ui { get; }
+    public ObjectPool Pool { get; }
+    /// <summary>The camera the renderer draws through and projections use.</summary>
+    public Camera? MainCamera { get; set; }
+    /// <summary>Ambient light and clear colour for the renderer.</summary>
+    public Rgba AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
+    public Rgba BackgroundColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
+    public bool IsUnloaded { get; private set; }
+    internal bool InFrame;
+
+    /// <summary>Every object of the scene, active or not, roots and children.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>A scene-lifetime service (event bus, managers' registries…), made on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public bool TryGetService<T>(out T? service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
+        service = null;
+        return false;
+    }
+
+    /// <summary>Creates an active root object.</summary>
+    public GameObject CreateObject(string name, Vector3? position = null)
+    {
+        var go = new GameObject(this, name);
+        if (position.HasValue) go.Transform.Position = position.Value;
+        _objects.Add(go);
+        return go;
+    }
+
+    /// <summary>Inside a build batch, creation steps of added components wait until the batch
+    /// ends, so a builder can set fields first. Scene loads and pool spawns are batches.</summary>
+    public BuildBatch BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildBatch(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Creation order is the order components were added.
+        for (int i = 0; i < _pendingCreate.Count; i++)
+        {
+            var c = _pendingCreate[i];
+            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.HandleBecameActive();
+        }
+        _pendingCreate.Clear();
+    }
+
+    public bool IsBuilding => _buildDepth > 0;
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) c.HandleBecameActive();
+    }
+
+    internal void RunCreate(Component c) => SafeCall(c, static x => x.OnCreate());
+
+    internal void Track(Component c)
+    {
+        if (c.InUpdateList) return;
+        c.InUpdateList = true;
+        if (InFrame) _pendingTrack.Add(c); else _tracked.Add(c);
+    }
+
+    // ---- finding ----
+
+    /// <summary>First active object with this name.</summary>
+    public GameObject? Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.Name == name && !go.IsDestroyed && go.ActiveInHierarchy) return go;
+        }
+        return null;
+    }
+
+    /// <summary>First object with this name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].Name == name && !_objects[i].IsDestroyed) return _objects[i];
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.CompareTag(tag) && !go.IsDestroyed && go.ActiveInHierarchy) return go;
+        }
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with active objects with the tag.</summary>
+    public int FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.CompareTag(tag) && !go.IsDestroyed && go.ActiveInHierarchy) results.Add(go);
+        }
+        return results.Count;
+    }
+
+    /// <summary>First enabled component of type T on any active object.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            var comps = go.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is T t && !comps[j].Destroyed) results.Add(t);
+        }
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys the object and its children at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (InFrame) { if (!_pendingDestroyObjects.Contains(go)) _pendingDestroyObjects.Add(go); }
+        else DestroyNow(go);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (InFrame) _pendingDestroyComponents.Add(c);
+        else c.DestroyNow();
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var children = go.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].DestroyNow();
+        go.IsDestroyed = true;
+        go.Transform.RemoveFromParentForDestroy();
+        Pool.Forget(go);
+        _objects.Remove(go);
+    }
+
+    // ---- the frame ----
+
+    internal void MergePending()
+    {
+        if (_pendingTrack.Count == 0) return;
+        _tracked.AddRange(_pendingTrack);
+        _pendingTrack.Clear();
+    }
+
+    /// <summary>Runs start steps of every enabled component that has not started.</summary>
+    internal void RunStarts()
+    {
+        for (int i = 0; i < _tracked.Count; i++)
+        {
+            var c = _tracked[i];
+            if (c.Started || !c.IsEnabledState || c.Destroyed) continue;
+            c.Started = true;
+            SafeCall(c, static x => x.OnStart());
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        for (int i = 0; i < _tracked.Count; i++)
+        {
+            var c = _tracked[i];
+            if (c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnPhysicsStep());
+        }
+    }
+
+    internal void RunFrames()
+    {
+        for (int i = 0; i < _tracked.Count; i++)
+        {
+            var c = _tracked[i];
+            if (c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnFrame());
+        }
+    }
+
+    internal void RunAfterFrames()
+    {
+        for (int i = 0; i < _tracked.Count; i++)
+        {
+            var c = _tracked[i];
+            if (c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnAfterFrame());
+        }
+    }
+
+    internal void ApplyEndOfFrame()
+    {
+        for (int i = 0; i < _pendingDestroyComponents.Count; i++) _pendingDestroyComponents[i].DestroyNow();
+        _pendingDestroyComponents.Clear();
+        for (int i = 0; i < _pendingDestroyObjects.Count; i++) DestroyNow(_pendingDestroyObjects[i]);
+        _pendingDestroyObjects.Clear();
+        // Drop components that are no longer enabled so the lists stay short.
+        bool any = false;
+        for (int i = 0; i < _tracked.Count; i++) if (!_tracked[i].IsEnabledState || _tracked[i].Destroyed) { any = true; break; }
+        if (any)
+        {
+            int w = 0;
+            for (int i = 0; i < _tracked.Count; i++)
+            {
+                var c = _tracked[i];
+                if (c.IsEnabledState && !c.Destroyed) _tracked[w++] = c;
+                else c.InUpdateList = false;
+            }
+            _tracked.RemoveRange(w, _tracked.Count - w);
+        }
+    }
+
+    /// <summary>Destroys every object. Called by the host when another scene replaces this one.</summary>
+    internal void Unload()
+    {
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            if (i >= _objects.Count) continue;
+            var go = _objects[i];
+            if (go.Transform.Parent == null) DestroyNow(go);
+        }
+        for (int i = _objects.Count - 1; i >= 0; i--) DestroyNow(_objects[i]);
+        _tracked.Clear();
+        _pendingTrack.Clear();
+        IsUnloaded = true;
+    }
+
+    /// <summary>Runs a lifecycle step; a throwing component is logged and disabled.</summary>
+    internal void SafeCall(Component c, Action<Component> step)
+    {
+        try { step(c); }
+        catch (Exception e)
+        {
+            Host.Log.Error($"{c.GetType().Name} on '{c.GameObject?.Name}' failed and was disabled: {e}");
+            if (Host.RethrowComponentErrors) throw;
+            try { c.Enabled = false; } catch { /* already failing */ }
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Cindervault.Engine;
+
+/// <summary>Scene builders by name. The game registers its scenes at start-up.</summary>
+public sealed class SceneCatalogue
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+    public bool Contains(string name) => _builders.ContainsKey(name);
+    public IEnumerable<string> Names => _builders.Keys;
+    internal Action<Scene>? Get(string name) => _builders.TryGetValue(name, out var b) ? b : null;
+}

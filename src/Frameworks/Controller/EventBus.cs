@@ -1,0 +1,142 @@
+using Cindervault.Engine;
+
+namespace Cindervault.Frameworks.Controller;
+
+/// <summary>
+/// Named events, global or on one object, with 0–2 typed arguments. Handlers run inside the
+/// raising call, in registration order. A handler may register or unregister handlers while an
+/// event is raised: removed handlers are not called again, added ones wait for the next raise.
+/// A handler registered with other argument types than the raise is skipped. One bus per scene:
+/// <see cref="Of(Scene)"/>.
+/// </summary>
+public sealed class EventBus
+{
+    private readonly Dictionary<Key, List<Delegate?>> _handlers = new();
+    private int _raising;
+    private bool _needsCompact;
+
+    private readonly record struct Key(GameObject? Target, string Name);
+
+    /// <summary>The bus of the scene (made on first use).</summary>
+    public static EventBus Of(Scene scene) => scene.Service<EventBus>();
+    /// <summary>The bus of the current host's scene.</summary>
+    public static EventBus Current => GameHost.Current.Scene.Service<EventBus>();
+
+    // ---- registration ----
+
+    public void Register(string name, Action handler) => Add(null, name, handler);
+    public void Register<T>(string name, Action<T> handler) => Add(null, name, handler);
+    public void Register<T1, T2>(string name, Action<T1, T2> handler) => Add(null, name, handler);
+    public void Register(GameObject target, string name, Action handler) => Add(target, name, handler);
+    public void Register<T>(GameObject target, string name, Action<T> handler) => Add(target, name, handler);
+    public void Register<T1, T2>(GameObject target, string name, Action<T1, T2> handler) => Add(target, name, handler);
+
+    public void Unregister(string name, Delegate handler) => Remove(null, name, handler);
+    public void Unregister(GameObject target, string name, Delegate handler) => Remove(target, name, handler);
+
+    /// <summary>Drops every handler registered on <paramref name="target"/> (its object is going away).</summary>
+    public void UnregisterAll(GameObject target)
+    {
+        foreach (var kv in _handlers)
+        {
+            if (kv.Key.Target != target) continue;
+            var list = kv.Value;
+            for (int i = 0; i < list.Count; i++) list[i] = null;
+            _needsCompact = true;
+        }
+        if (_raising == 0) Compact();
+    }
+
+    public int HandlerCount(string name, GameObject? target = null) =>
+        _handlers.TryGetValue(new Key(target, name), out var l) ? CountLive(l) : 0;
+
+    private static int CountLive(List<Delegate?> l) { int n = 0; foreach (var d in l) if (d != null) n++; return n; }
+
+    private void Add(GameObject? target, string name, Delegate handler)
+    {
+        var key = new Key(target, name);
+        if (!_handlers.TryGetValue(key, out var list)) _handlers[key] = list = new List<Delegate?>(4);
+        list.Add(handler);
+    }
+
+    private void Remove(GameObject? target, string name, Delegate handler)
+    {
+        if (!_handlers.TryGetValue(new Key(target, name), out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] != null && list[i]!.Equals(handler))
+            {
+                if (_raising > 0) { list[i] = null; _needsCompact = true; }
+                else list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompact) return;
+        _needsCompact = false;
+        foreach (var list in _handlers.Values) list.RemoveAll(static d => d == null);
+    }
+
+    // ---- raising ----
+
+    public void Trigger(string name) => Raise(null, name);
+    public void Trigger<T>(string name, T arg) => Raise(null, name, arg);
+    public void Trigger<T1, T2>(string name, T1 a, T2 b) => Raise(null, name, a, b);
+    public void Trigger(GameObject target, string name) => Raise(target, name);
+    public void Trigger<T>(GameObject target, string name, T arg) => Raise(target, name, arg);
+    public void Trigger<T1, T2>(GameObject target, string name, T1 a, T2 b) => Raise(target, name, a, b);
+
+    private void Raise(GameObject? target, string name)
+    {
+        if (!_handlers.TryGetValue(new Key(target, name), out var list)) return;
+        _raising++;
+        try
+        {
+            int n = list.Count;
+            for (int i = 0; i < n && i < list.Count; i++)
+                if (list[i] is Action a) a();
+        }
+        finally { if (--_raising == 0) Compact(); }
+    }
+
+    private void Raise<T>(GameObject? target, string name, T arg)
+    {
+        if (!_handlers.TryGetValue(new Key(target, name), out var list)) return;
+        _raising++;
+        try
+        {
+            int n = list.Count;
+            for (int i = 0; i < n && i < list.Count; i++)
+            {
+                switch (list[i])
+                {
+                    case Action<T> a: a(arg); break;
+                    case Action plain: plain(); break; // a listener that ignores the payload
+                }
+            }
+        }
+        finally { if (--_raising == 0) Compact(); }
+    }
+
+    private void Raise<T1, T2>(GameObject? target, string name, T1 a1, T2 a2)
+    {
+        if (!_handlers.TryGetValue(new Key(target, name), out var list)) return;
+        _raising++;
+        try
+        {
+            int n = list.Count;
+            for (int i = 0; i < n && i < list.Count; i++)
+            {
+                switch (list[i])
+                {
+                    case Action<T1, T2> a: a(a1, a2); break;
+                    case Action plain: plain(); break;
+                }
+            }
+        }
+        finally { if (--_raising == 0) Compact(); }
+    }
+}

@@ -1,0 +1,14 @@
+using Cindervault.Engine;
+
+[assembly: GameModule(typeof(Cindervault.Game.CindervaultModule))]
+
+namespace Cindervault.Game;
+
+/// <summary>Registers the game's scenes, templates and services on every new host.</summary>
+public sealed class CindervaultModule : IGameModule
+{
+    public void Install(GameHost host)
+    {
+        content.SceneRegistry.RegisterAll(host);
+    }
+}
