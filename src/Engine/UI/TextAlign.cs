@@ -1,0 +1,3 @@
+namespace Cindervault.Engine;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace Cindervault.Engine;
+
+/// <summary>
+/// A node of the screen-space UI tree. Layout is in reference pixels (a 720-pixel-high screen)
+/// scaled to the real screen: <see cref="Anchor"/> pins the rect in the parent, <see cref="X"/>,
+/// <see cref="Y"/> offset it inwards from that anchor (for Stretch they are insets), <see cref="Width"/>
+/// and <see cref="Height"/> size it. Children draw over their parent and later siblings over earlier ones.
+/// </summary>
+public class Widget
+{
+    private readonly List<Widget> _children = new();
+
+    public Widget(string name) { Name = name; }
+
+    public string Name { get; set; }
+    public Widget? Parent { get; private set; }
+    public IReadOnlyList<Widget> Children => _children;
+    public bool Visible { get; set; } = true;
+    public UiAnchor Anchor { get; set; } = UiAnchor.TopLeft;
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Width { get; set; } = 100;
+    public float Height { get; set; } = 30;
+    /// <summary>Multiplies the alpha of this widget and its children (fades).</summary>
+    public float Alpha { get; set; } = 1f;
+    /// <summary>Whether the pointer stops at this widget (and clicks behind it are blocked).</summary>
+    public bool BlocksPointer { get; set; }
+    /// <summary>Free slot for game code (the item in a slot, a pet id…).</summary>
+    public object? Tag { get; set; }
+    /// <summary>Computed by the last layout pass, in real screen pixels.</summary>
+    public UiRect ScreenRect { get; internal set; }
+    public float Scale { get; internal set; } = 1f;
+
+    public bool IsVisibleInHierarchy
+    {
+        get
+        {
+            for (var w = this; w != null; w = w.Parent) if (!w.Visible) return false;
+            return true;
+        }
+    }
+
+    public float EffectiveAlpha
+    {
+        get
+        {
+            float a = 1f;
+            for (var w = this; w != null; w = w.Parent) a *= w.Alpha;
+            return a;
+        }
+    }
+
+    public T Add<T>(T child) where T : Widget
+    {
+        child.Parent?._children.Remove(child);
+        child.Parent = this;
+        _children.Add(child);
+        return child;
+    }
+
+    public void Remove(Widget child)
+    {
+        if (_children.Remove(child)) child.Parent = null;
+    }
+
+    public void ClearChildren()
+    {
+        foreach (var c in _children) c.Parent = null;
+        _children.Clear();
+    }
+
+    /// <summary>Moves this widget to the end of its parent's list, so it draws on top.</summary>
+    public void BringToFront()
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
+    /// <summary>Sets anchor and rect in one call.</summary>
+    public Widget Place(UiAnchor anchor, float x, float y, float width, float height)
+    {
+        Anchor = anchor; X = x; Y = y; Width = width; Height = height;
+        return this;
+    }
+
+    /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
+    public Widget Fill(float inset = 0)
+    {
+        Anchor = UiAnchor.Stretch; X = inset; Y = inset; Width = inset; Height = inset;
+        return this;
+    }
+
+    /// <summary>Depth-first search by name, visible or not.</summary>
+    public Widget? Find(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c.Name == name) return c;
+            var r = c.Find(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public T? Find<T>(string name) where T : Widget => Find(name) as T;
+
+    internal void Layout(UiRect parent, float scale)
+    {
+        Scale = scale;
+        float w = Width * scale, h = Height * scale, x = X * scale, y = Y * scale;
+        UiRect r = Anchor switch
+        {
+            UiAnchor.TopLeft => new(parent.X + x, parent.Y + y, w, h),
+            UiAnchor.Top => new(parent.Center.X - w / 2 + x, parent.Y + y, w, h),
+            UiAnchor.TopRight => new(parent.Right - w - x, parent.Y + y, w, h),
+            UiAnchor.Left => new(parent.X + x, parent.Center.Y - h / 2 + y, w, h),
+            UiAnchor.Center => new(parent.Center.X - w / 2 + x, parent.Center.Y - h / 2 + y, w, h),
+            UiAnchor.Right => new(parent.Right - w - x, parent.Center.Y - h / 2 + y, w, h),
+            UiAnchor.BottomLeft => new(parent.X + x, parent.Bottom - h - y, w, h),
+            UiAnchor.Bottom => new(parent.Center.X - w / 2 + x, parent.Bottom - h - y, w, h),
+            UiAnchor.BottomRight => new(parent.Right - w - x, parent.Bottom - h - y, w, h),
+            // Stretch: X,Y are left/top insets, Width,Height are right/bottom insets.
+            _ => new(parent.X + x, parent.Y + y, Math.Max(0, parent.Width - x - w), Math.Max(0, parent.Height - y - h)),
+        };
+        r = AdjustLayout(r, scale);
+        ScreenRect = r;
+        var inner = ChildArea(r);
+        for (int i = 0; i < _children.Count; i++) _children[i].Layout(inner, scale);
+    }
+
+    /// <summary>Lets a container move its rect after anchoring (scroll lists shift content).</summary>
+    protected virtual UiRect AdjustLayout(UiRect rect, float scale) => rect;
+    /// <summary>The area children are laid out in.</summary>
+    protected internal virtual UiRect ChildArea(UiRect rect) => rect;
+
+    /// <summary>Pointer pressed on this widget (it is the topmost hit).</summary>
+    protected internal virtual void OnPointerDown(UiRoot root, Vector2 p) { }
+    /// <summary>Pointer released on the widget it was pressed on.</summary>
+    protected internal virtual void OnClick(UiRoot root) { }
+    /// <summary>Whether a click by name may reach this widget.</summary>
+    public virtual bool IsClickable => false;
+
+    public override string ToString() => $"{GetType().Name} {Name}";
+}
