@@ -1,0 +1,3 @@
+namespace Cindervault.Engine;
+
+public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }

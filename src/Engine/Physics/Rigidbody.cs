@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Cindervault.Engine;
+
+/// <summary>A simple rigid body moved by the physics step: velocity, gravity, drag, forces and impulses.</summary>
+public sealed class Rigidbody : Component
+{
+    public Vector3 Velocity { get; set; }
+    public float Mass { get; set; } = 1f;
+    public float Drag { get; set; }
+    public bool UseGravity { get; set; } = true;
+    public bool IsKinematic { get; set; }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (IsKinematic) return;
+        float dt = GameTime.FixedStep;
+        Velocity += mode switch
+        {
+            ForceMode.Force => force / MathF.Max(Mass, 0.0001f) * dt,
+            ForceMode.Impulse => force / MathF.Max(Mass, 0.0001f),
+            ForceMode.Acceleration => force * dt,
+            _ => force,
+        };
+    }
+
+    /// <summary>A force given in the object's local space.</summary>
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        AddForce(Vector3.Transform(force, Transform.Rotation), mode);
+
+    /// <summary>Pushes away from <paramref name="position"/>, weaker with distance, zero beyond the radius.</summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwards = 0f, ForceMode mode = ForceMode.Force)
+    {
+        var p = position - new Vector3(0, upwards, 0);
+        var d = Transform.Position - p;
+        float dist = d.Length();
+        if (radius > 0 && dist > radius) return;
+        float falloff = radius > 0 ? 1f - dist / radius : 1f;
+        var dir = dist > 1e-5f ? d / dist : Vector3.UnitY;
+        AddForce(dir * force * falloff, mode);
+    }
+}
