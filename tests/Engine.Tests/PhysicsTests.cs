@@ -236,6 +236,24 @@ public class PhysicsTests
         Assert.Equal(0f, hero.Transform.Position.Y, 3);
     }
 
+    [Fact]
+    public void Mover_WithoutColliderSetsOffTriggersThroughItsOwnCapsule()
+    {
+        using var host = NewHost(out var scene);
+        var door = Collider<BoxCollider>(scene, "BossDoor", new Vector3(0, 1, 3));
+        door.IsTrigger = true;
+        var doorLog = door.AddComponent<Recorder>();
+        var hero = scene.CreateObject("Hero").AddComponent<CharacterMover>();
+        hero.Radius = 0.3f;
+        host.Step(2);
+        Assert.Equal(0.3f, hero.BodyCollider!.Radius);
+        for (int i = 0; i < 30; i++) { hero.Move(new Vector3(0, 0, 0.1f)); host.Step(); }
+        Assert.Equal(new[] { "enter:Hero" }, doorLog.Events);
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(0, 1, -5), Vector3.UnitZ), 20f, ~0, out var hit));
+        Assert.Equal("Hero", hit.GameObject.Name);
+        Assert.Equal(7.7f, hit.Distance, 3);
+    }
+
     // ---- queries ----
 
     private static void QueryScene(Scene scene)
