@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private float[] _sweepMin = new float[64], _sweepMax = new float[64];
     private int[] _sweepIndex = new int[64];
     private readonly List<ColliderShape> _moveShapes = new();
+    private readonly List<Collider> _bodyCandidates = new();
 
     private Collider? _dispatchOther;
     private readonly Action<Component> _callEnter, _callExit, _callCollision;
@@ -259,6 +260,8 @@ public sealed class PhysicsWorld
 
         // The smallest own solid shape sets the sub-step, so a fast throw cannot tunnel a floor.
         float minExtent = float.MaxValue;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -266,6 +269,27 @@ public sealed class PhysicsWorld
             var s = c.Shape;
             float e = s.IsBox ? MathF.Min(s.Max.X - s.Min.X, MathF.Min(s.Max.Y - s.Min.Y, s.Max.Z - s.Min.Z)) * 0.5f : s.R;
             minExtent = MathF.Min(minExtent, e);
+            lo = Vector3.Min(lo, s.Min);
+            hi = Vector3.Max(hi, s.Max);
+        }
+        if (minExtent != float.MaxValue)
+        {
+            // PERF: one pass over the world per body; sub-steps and iterations use only these.
+            var sweep = v * dt;
+            var margin = new Vector3(0.05f);
+            lo = Vector3.Min(lo, lo + sweep) - margin;
+            hi = Vector3.Max(hi, hi + sweep) + margin;
+            _bodyCandidates.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var other = _colliders[i];
+                if (other.IsTrigger || other.DynamicBody != null) continue;
+                ref readonly var os = ref other.Shape;
+                if (os.Min.X > hi.X || os.Max.X < lo.X || os.Min.Y > hi.Y || os.Max.Y < lo.Y || os.Min.Z > hi.Z || os.Max.Z < lo.Z) continue;
+                if (Related(go, other.GameObject)) continue;
+                _bodyCandidates.Add(other);
+            }
+            if (_bodyCandidates.Count == 0) minExtent = float.MaxValue; // nothing to meet: fly freely
         }
 
         var pos = body.Transform.Position;
@@ -316,12 +340,10 @@ public sealed class PhysicsWorld
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Collider own || own.WorldIndex < 0 || own.IsTrigger) continue;
-                for (int i = 0; i < _colliders.Count; i++)
+                for (int i = 0; i < _bodyCandidates.Count; i++)
                 {
-                    var other = _colliders[i];
-                    if (other.IsTrigger || other.DynamicBody != null) continue;
+                    var other = _bodyCandidates[i];
                     if (!PhysicsMath.Penetration(own.Shape, other.Shape, out var n, out float depth)) continue;
-                    if (Related(go, other.GameObject)) continue;
                     _nextContacts.Add(new ColliderPair(own, other));
                     if (depth <= ContactSlop) continue;
                     var push = n * depth;
