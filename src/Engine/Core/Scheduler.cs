@@ -34,7 +34,7 @@ public sealed class Scheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (owner.IsDestroyed || !owner.IsEnabledState)
+        if (!CanSchedule(owner))
         {
             r.Stop(); // an inactive component cannot run routines
             return r;
@@ -42,6 +42,11 @@ public sealed class Scheduler
         if (Advance(r)) (_ticking ? _added : _routines).Add(r);
         return r;
     }
+
+    /// <summary>Enabled components can schedule, and so can one inside its creation step (it is
+    /// enabled right after), so managers may start timers in OnCreate.</summary>
+    private static bool CanSchedule(Component owner) =>
+        !owner.IsDestroyed && (owner.IsEnabledState || (owner.Enabled && owner.GameObject.ActiveInHierarchy));
 
     internal void StopAll(Component owner)
     {
@@ -51,7 +56,7 @@ public sealed class Scheduler
 
     internal void AddTimedCall(Component owner, string method, float delay, float interval)
     {
-        if (owner.IsDestroyed || !owner.IsEnabledState) return;
+        if (!CanSchedule(owner)) return;
         var call = new TimedCall
         {
             Owner = owner, Method = method, Invoke = Resolve(owner.GetType(), method),
