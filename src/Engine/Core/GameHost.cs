@@ -101,6 +101,9 @@ public sealed class GameHost : IDisposable
     /// <summary>An empty scene for fixtures, made current at once.</summary>
     public Scene CreateScene(string name = "Test")
     {
+        // Builders and singletons reach the host through Current; with two hosts on one thread
+        // the one that builds must be it.
+        _current = this;
         UnloadCurrent();
         _scene = new Scene(this, name);
         Time.TimeSinceSceneLoad = 0;
