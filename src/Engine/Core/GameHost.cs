@@ -78,6 +78,14 @@ public sealed class GameHost : IDisposable
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>A service registered with <see cref="SetService{T}"/> (or made), if any; for interfaces.</summary>
+    public bool TryGetService<T>(out T? service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
+        service = null;
+        return false;
+    }
+
     public void InstallModules()
     {
         var seen = new HashSet<Type>();
