@@ -56,4 +56,20 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
         Assert.True(doc.RootElement.GetProperty("time").GetDouble() > 0.15);
         Assert.True(PngReader.DistinctColours(PngReader.Read(shot).Pixels) >= 24);
     }
+
+    [XvfbFact]
+    public void A_save_damaged_beyond_its_backup_shows_a_message_and_is_left_untouched()
+    {
+        var main = Path.Combine(_dir, "prefs.txt");
+        byte[] garbage = [0xFF, 0x00, 0x13, 0x37, (byte)'{', 0xFE];
+        File.WriteAllBytes(main, garbage);
+        File.WriteAllBytes(main + ".bak", garbage);
+        var png = Path.Combine(_dir, "damage.png");
+        var r = AppRunner.Run(_display, _dir, "--frames", "10", "--screenshot", png);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        Assert.Contains("damaged", r.Log);
+        Assert.Equal(garbage, File.ReadAllBytes(main));
+        Assert.Equal(garbage, File.ReadAllBytes(main + ".bak"));
+        Assert.True(PngReader.DistinctColours(PngReader.Read(png).Pixels) >= 4);
+    }
 }
