@@ -22,12 +22,14 @@ public sealed class BehaviorTree : Component
     private SharedVariable<GameObject>? _sightTarget;
     private bool _enabled;
     private bool _rootDone;
+    private bool _autoStartPending;
 
     public VariableSet Variables { get; } = new();
     public VariableSet Globals => GlobalVariables.Of(Scene).Variables;
     public TreeNode? Root => _root;
 
-    /// <summary>Start ticking as soon as the component is enabled (else wait for <see cref="EnableBehavior"/>).</summary>
+    /// <summary>Start ticking on the first frame after the component is enabled (else wait for
+    /// <see cref="EnableBehavior"/>). Read then, so it may be set right after adding the component.</summary>
     public bool StartWhenEnabled { get; set; } = true;
     public bool RestartWhenComplete { get; set; } = true;
     public bool IsBehaviorEnabled => _enabled;
@@ -97,19 +99,18 @@ public sealed class BehaviorTree : Component
     public void DisableBehavior()
     {
         _enabled = false;
+        _autoStartPending = false;
         _root?.Abort(this);
         CanSeeTarget = false;
     }
 
-    protected override void OnEnable()
-    {
-        if (StartWhenEnabled) EnableBehavior();
-    }
+    protected override void OnEnable() => _autoStartPending = true;
 
     protected override void OnDisable()
     {
         if (_enabled) { _root?.Abort(this); }
         _enabled = false;
+        _autoStartPending = false;
         CanSeeTarget = false;
     }
 
@@ -140,6 +141,7 @@ public sealed class BehaviorTree : Component
 
     protected override void OnFrame()
     {
+        ApplyAutoStart();
         if (!_enabled) return;
         if (SightEnabled) UpdateSight();
         if (_enabled) Tick();
@@ -148,6 +150,7 @@ public sealed class BehaviorTree : Component
     /// <summary>One tick of the root (the frame step calls it; tests may too).</summary>
     public NodeStatus Tick()
     {
+        ApplyAutoStart();
         if (_root == null || !_enabled) return Status;
         if (_rootDone)
         {
@@ -158,6 +161,13 @@ public sealed class BehaviorTree : Component
         Status = _root.Tick(this);
         if (Status != NodeStatus.Running) _rootDone = true;
         return Status;
+    }
+
+    private void ApplyAutoStart()
+    {
+        if (!_autoStartPending) return;
+        _autoStartPending = false;
+        if (StartWhenEnabled && !_enabled) EnableBehavior();
     }
 
     private void UpdateSight()
