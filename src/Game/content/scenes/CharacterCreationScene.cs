@@ -29,6 +29,7 @@ public static class CharacterCreationScene
 
         var managers = scene.CreateObject("Managers");
         var ui = managers.AddComponent<UIManager>();
+        HudLayout.ParkUnused(ui, scene.Ui);
         var creator = managers.AddComponent<CharacterCreator>();
         HeroWardrobe.Stock(creator);
         HeroBuilder.Wire(creator, preview, preview: true);

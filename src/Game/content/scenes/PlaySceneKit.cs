@@ -1,5 +1,8 @@
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Game.core;
+using Cindervault.Game.items;
+using Cindervault.Game.run;
 using Cindervault.Game.ui;
 using Cindervault.Game.world;
 
@@ -22,6 +25,9 @@ public static class PlaySceneKit
     {
         var b = new Built();
         b.Managers = scene.CreateObject("Managers");
+        b.Managers.AddComponent<StatManager>();
+        b.Managers.AddComponent<GameManager>();
+        b.Managers.AddComponent<DropManager>();
         b.Ui = b.Managers.AddComponent<UIManager>();
         b.Ui.m_PlaylistName = playlist;
         b.Hud = HudLayout.Build(scene, dungeon);
@@ -31,6 +37,7 @@ public static class PlaySceneKit
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
+        BuildCollections(scene, b.Ui, town: !dungeon);
 
         var dresser = scene.CreateObject("CharacterCreator").AddComponent<CharacterCreator>();
         HeroWardrobe.Stock(dresser);
@@ -44,12 +51,37 @@ public static class PlaySceneKit
         return b;
     }
 
+    /// <summary>The collection windows' objects, each with its collection and saver.</summary>
+    private static void BuildCollections(Scene scene, UIManager ui, bool town)
+    {
+        var bag = scene.CreateObject("InventoryCollection");
+        HeroCollections.AddBag(bag);
+        ui.m_Inventory = bag;
+        var potions = scene.CreateObject("PotionInventoryCollection");
+        HeroCollections.AddPotionBag(potions);
+        ui.m_PotionInventory = potions;
+        var gear = scene.CreateObject("EquipmentCollection");
+        HeroCollections.AddEquipment(gear);
+        ui.m_CharacterWindow = gear;
+        if (!town) return;
+        var stash = scene.CreateObject("StashCollection");
+        HeroCollections.AddStash(stash);
+        ui.m_Chest = stash;
+    }
+
     /// <summary>Call last in a builder: the loading screen covers everything added before it.</summary>
     public static void Finish(Built b) => b.Hud.LoadingWindow.BringToFront();
 
     private static void Bind(UIManager ui, HudWidgets h)
     {
         ui.m_LoadingWindow = h.LoadingWindow;
+        ui.m_ExpBar = h.ExpBar;
+        ui.m_InventoryGold = h.InventoryGold;
+        ui.m_InventoryGem = h.InventoryGem;
+        ui.m_PetWindowGold = h.PetWindowGold;
+        ui.m_PetWindowGem = h.PetWindowGem;
+        ui.m_StatSheet = h.CharacterWindow;
+        HudLayout.ParkUnused(ui, ui.Scene.Ui);
         ui.m_DeathImage = h.DeathImage;
         ui.m_DeathObjects = new Widget[] { h.DeathMenu };
         ui.m_VictoryImage = h.VictoryImage;
@@ -89,6 +121,7 @@ public static class PlaySceneKit
         var icons = hud.AddComponent<SkillIcon>();
         icons.skillButton1 = h.Skill1; icons.skillButton2 = h.Skill2; icons.skillButton3 = h.Skill3;
         icons.skillIcon1 = h.SkillIcon1; icons.skillIcon2 = h.SkillIcon2; icons.skillIcon3 = h.SkillIcon3;
+        icons.hatredSource = () => StatManager.Instance?.m_PlayerCurrHatred ?? 100f;
         icons.skill1CD = h.Skill1CD; icons.skill2CD = h.Skill2CD; icons.potionIcon = h.PotionIcon;
         var popImage = hud.AddComponent<PlayUIAnim>();
         popImage.target = h.LevelUpImage; popImage.animTime = 2.5f;
