@@ -4,6 +4,8 @@ using Cindervault.Frameworks.Audio;
 using Cindervault.Frameworks.Controller;
 using Cindervault.Frameworks.FloatingText;
 using Cindervault.Frameworks.GamesServices;
+using Cindervault.Frameworks.Inventory;
+using Cindervault.Game.items;
 using Cindervault.Game.run;
 using Cindervault.Game.ui;
 
@@ -15,7 +17,7 @@ namespace Cindervault.Game.core;
 /// creation step (before any start step of the scene), derives its numbers and fills the hero's
 /// health in its start step, and writes the gold back when it is destroyed. Main thread only.
 /// </summary>
-public sealed class StatManager : Component
+public sealed class StatManager : Component, IDropStats
 {
     public const int MaxLevel = 50;
     public const string LevelUpSound = "LevelUp04 - Stereo";
@@ -55,8 +57,8 @@ public sealed class StatManager : Component
     public bool m_Level50Legendary;
     public bool m_RegenLife;
 
-    /// <summary>The equipment window's main hand; set by the run record. When unset, a scene
-    /// component that offers one is used, else the last weapon this record was told about.</summary>
+    /// <summary>The main hand as seen by the damage rules. When unset, the scene's "Equipment"
+    /// collection's first slot is used, else the last weapon this record was told about.</summary>
     public IMainHand? MainHand { get; set; }
 
     private string? _trackedMainHand;
@@ -110,6 +112,10 @@ public sealed class StatManager : Component
         WriteGoldLabels();
         WriteGemLabels();
         StartRoutine(AnnounceFullHealth());
+
+        // Item generation reads level, magic find and the legendary bonus from this record.
+        var drops = DropManager.Instance;
+        if (drops != null && drops.Stats == null) drops.Stats = this;
     }
 
     protected override void OnDestroyed()
@@ -141,6 +147,26 @@ public sealed class StatManager : Component
         if (!prefs.HasKey(PlayerProfile.GameModeDiffKey)) return;
         int mode = prefs.GetInt(PlayerProfile.GameModeDiffKey, 0);
         if (mode >= 0 && mode <= 5) m_CurrentDifficulty = Difficulties.NameOf(mode);
+    }
+
+    // ---- what item generation reads ----
+
+    int IDropStats.m_PlayerLevel => m_PlayerLevel;
+    string IDropStats.Difficulty => m_CurrentDifficulty;
+    int IDropStats.m_RiftLevel => m_RiftDifficulty;
+    float IDropStats.MagicFind => m_MagicFind;
+
+    /// <summary>Generation changes the legendary bonus; the profile follows at once.</summary>
+    float IDropStats.m_LegendaryDropFactor
+    {
+        get => m_LegendaryDropFactor;
+        set { m_LegendaryDropFactor = value; Host.Prefs.SetFloat(PlayerProfile.LegendaryDropFactorKey, value); }
+    }
+
+    bool IDropStats.m_Level50Legendary
+    {
+        get => m_Level50Legendary;
+        set { m_Level50Legendary = value; if (value) Host.Prefs.SetInt(PlayerProfile.Level50LegendaryKey, 1); }
     }
 
     // ---- experience ----
@@ -258,6 +284,10 @@ public sealed class StatManager : Component
 
     // ---- equipment ----
 
+    /// <summary>Adds or removes an inventory item's values (see the overload for the rules).</summary>
+    public void AdjustStats(Item item, bool equipped, bool overrideCase) =>
+        AdjustStats(ItemStatValues.From(item), equipped, overrideCase);
+
     /// <summary>Adds (<paramref name="equipped"/>) or removes one item's values. A broken item
     /// counts for nothing unless <paramref name="overrideCase"/> (durability loss and repair).</summary>
     public void AdjustStats(in ItemStatValues item, bool equipped, bool overrideCase)
@@ -302,8 +332,10 @@ public sealed class StatManager : Component
     /// <summary>The equipment type name in the main hand, or null when it is empty.</summary>
     public string? MainHandType()
     {
-        var source = MainHand ?? Scene.FindComponent<IMainHand>();
-        return source != null ? source.MainHandEquipmentType : _trackedMainHand;
+        if (MainHand != null) return MainHand.MainHandEquipmentType;
+        if (ItemCollections.Of(Scene).Find(ItemNames.Equipment) is { SlotCount: > 0 } equipment)
+            return equipment[0]?.equipment.name;
+        return _trackedMainHand;
     }
 
     /// <summary>The final damage range from the weapon range, the damage bonus and the main-hand
