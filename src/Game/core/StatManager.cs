@@ -206,7 +206,7 @@ public sealed class StatManager : Component, IDropStats
             UIManager.Instance?.LevelUI(m_PlayerLevel);
             CalculateExpRequired();
             SetExpBar(0f);
-            var services = GamesServices.Of(Host);
+            var services = GamesServicesClient.Of(Host);
             if (services.IsConnected) services.SubmitScore(PlayerLevelLeaderboard, m_PlayerLevel);
             AudioManager.Of(Host).PlaySound(LevelUpSound);
         }
