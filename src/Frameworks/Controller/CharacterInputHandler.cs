@@ -1,0 +1,73 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Cindervault.Frameworks.TouchInput;
+
+namespace Cindervault.Frameworks.Controller;
+
+/// <summary>
+/// Reads the player's input every frame: the move axis (stick, WASD, arrows) goes to the
+/// character controller while <see cref="GameplayInput"/> is set, and each item in the character's
+/// hierarchy is used when its virtual button went down. "OnSkillUse" on the character clears the
+/// flag and "OnSkillStopUse" sets it again.
+/// </summary>
+public class CharacterInputHandler : Component
+{
+    private readonly List<WeaponBase> _items = new();
+    private readonly Action _onSkillUse, _onSkillStop;
+
+    public CharacterInputHandler()
+    {
+        _onSkillUse = () => GameplayInput = false;
+        _onSkillStop = () => GameplayInput = true;
+    }
+
+    public bool GameplayInput { get; set; } = true;
+    public bool ReadKeyboardMovement { get; set; } = true;
+
+    protected virtual bool RunsOnThisCharacter() => true;
+
+    protected override void OnCreate()
+    {
+        if (!RunsOnThisCharacter()) { Enabled = false; return; }
+        var bus = EventBus.Of(Scene);
+        bus.Register(GameObject, "OnSkillUse", _onSkillUse);
+        bus.Register(GameObject, "OnSkillStopUse", _onSkillStop);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Scene.IsUnloaded) return;
+        var bus = EventBus.Of(Scene);
+        bus.Unregister(GameObject, "OnSkillUse", _onSkillUse);
+        bus.Unregister(GameObject, "OnSkillStopUse", _onSkillStop);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Host.Input;
+        var controller = GetComponent<CharacterController>();
+        if (controller != null) controller.MoveInput = GameplayInput ? ReadMove(input) : Vector2.Zero;
+
+        var touch = VirtualInput.Of(Scene);
+        GameObject.GetComponentsInChildren(_items);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (!item.IsActiveAndEnabled || string.IsNullOrEmpty(item.InputName)) continue;
+            if (touch.GetButtonDown(item.InputName)) item.TryUse();
+        }
+    }
+
+    private Vector2 ReadMove(InputState input)
+    {
+        var m = input.MoveAxis;
+        if (ReadKeyboardMovement)
+        {
+            if (input.IsKeyHeld(Key.W) || input.IsKeyHeld(Key.Up)) m.Y += 1f;
+            if (input.IsKeyHeld(Key.S) || input.IsKeyHeld(Key.Down)) m.Y -= 1f;
+            if (input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.Right)) m.X += 1f;
+            if (input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left)) m.X -= 1f;
+        }
+        return m.LengthSquared() > 1f ? Vector2.Normalize(m) : m;
+    }
+}
