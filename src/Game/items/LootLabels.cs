@@ -119,7 +119,7 @@ public sealed class LootLabels : Component
     /// pick-up sound plays whether or not the bag had room.</summary>
     public void Tap(LootLabel entry)
     {
-        if (WindowOpen?.Invoke() == true || entry.droppedObject == null) return;
+        if ((WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen) == true || entry.droppedObject == null) return;
         var hero = Scene.FindWithTag("Player");
         if (hero == null) return;
         if (Vector3.DistanceSquared(hero.Transform.Position, entry.droppedObject.Transform.Position) >= PickupReach * PickupReach) return;

@@ -36,6 +36,8 @@ public sealed class GameManager : Component
     public const string PotionSound = "Potion - Use 6";
     public const int StartingPotionCount = 10;
     public const string InnScene = "Inn";
+    /// <summary>The HUD's on-screen potion button (the digit key 4 does the same).</summary>
+    public const string PotionButton = "Potion";
 
     public static GameManager? Instance => SceneSingleton.Get<GameManager>();
 
@@ -175,7 +177,8 @@ public sealed class GameManager : Component
 
     protected override void OnFrame()
     {
-        if (VirtualInput.Of(Scene).GetKeyDown(Key.D4)) UsePotion();
+        var touch = VirtualInput.Of(Scene);
+        if (touch.GetKeyDown(Key.D4) || touch.GetButtonDown(PotionButton)) UsePotion();
         var stats = StatManager.Instance;
         if (stats != null && stats.m_PlayerCurrHealth < stats.m_PlayerMaxHealth && !isRegening)
         {
@@ -354,10 +357,11 @@ public sealed class GameManager : Component
         if (stats != null) Bus.Trigger("UpdateHealth", stats.m_PlayerCurrHealth, stats.m_PlayerMaxHealth);
     }
 
-    private void SetHudControls(bool shown)
+    private static void SetHudControls(bool shown)
     {
-        // The HUD controls group lives on the scene's UI manager.
-        _ = shown;
+        var ui = UIManager.Instance;
+        if (ui == null) return;
+        if (shown) ui.ShowHUD(); else ui.CloseHUD();
     }
 
     // ---- regeneration and buff cooldown ----
