@@ -16,6 +16,10 @@ public sealed class GameHost : IDisposable
     private float _fixedAccumulator;
     private Scene? _scene;
 
+    /// <summary>Enough for the longest frame (0.25 s) at up to four times speed, so physics keeps
+    /// pace with game time; the frame clamp is what stops a spiral after a stall.</summary>
+    private const int MaxPhysicsStepsPerFrame = 50;
+
     private GameHost(int seed, IPreferenceStore prefs)
     {
         Seed = seed;
@@ -74,6 +78,14 @@ public sealed class GameHost : IDisposable
 
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>A service registered with <see cref="SetService{T}"/> (or made), if any; for interfaces.</summary>
+    public bool TryGetService<T>(out T? service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
+        service = null;
+        return false;
+    }
+
     public void InstallModules()
     {
         var seen = new HashSet<Type>();
@@ -97,6 +109,9 @@ public sealed class GameHost : IDisposable
     /// <summary>An empty scene for fixtures, made current at once.</summary>
     public Scene CreateScene(string name = "Test")
     {
+        // Builders and singletons reach the host through Current; with two hosts on one thread
+        // the one that builds must be it.
+        _current = this;
         UnloadCurrent();
         _scene = new Scene(this, name);
         Time.TimeSinceSceneLoad = 0;
@@ -156,9 +171,9 @@ public sealed class GameHost : IDisposable
         dt = Math.Clamp(dt, 0f, 0.25f);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = dt;
-        Time.UnscaledTime += dt;
+        Time.PreciseUnscaledTime += dt;
         float scaled = dt * Time.TimeScale;
-        Time.Time += scaled;
+        Time.PreciseTime += scaled;
         Time.TimeSinceSceneLoad += scaled;
         Time.DeltaTime = scaled;
 
@@ -175,7 +190,7 @@ public sealed class GameHost : IDisposable
 
             _fixedAccumulator += scaled;
             int steps = 0;
-            while (_fixedAccumulator >= GameTime.FixedStep - 1e-6f && steps < 8)
+            while (_fixedAccumulator >= GameTime.FixedStep - 1e-6f && steps < MaxPhysicsStepsPerFrame)
             {
                 _fixedAccumulator -= GameTime.FixedStep;
                 steps++;
@@ -186,7 +201,7 @@ public sealed class GameHost : IDisposable
                 Time.InPhysicsStep = false;
                 Time.DeltaTime = scaled;
             }
-            if (steps == 8) _fixedAccumulator = 0; // never spiral after a long stall
+            if (steps == MaxPhysicsStepsPerFrame) _fixedAccumulator = 0; // never spiral after a long stall
 
             scene.RunFrames();
             scene.Scheduler.Tick();

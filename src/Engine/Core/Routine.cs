@@ -6,8 +6,8 @@ namespace Cindervault.Engine;
 public sealed class Routine
 {
     internal IEnumerator? Body;
-    internal float WaitUntil;      // game time
-    internal float WaitUntilReal;  // unscaled time
+    internal double WaitUntil;     // game time
+    internal double WaitUntilReal; // unscaled time
     internal Routine? WaitFor;
     internal int ResumeFrame;      // frame number after which it may run again
 

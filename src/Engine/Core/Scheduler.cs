@@ -11,7 +11,7 @@ public sealed class Scheduler
         public Component Owner;
         public string Method;
         public Action<Component> Invoke;
-        public float Due;
+        public double Due;
         public float Interval; // < 0: once
         public bool Dead;
     }
@@ -34,7 +34,7 @@ public sealed class Scheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (owner.IsDestroyed || !owner.IsEnabledState)
+        if (!CanSchedule(owner))
         {
             r.Stop(); // an inactive component cannot run routines
             return r;
@@ -42,6 +42,11 @@ public sealed class Scheduler
         if (Advance(r)) (_ticking ? _added : _routines).Add(r);
         return r;
     }
+
+    /// <summary>Enabled components can schedule, and so can one inside its creation step (it is
+    /// enabled right after), so managers may start timers in OnCreate.</summary>
+    private static bool CanSchedule(Component owner) =>
+        !owner.IsDestroyed && (owner.IsEnabledState || (owner.Enabled && owner.GameObject.ActiveInHierarchy));
 
     internal void StopAll(Component owner)
     {
@@ -51,11 +56,11 @@ public sealed class Scheduler
 
     internal void AddTimedCall(Component owner, string method, float delay, float interval)
     {
-        if (owner.IsDestroyed || !owner.IsEnabledState) return;
+        if (!CanSchedule(owner)) return;
         var call = new TimedCall
         {
             Owner = owner, Method = method, Invoke = Resolve(owner.GetType(), method),
-            Due = _scene.Host.Time.Time + Math.Max(0f, delay), Interval = interval,
+            Due = _scene.Host.Time.PreciseTime + Math.Max(0f, delay), Interval = interval,
         };
         (_ticking ? _addedCalls : _calls).Add(call);
     }
@@ -104,7 +109,7 @@ public sealed class Scheduler
             for (int i = 0; i < _calls.Count; i++)
             {
                 var c = _calls[i];
-                if (c.Dead || c.Due > time.Time) continue;
+                if (c.Dead || c.Due > time.PreciseTime + GameTime.DueTolerance) continue;
                 if (c.Interval < 0) c.Dead = true; else c.Due += c.Interval;
                 _calls[i] = c;
                 if (c.Owner.IsDestroyed || !c.Owner.IsEnabledState) { c.Dead = true; _calls[i] = c; continue; }
@@ -129,8 +134,8 @@ public sealed class Scheduler
     {
         if (time.FrameCount < r.ResumeFrame) return false;
         if (r.WaitFor != null) { if (r.WaitFor.IsRunning) return false; r.WaitFor = null; }
-        if (r.WaitUntil > time.Time) return false;
-        if (r.WaitUntilReal > time.UnscaledTime) return false;
+        if (r.WaitUntil > time.PreciseTime + GameTime.DueTolerance) return false;
+        if (r.WaitUntilReal > time.PreciseUnscaledTime + GameTime.DueTolerance) return false;
         return true;
     }
 
@@ -150,8 +155,8 @@ public sealed class Scheduler
         r.ResumeFrame = time.FrameCount + 1;
         switch (r.Body.Current)
         {
-            case WaitSeconds w: r.WaitUntil = time.Time + w.Seconds; break;
-            case WaitUnscaledSeconds u: r.WaitUntilReal = time.UnscaledTime + u.Seconds; break;
+            case WaitSeconds w: r.WaitUntil = time.PreciseTime + w.Seconds; break;
+            case WaitUnscaledSeconds u: r.WaitUntilReal = time.PreciseUnscaledTime + u.Seconds; break;
             case Routine other: r.WaitFor = other; break;
         }
         return true;

@@ -60,7 +60,7 @@ public sealed class InputState
     /// <summary>Marks a virtual button as pressed on the next frame (or this one, while in a frame).</summary>
     public void PressButton(string name)
     {
-        if (_host.Scene?.InFrame == true) _buttonsThisFrame.Add(name);
+        if (_host.HasScene && _host.Scene.InFrame) _buttonsThisFrame.Add(name);
         else _buttonsNext.Add(name);
     }
     public void HoldButton(string name, bool held) { if (held) _buttonsHeld.Add(name); else _buttonsHeld.Remove(name); }
@@ -70,7 +70,7 @@ public sealed class InputState
 
     /// <summary>Clicks the visible, interactable widget with this name in the current scene's UI.
     /// False when there is none.</summary>
-    public bool Click(string widgetName) => _host.Scene != null && _host.Scene.Ui.ClickByName(widgetName);
+    public bool Click(string widgetName) => _host.HasScene && _host.Scene.Ui.ClickByName(widgetName);
 
     internal void BeginFrame()
     {

@@ -46,6 +46,8 @@ public sealed class UiRoot
     private static Widget? HitTest(Widget w, Vector2 p)
     {
         if (!w.Visible) return null;
+        // A scroll list draws only inside its rect, so rows scrolled out of it cannot be hit.
+        if (w is ScrollList && !w.ScreenRect.Contains(p)) return null;
         var kids = w.Children;
         for (int i = kids.Count - 1; i >= 0; i--)
         {

@@ -1,0 +1,85 @@
+using Cindervault.Engine;
+using Raylib_cs;
+
+namespace Cindervault.Desktop;
+
+/// <summary>Uploads meshes to the GPU once: the primitives at start-up, generated meshes on first
+/// draw (kept in <see cref="MeshData.RendererCache"/>). Call on the main thread with a window open.</summary>
+public sealed unsafe class GpuMeshes : IDisposable
+{
+    private sealed class Cached { public Mesh Mesh; }
+
+    private readonly Mesh[] _primitives = new Mesh[(int)PrimitiveShape.Custom];
+    private readonly List<Cached> _generated = new();
+
+    public GpuMeshes()
+    {
+        for (int i = 0; i < _primitives.Length; i++) _primitives[i] = Upload(PrimitiveMeshes.Create((PrimitiveShape)i));
+    }
+
+    public Mesh Primitive(PrimitiveShape shape) => _primitives[(int)shape < _primitives.Length ? (int)shape : 0];
+
+    public Mesh Get(MeshData data)
+    {
+        if (data.RendererCache is Cached c) return c.Mesh;
+        c = new Cached { Mesh = Upload(data) };
+        data.RendererCache = c;
+        _generated.Add(c);
+        return c.Mesh;
+    }
+
+    /// <summary>Copies the mesh into raylib memory, mirrored in Z with the winding turned so the
+    /// same faces stay in front.</summary>
+    public static Mesh Upload(MeshData data)
+    {
+        var v = data.Vertices; var n = data.Normals; var idx = data.Indices; var col = data.Colors;
+        bool indexed = v.Length <= ushort.MaxValue;
+        int tris = idx.Length / 3;
+        int vc = indexed ? v.Length : tris * 3;
+        var mesh = new Mesh { VertexCount = vc, TriangleCount = tris };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        if (col != null) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vc * 4));
+
+        void Put(int dst, int src)
+        {
+            var p = v[src];
+            mesh.Vertices[dst * 3] = p.X; mesh.Vertices[dst * 3 + 1] = p.Y; mesh.Vertices[dst * 3 + 2] = -p.Z;
+            var q = src < n.Length ? n[src] : System.Numerics.Vector3.UnitY;
+            mesh.Normals[dst * 3] = q.X; mesh.Normals[dst * 3 + 1] = q.Y; mesh.Normals[dst * 3 + 2] = -q.Z;
+            if (col != null)
+            {
+                var c = src < col.Length ? Space.ToColor(col[src]) : new Color(255, 255, 255, 255);
+                mesh.Colors[dst * 4] = c.R; mesh.Colors[dst * 4 + 1] = c.G; mesh.Colors[dst * 4 + 2] = c.B; mesh.Colors[dst * 4 + 3] = c.A;
+            }
+        }
+
+        if (indexed)
+        {
+            for (int i = 0; i < v.Length; i++) Put(i, i);
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(tris * 3 * sizeof(ushort)));
+            for (int t = 0; t < tris; t++)
+            {
+                mesh.Indices[t * 3] = (ushort)idx[t * 3];
+                mesh.Indices[t * 3 + 1] = (ushort)idx[t * 3 + 2];
+                mesh.Indices[t * 3 + 2] = (ushort)idx[t * 3 + 1];
+            }
+        }
+        else
+        {
+            for (int t = 0; t < tris; t++)
+            {
+                Put(t * 3, idx[t * 3]); Put(t * 3 + 1, idx[t * 3 + 2]); Put(t * 3 + 2, idx[t * 3 + 1]);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _primitives) Raylib.UnloadMesh(m);
+        foreach (var c in _generated) Raylib.UnloadMesh(c.Mesh);
+        _generated.Clear();
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Cindervault.Desktop;
+
+/// <summary>The scene shader: ambient, one directional light, up to <see cref="MaxPointLights"/> point
+/// lights, emission and an unlit switch. Uniforms are set from the main thread between draws.</summary>
+public sealed class LitShader : IDisposable
+{
+    public const int MaxPointLights = 8;
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 viewPos;
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        uniform vec3 emission;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            if (unlit == 1) { finalColor = base; return; }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPos[i] - fragPosition;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / max(pointRange[i], 0.001), 0.0, 1.0);
+                light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(v - sunDir);
+            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
+            finalColor = vec4(base.rgb * light + sunColor * spec + emission, base.a);
+        }
+        """;
+
+    private readonly int _ambient, _sunDir, _sunColor, _viewPos, _pointCount, _pointPos, _pointColor, _pointRange, _emission, _unlit;
+    private readonly Vector3[] _pos = new Vector3[MaxPointLights];
+    private readonly Vector3[] _col = new Vector3[MaxPointLights];
+    private readonly float[] _range = new float[MaxPointLights];
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _pointCount = Raylib.GetShaderLocation(Shader, "pointCount");
+        _pointPos = Raylib.GetShaderLocation(Shader, "pointPos");
+        _pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
+        _pointRange = Raylib.GetShaderLocation(Shader, "pointRange");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+    }
+
+    public Shader Shader { get; }
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Point light slots, filled by the renderer before <see cref="ApplyLights"/>.</summary>
+    public int PointCount;
+    public void SetPoint(int i, Vector3 rayPos, Vector3 color, float range) { _pos[i] = rayPos; _col[i] = color; _range[i] = range; }
+
+    public void ApplyLights(Vector3 ambient, Vector3 sunDir, Vector3 sunColor, Vector3 viewPos)
+    {
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _pointCount, PointCount, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, _pointPos, _pos.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointColor, _col.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointRange, _range.AsSpan(), ShaderUniformDataType.Float, MaxPointLights);
+    }
+
+    public void SetSurface(Vector3 emission, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

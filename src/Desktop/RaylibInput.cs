@@ -1,0 +1,99 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Raylib_cs;
+using EngineKey = Cindervault.Engine.Key;
+using PadButton = Cindervault.Engine.GamepadButton;
+
+namespace Cindervault.Desktop;
+
+/// <summary>Keyboard, mouse and the first gamepad, polled once per frame on the main thread.
+/// WASD and the arrow keys also drive the left stick (the on-screen joystick of the design),
+/// except while an input field has focus.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (EngineKey Key, KeyboardKey Ray)[] KeyMap = BuildKeyMap();
+    private static readonly (PadButton Pad, Raylib_cs.GamepadButton Ray)[] PadMap =
+    [
+        (PadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (PadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (PadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (PadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2),
+        (PadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (PadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (PadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (PadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    private readonly GameHost _host;
+
+    public RaylibInput(GameHost host) { _host = host; }
+
+    /// <summary>False while a script drives the game, so a stray mouse cannot disturb it.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public void Poll(InputFrame frame)
+    {
+        // Typed characters are always drained, or they would pile up inside raylib.
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (Enabled && ch < 0x10000) frame.Typed.Add((char)ch);
+        if (!Enabled) return;
+
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (Raylib.IsKeyDown(KeyMap[i].Ray)) frame.Keys[(int)KeyMap[i].Key] = true;
+
+        frame.Pointer = Raylib.GetMousePosition();
+        frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.RightPointerDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.Scroll = Raylib.GetMouseWheelMove();
+
+        Vector2 stick = Vector2.Zero;
+        bool typing = _host.HasScene && _host.Scene.Ui.Focused != null;
+        if (!typing)
+        {
+            if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) stick.Y += 1;
+            if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) stick.Y -= 1;
+            if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) stick.X += 1;
+            if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) stick.X -= 1;
+        }
+        Vector2 look = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var pad = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (pad.LengthSquared() > 0.04f) stick += pad; // dead zone of 0.2
+            var r = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            if (r.LengthSquared() > 0.04f) look = r;
+            for (int i = 0; i < PadMap.Length; i++)
+                if (Raylib.IsGamepadButtonDown(0, PadMap[i].Ray)) frame.PadButtons[(int)PadMap[i].Pad] = true;
+        }
+        frame.LeftStick = stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
+        frame.RightStick = look;
+    }
+
+    private static (EngineKey, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(EngineKey, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((EngineKey.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((EngineKey.D0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((EngineKey.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new (EngineKey, KeyboardKey)[]
+        {
+            (EngineKey.Space, KeyboardKey.Space), (EngineKey.Enter, KeyboardKey.Enter), (EngineKey.Enter, KeyboardKey.KpEnter),
+            (EngineKey.Escape, KeyboardKey.Escape), (EngineKey.Tab, KeyboardKey.Tab), (EngineKey.Backspace, KeyboardKey.Backspace),
+            (EngineKey.Delete, KeyboardKey.Delete), (EngineKey.LeftShift, KeyboardKey.LeftShift), (EngineKey.RightShift, KeyboardKey.RightShift),
+            (EngineKey.LeftControl, KeyboardKey.LeftControl), (EngineKey.RightControl, KeyboardKey.RightControl), (EngineKey.LeftAlt, KeyboardKey.LeftAlt),
+            (EngineKey.Up, KeyboardKey.Up), (EngineKey.Down, KeyboardKey.Down), (EngineKey.Left, KeyboardKey.Left), (EngineKey.Right, KeyboardKey.Right),
+            (EngineKey.Home, KeyboardKey.Home), (EngineKey.End, KeyboardKey.End), (EngineKey.PageUp, KeyboardKey.PageUp), (EngineKey.PageDown, KeyboardKey.PageDown),
+            (EngineKey.Minus, KeyboardKey.Minus), (EngineKey.Equal, KeyboardKey.Equal), (EngineKey.Period, KeyboardKey.Period), (EngineKey.Comma, KeyboardKey.Comma),
+            (EngineKey.Slash, KeyboardKey.Slash), (EngineKey.Semicolon, KeyboardKey.Semicolon), (EngineKey.Apostrophe, KeyboardKey.Apostrophe),
+            (EngineKey.Grave, KeyboardKey.Grave), (EngineKey.LeftBracket, KeyboardKey.LeftBracket), (EngineKey.RightBracket, KeyboardKey.RightBracket),
+            (EngineKey.Backslash, KeyboardKey.Backslash),
+        });
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Raylib_cs;
+using EngineCamera = Cindervault.Engine.Camera;
+
+namespace Cindervault.Desktop;
+
+/// <summary>Draws the current scene's 3D part through its main camera: every visible mesh renderer
+/// lit by the scene's lights, then particles. Buffers are reused, so a steady frame allocates nothing.</summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly ParticleRenderer _particles = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Light> _points = new();
+    private Material _material;
+
+    public SceneRenderer(Log log)
+    {
+        if (!_shader.IsValid) log.Error("The lit shader did not compile; meshes draw unlit.");
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>The raylib camera of the last frame drawn (for billboards and labels).</summary>
+    public Camera3D Camera { get; private set; }
+
+    public static Camera3D ToRaylib(EngineCamera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D
+        {
+            Position = Space.ToRay(pos),
+            Target = Space.ToRay(pos + t.Forward),
+            Up = Space.ToRay(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public void Draw(Scene scene)
+    {
+        var cam = scene.MainCamera;
+        if (cam == null || cam.IsDestroyed || !cam.GameObject.ActiveInHierarchy) return;
+        Camera = ToRaylib(cam);
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(Camera);
+        SetupLights(scene, cam.Transform.Position);
+
+        scene.FindComponents(_renderers);
+        _transparent.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Visible || !r.Enabled) continue;
+            if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
+            DrawOne(r);
+        }
+        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
+
+        _particles.Draw(scene, Camera);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawOne(MeshRenderer r)
+    {
+        var t = r.Transform;
+        bool custom = r.Mesh != null;
+        var mesh = custom ? _meshes.Get(r.Mesh!) : _meshes.Primitive(r.Shape);
+        var e = r.Emission;
+        _shader.SetSurface(new Vector3(e.R, e.G, e.B), r.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToColor(r.Color);
+        // Generated meshes may wind either way; primitives are known to face out.
+        if (custom) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _material, Space.ModelMatrix(t.Position, t.Rotation, t.LossyScale));
+        if (custom) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetupLights(Scene scene, Vector3 viewPos)
+    {
+        scene.FindComponents(_lights);
+        Vector3 sunDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        Vector3 sunColor = new(0.55f, 0.52f, 0.48f);
+        bool sun = false;
+        _points.Clear();
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (!l.Enabled) continue;
+            if (l.Kind == LightKind.Directional)
+            {
+                if (sun) continue;
+                sun = true;
+                sunDir = l.Transform.Forward;
+                sunColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            }
+            else _points.Add(l);
+        }
+        // Keep the point lights nearest to the camera.
+        int count = 0;
+        while (count < LitShader.MaxPointLights && _points.Count > 0)
+        {
+            int best = 0;
+            float bestD = float.MaxValue;
+            for (int i = 0; i < _points.Count; i++)
+            {
+                float d = Vector3.DistanceSquared(_points[i].Transform.Position, viewPos);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            var p = _points[best];
+            _points.RemoveAt(best);
+            _shader.SetPoint(count++, Space.ToRay(p.Transform.Position), new Vector3(p.Color.R, p.Color.G, p.Color.B) * p.Intensity, p.Range);
+        }
+        _shader.PointCount = count;
+        var a = scene.AmbientColor;
+        _shader.ApplyLights(new Vector3(a.R, a.G, a.B), Vector3.Normalize(Space.ToRay(sunDir)), sunColor, Space.ToRay(viewPos));
+    }
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

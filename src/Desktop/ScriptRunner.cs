@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Numerics;
+using Cindervault.Engine;
+
+namespace Cindervault.Desktop;
+
+/// <summary>
+/// Plays a script of input commands, one a line: <c>wait S</c>, <c>key NAME down|up|tap</c>,
+/// <c>click WIDGET</c>, <c>tap OBJECT</c>, <c>moveto OBJECT</c>, <c>pointer X Y down|up</c>,
+/// <c>screenshot FILE</c>, <c>dump FILE</c>, <c>quit</c>. Blank lines and lines starting with # are
+/// skipped. A line that cannot be done is logged with its number and the script goes on.
+/// <see cref="BeforeFrame"/> runs on the main thread before every host frame.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const float MoveToReach = 1.5f;
+    public const float MoveToTimeout = 20f;
+
+    private readonly string[] _lines;
+    private int _next;
+    private int _busyLine = -1;
+    private string _busyVerb = "";
+    private string _busyArg = "";
+    private float _busyUntil;
+    private int _busyPhase;
+    private Vector2 _busyPoint;
+
+    public ScriptRunner(IReadOnlyList<string> lines) { _lines = [.. lines]; }
+
+    public static ScriptRunner Load(string path) => new(File.ReadAllLines(path));
+
+    public bool Finished { get; private set; }
+    /// <summary>Set by a <c>screenshot</c> line; the app captures after drawing this frame and clears it.</summary>
+    public string? PendingScreenshot { get; set; }
+    public int Failures { get; private set; }
+
+    public void BeforeFrame(GameHost host)
+    {
+        while (!Finished)
+        {
+            if (_busyLine >= 0)
+            {
+                if (ContinueBusy(host)) return;
+                _busyLine = -1;
+                continue;
+            }
+            if (_next >= _lines.Length) { Finished = true; return; }
+            int lineNo = _next + 1;
+            string line = _lines[_next++].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            if (Execute(host, lineNo, line)) return;
+        }
+    }
+
+    private void Fail(GameHost host, int line, string text, string why)
+    {
+        Failures++;
+        host.Log.Warn($"Script line {line}: {why} ('{text}')");
+    }
+
+    /// <summary>Runs one line; true when it needs the next frame before the script goes on.</summary>
+    private bool Execute(GameHost host, int lineNo, string line)
+    {
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string verb = parts[0].ToLowerInvariant();
+        string arg = parts.Length > 1 ? line[(line.IndexOf(parts[1], parts[0].Length, StringComparison.Ordinal))..].Trim() : "";
+        try
+        {
+            switch (verb)
+            {
+                case "wait":
+                    if (parts.Length != 2 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
+                    { Fail(host, lineNo, line, "wait needs seconds"); return false; }
+                    Busy(lineNo, verb, "", host.Time.UnscaledTime + s);
+                    return true;
+                case "key":
+                    return Key(host, lineNo, line, parts);
+                case "click":
+                    if (arg.Length == 0) { Fail(host, lineNo, line, "click needs a widget name"); return false; }
+                    if (!host.HasScene || !host.Input.Click(arg)) Fail(host, lineNo, line, $"no clickable widget named '{arg}'");
+                    return false;
+                case "tap":
+                {
+                    if (!TryScreenPoint(host, arg, out var p, out var why)) { Fail(host, lineNo, line, why); return false; }
+                    host.Input.SetPointer(p, true);
+                    Busy(lineNo, verb, arg, 0);
+                    _busyPoint = p;
+                    return true;
+                }
+                case "moveto":
+                    if (arg.Length == 0 || !host.HasScene || host.Scene.Find(arg) == null) { Fail(host, lineNo, line, $"no object named '{arg}'"); return false; }
+                    if (FindMover(host) == null) { Fail(host, lineNo, line, "no player object (tag or name \"Player\") to move"); return false; }
+                    Busy(lineNo, verb, arg, host.Time.UnscaledTime + MoveToTimeout);
+                    return ContinueBusy(host);
+                case "pointer":
+                {
+                    if (parts.Length != 4
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                        || (parts[3] != "down" && parts[3] != "up"))
+                    { Fail(host, lineNo, line, "pointer needs X Y down|up"); return false; }
+                    host.Input.SetPointer(new Vector2(x, y), parts[3] == "down");
+                    return true;
+                }
+                case "screenshot":
+                    if (arg.Length == 0) { Fail(host, lineNo, line, "screenshot needs a file"); return false; }
+                    PendingScreenshot = arg;
+                    return true;
+                case "dump":
+                    if (arg.Length == 0) { Fail(host, lineNo, line, "dump needs a file"); return false; }
+                    StateDump.Write(host, arg);
+                    host.Log.Info($"Script line {lineNo}: dumped the state to {arg}");
+                    return false;
+                case "quit":
+                    host.QuitRequested = true;
+                    Finished = true;
+                    return true;
+                default:
+                    Fail(host, lineNo, line, $"unknown command '{parts[0]}'");
+                    return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
+        {
+            Fail(host, lineNo, line, e.Message);
+            return false;
+        }
+    }
+
+    private bool Key(GameHost host, int lineNo, string line, string[] parts)
+    {
+        if (parts.Length != 3 || !TryParseKey(parts[1], out var k)) { Fail(host, lineNo, line, "key needs a known key name and down|up|tap"); return false; }
+        switch (parts[2])
+        {
+            case "down": host.Input.Press(k); return false;
+            case "up": host.Input.Release(k); return false;
+            case "tap": host.Input.Tap(k); return true;
+            default: Fail(host, lineNo, line, "key needs down|up|tap"); return false;
+        }
+    }
+
+    public static bool TryParseKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Engine.Key.D0 + (name[0] - '0'); return true; }
+        if (Enum.TryParse(name, true, out key) && key != Engine.Key.None && key != Engine.Key.Count) return true;
+        switch (name.ToLowerInvariant())
+        {
+            case "esc": key = Engine.Key.Escape; return true;
+            case "return": key = Engine.Key.Enter; return true;
+            case "shift": key = Engine.Key.LeftShift; return true;
+            case "ctrl": case "control": key = Engine.Key.LeftControl; return true;
+            case "alt": key = Engine.Key.LeftAlt; return true;
+        }
+        key = Engine.Key.None;
+        return false;
+    }
+
+    private void Busy(int line, string verb, string arg, float until)
+    {
+        _busyLine = line; _busyVerb = verb; _busyArg = arg; _busyUntil = until; _busyPhase = 0;
+    }
+
+    /// <summary>True while the busy command still needs frames.</summary>
+    private bool ContinueBusy(GameHost host)
+    {
+        switch (_busyVerb)
+        {
+            case "wait":
+                return host.Time.UnscaledTime < _busyUntil - 1e-5f;
+            case "tap":
+                if (_busyPhase++ == 0) { host.Input.SetPointer(_busyPoint, false); return true; }
+                host.Input.ClearPointerOverride();
+                return false;
+            case "moveto":
+            {
+                var target = host.HasScene ? host.Scene.Find(_busyArg) : null;
+                var mover = FindMover(host);
+                if (target == null || mover == null)
+                {
+                    host.Input.SetMove(Vector2.Zero);
+                    Fail(host, _busyLine, "moveto " + _busyArg, "the object or the player went away");
+                    return false;
+                }
+                var d = target.Transform.Position - mover.Transform.Position;
+                var flat = new Vector2(d.X, d.Z);
+                if (flat.Length() <= MoveToReach) { host.Input.SetMove(Vector2.Zero); return false; }
+                if (host.Time.UnscaledTime >= _busyUntil)
+                {
+                    host.Input.SetMove(Vector2.Zero);
+                    Fail(host, _busyLine, "moveto " + _busyArg, $"not reached within {MoveToTimeout} s");
+                    return false;
+                }
+                host.Input.SetMove(Vector2.Normalize(flat));
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static GameObject? FindMover(GameHost host) =>
+        !host.HasScene ? null : host.Scene.FindWithTag("Player") ?? host.Scene.Find("Player");
+
+    private static bool TryScreenPoint(GameHost host, string name, out Vector2 point, out string why)
+    {
+        point = default;
+        var go = host.HasScene && name.Length > 0 ? host.Scene.Find(name) : null;
+        if (go == null) { why = $"no object named '{name}'"; return false; }
+        var cam = host.Scene.MainCamera;
+        if (cam == null) { why = "the scene has no camera"; return false; }
+        var p = cam.WorldToScreenPoint(go.Transform.Position);
+        if (p.Z <= 0) { why = $"'{name}' is behind the camera"; return false; }
+        point = new Vector2(p.X, p.Y);
+        why = "";
+        return true;
+    }
+}

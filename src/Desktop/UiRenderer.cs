@@ -1,0 +1,191 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Raylib_cs;
+using EngineImage = Cindervault.Engine.Image;
+
+namespace Cindervault.Desktop;
+
+/// <summary>Draws the scene's widget tree as the last layout left it, and floating labels at their
+/// objects' screen points. Main thread, between BeginDrawing and EndDrawing.</summary>
+public sealed class UiRenderer
+{
+    private readonly TextDrawer _text;
+    private readonly List<UiRect> _clips = new();
+    private readonly List<FloatingLabel> _labels = new();
+
+    public UiRenderer(TextDrawer text) { _text = text; }
+
+    public void DrawLabels(Scene scene)
+    {
+        var cam = scene.MainCamera;
+        if (cam == null || cam.IsDestroyed) return;
+        scene.FindComponents(_labels);
+        float scale = scene.Ui.Scale;
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var l = _labels[i];
+            if (!l.Visible || !l.Enabled || l.Text.Length == 0) continue;
+            var p = cam.WorldToScreenPoint(l.Transform.Position + l.Offset);
+            if (p.Z <= cam.Near) continue;
+            float size = l.FontSize * scale;
+            float w = _text.Measure(l.Text, size);
+            var rect = new UiRect(p.X - w * 0.5f - 4, p.Y - size * 0.7f, w + 8, size * 1.4f);
+            if (l.Background.A > 0) Raylib.DrawRectangleRounded(ToRect(rect), 0.3f, 4, Space.ToColor(l.Background));
+            _text.DrawPlain(l.Text, rect, size, l.Color, 1f, TextAlign.Center, true, true);
+        }
+    }
+
+    public void Draw(UiRoot ui, float time)
+    {
+        _clips.Clear();
+        DrawWidget(ui.Root, 1f, ui, time);
+    }
+
+    private void DrawWidget(Widget w, float parentAlpha, UiRoot ui, float time)
+    {
+        if (!w.Visible) return;
+        float alpha = parentAlpha * w.Alpha;
+        if (alpha <= 0.004f) return;
+        var r = w.ScreenRect;
+        float s = w.Scale;
+        switch (w)
+        {
+            case Button b: DrawButton(b, r, s, alpha); break;
+            case Toggle t: DrawToggle(t, r, s, alpha); break;
+            case InputField f: DrawField(f, r, s, alpha, time); break;
+            case ScrollList list: Fill(r, list.Color, alpha, 4 * s); break;
+            case Panel p:
+                Fill(r, p.Color, alpha, p.CornerRadius * s);
+                if (p.BorderColor.A > 0) Outline(r, p.BorderColor, alpha, p.CornerRadius * s, p.BorderWidth * s);
+                break;
+            case EngineImage img: DrawImage(img, r, s, alpha); break;
+            case Text text: _text.DrawRuns(text.Runs, r, text.FontSize * s, alpha, text.Align, text.CenterVertically, text.Wrap, text.Shadow); break;
+        }
+        var kids = w.Children;
+        if (kids.Count == 0) return;
+        bool clip = w is ScrollList;
+        if (clip) PushClip(r);
+        for (int i = 0; i < kids.Count; i++) DrawWidget(kids[i], alpha, ui, time);
+        if (clip) PopClip();
+    }
+
+    private void DrawButton(Button b, UiRect r, float s, float alpha)
+    {
+        var c = b.Color;
+        if (!b.Interactable) c = new Rgba(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, c.A);
+        else if (b.IsHeld) c = c * 0.75f;
+        else if (b.IsHovered) c = Rgba.Lerp(c, Rgba.White, 0.15f).WithAlpha(c.A);
+        Fill(r, c, alpha, 6 * s);
+        if (b.BorderColor.A > 0) Outline(r, b.BorderColor, alpha * (b.Interactable ? 1f : 0.5f), 6 * s, 2 * s);
+        if (b.Label.Length > 0)
+            _text.DrawPlain(b.Label, r, b.FontSize * s, b.TextColor, alpha * (b.Interactable ? 1f : 0.6f), TextAlign.Center, true, true);
+    }
+
+    private void DrawToggle(Toggle t, UiRect r, float s, float alpha)
+    {
+        float box = Math.Min(r.Height, 28 * s);
+        var boxRect = new UiRect(r.X, r.Y + (r.Height - box) * 0.5f, box, box);
+        Fill(boxRect, new Rgba(0.15f, 0.14f, 0.18f, 0.95f), alpha, 4 * s);
+        Outline(boxRect, new Rgba(0.75f, 0.6f, 0.3f), alpha, 4 * s, 2 * s);
+        if (t.IsOn)
+        {
+            float inset = box * 0.22f;
+            Fill(new UiRect(boxRect.X + inset, boxRect.Y + inset, box - 2 * inset, box - 2 * inset), new Rgba(0.95f, 0.75f, 0.3f), alpha, 2 * s);
+        }
+        var label = new UiRect(r.X + box + 8 * s, r.Y, Math.Max(0, r.Width - box - 8 * s), r.Height);
+        _text.DrawPlain(t.Label, label, t.FontSize * s, t.Interactable ? Rgba.White : Rgba.Gray, alpha, TextAlign.Left, true, true);
+    }
+
+    private void DrawField(InputField f, UiRect r, float s, float alpha, float time)
+    {
+        Fill(r, new Rgba(0.06f, 0.06f, 0.08f, 0.95f), alpha, 4 * s);
+        Outline(r, f.IsFocused ? new Rgba(0.95f, 0.75f, 0.3f) : new Rgba(0.4f, 0.4f, 0.45f), alpha, 4 * s, 2 * s);
+        float pad = 8 * s, size = f.FontSize * s;
+        var inner = new UiRect(r.X + pad, r.Y, Math.Max(0, r.Width - 2 * pad), r.Height);
+        bool empty = f.Value.Length == 0;
+        _text.DrawPlain(empty ? f.Placeholder : f.Value, inner, size, empty ? new Rgba(0.55f, 0.55f, 0.6f) : Rgba.White, alpha, TextAlign.Left, true, false);
+        if (f.IsFocused && ((int)(time * 2f) & 1) == 0)
+        {
+            float cx = inner.X + (empty ? 0 : _text.Measure(f.Value, size)) + 1;
+            Raylib.DrawRectangleRec(new Rectangle(cx, r.Y + r.Height * 0.2f, Math.Max(1f, 2 * s), r.Height * 0.6f), Space.ToColor(Rgba.White, alpha));
+        }
+    }
+
+    private void DrawImage(EngineImage img, UiRect r, float s, float alpha)
+    {
+        float fill = img.FillAmount;
+        if (fill <= 0) return;
+        if (fill >= 1f || img.FillMode != FillMethod.Radial)
+        {
+            var part = img.FillMode switch
+            {
+                FillMethod.Vertical => new UiRect(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill),
+                FillMethod.Horizontal => new UiRect(r.X, r.Y, r.Width * fill, r.Height),
+                _ => r,
+            };
+            Fill(part, img.Color, alpha, img.CornerRadius * s);
+        }
+        else
+        {
+            // A clock sweep from twelve o'clock, clipped to the image.
+            PushClip(r);
+            float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f;
+            Raylib.DrawCircleSector(r.Center, radius, -90f, -90f + 360f * fill, 48, Space.ToColor(img.Color, alpha));
+            PopClip();
+        }
+        if (img.Icon is { Length: > 0 } icon && r.Height >= 12)
+        {
+            // Until the game supplies icon art, show the icon's initial on a darker badge.
+            var badge = new UiRect(r.X + r.Width * 0.15f, r.Y + r.Height * 0.15f, r.Width * 0.7f, r.Height * 0.7f);
+            Fill(badge, new Rgba(0, 0, 0, 0.25f), alpha, badge.Height * 0.2f);
+            float size = badge.Height * 0.7f;
+            var letter = icon.AsSpan(0, 1);
+            float lw = _text.Measure(letter, size);
+            _text.Draw(letter, new Vector2(badge.Center.X - lw * 0.5f, badge.Center.Y - size * 0.5f), size, Space.ToColor(Rgba.White, alpha));
+        }
+    }
+
+    private static Rectangle ToRect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static void Fill(UiRect r, Rgba c, float alpha, float radius)
+    {
+        if (c.A * alpha <= 0.004f || r.Width <= 0 || r.Height <= 0) return;
+        var col = Space.ToColor(c, alpha);
+        float min = Math.Min(r.Width, r.Height);
+        if (radius <= 0.5f || min <= 2) Raylib.DrawRectangleRec(ToRect(r), col);
+        else Raylib.DrawRectangleRounded(ToRect(r), Math.Min(1f, radius * 2f / min), 6, col);
+    }
+
+    private static void Outline(UiRect r, Rgba c, float alpha, float radius, float width)
+    {
+        if (c.A * alpha <= 0.004f || r.Width <= 0 || r.Height <= 0) return;
+        var col = Space.ToColor(c, alpha);
+        float min = Math.Min(r.Width, r.Height);
+        if (radius <= 0.5f || min <= 2) Raylib.DrawRectangleLinesEx(ToRect(r), width, col);
+        else Raylib.DrawRectangleRoundedLinesEx(ToRect(r), Math.Min(1f, radius * 2f / min), 6, width, col);
+    }
+
+    private void PushClip(UiRect r)
+    {
+        if (_clips.Count > 0)
+        {
+            var p = _clips[^1];
+            float x = Math.Max(p.X, r.X), y = Math.Max(p.Y, r.Y);
+            r = new UiRect(x, y, Math.Max(0, Math.Min(p.Right, r.Right) - x), Math.Max(0, Math.Min(p.Bottom, r.Bottom) - y));
+        }
+        _clips.Add(r);
+        Apply(r);
+    }
+
+    private void PopClip()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0) Apply(_clips[^1]); else Raylib.EndScissorMode();
+    }
+
+    private static void Apply(UiRect r)
+    {
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+}

@@ -1,0 +1,101 @@
+using Cindervault.Engine;
+
+namespace Cindervault.Frameworks.Inventory;
+
+/// <summary>
+/// Writes its object's collection to the preference store and reads it back, each collection
+/// under its own key (<see cref="key"/>, default "Collection_" + the collection's name).
+/// In a scene load it restores the collection once every start step has run, so listeners that
+/// subscribe when they start see the restored items arrive. Elsewhere call <see cref="Load"/>.
+/// A damaged slot is logged and left empty; loading never throws.
+/// </summary>
+public sealed class CollectionSaver : Component
+{
+    private readonly List<SavedItemRecord> _records = new();
+    private bool _listening;
+
+    /// <summary>The collection saved; null uses the one on this object.</summary>
+    public ItemCollection? collection;
+    /// <summary>The preference key; empty uses "Collection_" + the collection's name.</summary>
+    public string key = "";
+    /// <summary>Restore when the scene has loaded.</summary>
+    public bool loadOnSceneLoad = true;
+
+    public const string KeyPrefix = "Collection_";
+
+    public ItemCollection Collection => collection ??= GetComponent<ItemCollection>()
+        ?? throw new InvalidOperationException($"CollectionSaver on '{Name}' has no collection.");
+
+    public string Key => key.Length > 0 ? key : KeyPrefix + Collection.collectionName;
+
+    protected override void OnCreate()
+    {
+        if (!loadOnSceneLoad) return;
+        Host.SceneLoaded += OnSceneLoaded;
+        _listening = true;
+    }
+
+    protected override void OnDestroyed() => StopListening();
+
+    private void StopListening()
+    {
+        if (!_listening) return;
+        Host.SceneLoaded -= OnSceneLoaded;
+        _listening = false;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene != Scene) return;
+        StopListening();
+        Load();
+    }
+
+    /// <summary>Writes every slot (empty ones as itemID −1) under <see cref="Key"/>. The store is
+    /// made durable by its own <c>Save</c> (the host saves on every scene change).</summary>
+    public void Save()
+    {
+        var c = Collection;
+        _records.Clear();
+        for (int i = 0; i < c.SlotCount; i++) _records.Add(SavedItemRecord.From(c[i]));
+        Host.Prefs.SetString(Key, SavedItemCodec.Encode(_records));
+    }
+
+    /// <summary>Replaces the collection's contents with the saved ones, slot by slot. Returns the
+    /// number of items restored. Damaged lines are logged and skipped.</summary>
+    public int Load()
+    {
+        var c = Collection;
+        var prefs = Host.Prefs;
+        if (!prefs.HasKey(Key)) return 0;
+        var db = Host.Service<ItemDatabase>();
+        var lines = SavedItemCodec.SplitLines(prefs.GetString(Key));
+        c.Clear(notify: true);
+        int restored = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i >= c.SlotCount)
+            {
+                Host.Log.Warn($"Saved collection '{Key}' has {lines.Length} slots, '{c.collectionName}' only {c.SlotCount}; the rest is dropped.");
+                break;
+            }
+            if (!SavedItemCodec.TryDecodeLine(lines[i], out var record, out var error))
+            {
+                Host.Log.Warn($"Saved collection '{Key}' slot {i} is damaged ({error}); the slot is left empty.");
+                continue;
+            }
+            var item = record.Restore(db);
+            if (item == null)
+            {
+                if (record.itemID >= 0) Host.Log.Warn($"Saved collection '{Key}' slot {i} names item {record.itemID}, which does not exist; the slot is left empty.");
+                continue;
+            }
+            var holder = record.collectionName.Length > 0 ? ItemCollections.Of(Scene).Find(record.collectionName) : null;
+            if (holder != null && holder != c)
+                Host.Log.Info($"Saved collection '{Key}' slot {i} names collection '{record.collectionName}'; it is restored here.");
+            if (c.AddAt(i, item)) restored++;
+            else Host.Log.Warn($"Saved collection '{Key}' slot {i}: '{item.name}' does not fit that slot; the slot is left empty.");
+        }
+        return restored;
+    }
+}

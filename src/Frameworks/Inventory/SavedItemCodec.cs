@@ -1,0 +1,156 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Cindervault.Frameworks.Inventory;
+
+/// <summary>
+/// A collection is saved as one text: one line per slot, each line a JSON object of the saved
+/// record, in slot order. One line per slot keeps damage local: a line that does not parse loses
+/// that slot only.
+/// </summary>
+public static class SavedItemCodec
+{
+    public static string EncodeLine(SavedItemRecord r)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("itemID", r.itemID);
+            w.WriteNumber("amount", r.amount);
+            w.WriteNumber("m_Dps", r.m_Dps);
+            w.WriteNumber("m_damageMin", r.m_damageMin);
+            w.WriteNumber("m_damageMax", r.m_damageMax);
+            w.WriteNumber("m_Strength", r.m_Strength);
+            w.WriteNumber("m_Dexterity", r.m_Dexterity);
+            w.WriteNumber("m_Intelligence", r.m_Intelligence);
+            w.WriteNumber("m_Vitality", r.m_Vitality);
+            w.WriteNumber("m_AttackSpeed", r.m_AttackSpeed);
+            w.WriteNumber("m_CriticalChance", r.m_CriticalChance);
+            w.WriteNumber("m_CriticalDamage", r.m_CriticalDamage);
+            w.WriteNumber("m_DamageIncrease", r.m_DamageIncrease);
+            w.WriteNumber("m_Armor", r.m_Armor);
+            w.WriteNumber("m_Resistance", r.m_Resistance);
+            w.WriteNumber("m_LifeSteal", r.m_LifeSteal);
+            w.WriteNumber("m_MagicFind", r.m_MagicFind);
+            w.WriteNumber("m_GoldFind", r.m_GoldFind);
+            w.WriteNumber("m_SellPrice", r.m_SellPrice);
+            w.WriteNumber("m_MaxDurability", r.m_MaxDurability);
+            w.WriteNumber("m_CurrDurability", r.m_CurrDurability);
+            w.WriteNumber("m_RarityId", r.m_RarityId);
+            w.WriteNumber("m_RerollCostFactor", r.m_RerollCostFactor);
+            w.WriteNumber("m_EnchantedStatId", r.m_EnchantedStatId);
+            w.WriteStartArray("stats");
+            foreach (var s in r.stats)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", s.name);
+                w.WriteNumber("value", s.value);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteString("collectionName", r.collectionName);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    public static string Encode(IReadOnlyList<SavedItemRecord> records)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (i > 0) sb.Append('\n');
+            sb.Append(EncodeLine(records[i]));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Splits a saved text into its slot lines (an empty text has none).</summary>
+    public static string[] SplitLines(string text) =>
+        text.Length == 0 ? Array.Empty<string>() : text.Split('\n');
+
+    /// <summary>Reads one line. Missing fields read as 0 / empty; a line that is not a JSON object,
+    /// or a field of the wrong kind or out of range, fails with the reason.</summary>
+    public static bool TryDecodeLine(string line, out SavedItemRecord record, out string error)
+    {
+        record = new SavedItemRecord();
+        error = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var o = doc.RootElement;
+            if (o.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
+            if (!o.TryGetProperty("itemID", out var id) || id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out record.itemID))
+            { error = "itemID missing or not an integer"; return false; }
+            record.amount = U(o, "amount");
+            record.m_Dps = F(o, "m_Dps");
+            record.m_damageMin = I(o, "m_damageMin");
+            record.m_damageMax = I(o, "m_damageMax");
+            record.m_Strength = I(o, "m_Strength");
+            record.m_Dexterity = I(o, "m_Dexterity");
+            record.m_Intelligence = I(o, "m_Intelligence");
+            record.m_Vitality = I(o, "m_Vitality");
+            record.m_AttackSpeed = F(o, "m_AttackSpeed");
+            record.m_CriticalChance = I(o, "m_CriticalChance");
+            record.m_CriticalDamage = I(o, "m_CriticalDamage");
+            record.m_DamageIncrease = I(o, "m_DamageIncrease");
+            record.m_Armor = I(o, "m_Armor");
+            record.m_Resistance = I(o, "m_Resistance");
+            record.m_LifeSteal = I(o, "m_LifeSteal");
+            record.m_MagicFind = I(o, "m_MagicFind");
+            record.m_GoldFind = I(o, "m_GoldFind");
+            record.m_SellPrice = F(o, "m_SellPrice");
+            record.m_MaxDurability = F(o, "m_MaxDurability");
+            record.m_CurrDurability = F(o, "m_CurrDurability");
+            record.m_RarityId = U(o, "m_RarityId");
+            record.m_RerollCostFactor = I(o, "m_RerollCostFactor");
+            record.m_EnchantedStatId = I(o, "m_EnchantedStatId");
+            if (o.TryGetProperty("stats", out var st))
+            {
+                if (st.ValueKind != JsonValueKind.Array) throw new FormatException("stats is not a list");
+                foreach (var e in st.EnumerateArray())
+                {
+                    if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String)
+                        throw new FormatException("a stat has no name");
+                    record.stats.Add(new ItemStat(n.GetString()!, F(e, "value")));
+                }
+            }
+            if (o.TryGetProperty("collectionName", out var cn))
+            {
+                if (cn.ValueKind != JsonValueKind.String) throw new FormatException("collectionName is not text");
+                record.collectionName = cn.GetString()!;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            error = e.Message;
+            record = new SavedItemRecord();
+            return false;
+        }
+    }
+
+    private static int I(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v)) return 0;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw new FormatException(name + " is not an integer");
+        return i;
+    }
+
+    private static uint U(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v)) return 0;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetUInt32(out uint i)) throw new FormatException(name + " is not a non-negative integer");
+        return i;
+    }
+
+    private static float F(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v)) return 0f;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
+            throw new FormatException(name + " is not a number");
+        return f;
+    }
+
+}

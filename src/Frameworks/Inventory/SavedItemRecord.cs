@@ -1,0 +1,87 @@
+namespace Cindervault.Frameworks.Inventory;
+
+/// <summary>The saved form of one collection slot, fields in their saved order.</summary>
+public sealed class SavedItemRecord
+{
+    public int itemID = -1;
+    public uint amount;
+    public float m_Dps;
+    public int m_damageMin, m_damageMax;
+    public int m_Strength, m_Dexterity, m_Intelligence, m_Vitality;
+    public float m_AttackSpeed;
+    public int m_CriticalChance, m_CriticalDamage, m_DamageIncrease, m_Armor, m_Resistance;
+    public int m_LifeSteal, m_MagicFind, m_GoldFind;
+    public float m_SellPrice, m_MaxDurability, m_CurrDurability;
+    public uint m_RarityId;
+    public int m_RerollCostFactor, m_EnchantedStatId;
+    public List<ItemStat> stats = new();
+    public string collectionName = "";
+
+    /// <summary>The record of <paramref name="item"/>; an absent item gives the empty record.</summary>
+    public static SavedItemRecord From(Item? item)
+    {
+        var r = new SavedItemRecord();
+        if (item == null) return r;
+        r.itemID = (int)item.ID;
+        r.amount = item.currentStackSize;
+        r.m_Dps = item.Dps;
+        r.m_damageMin = item.MinDamage;
+        r.m_damageMax = item.MaxDamage;
+        r.m_Strength = item.Strength;
+        r.m_Dexterity = item.Dexerity;
+        r.m_Intelligence = item.Intelligence;
+        r.m_Vitality = item.Vitality;
+        r.m_AttackSpeed = item.AttackSpeed;
+        r.m_CriticalChance = item.CriticalChance;
+        r.m_CriticalDamage = item.CriticalDamage;
+        r.m_DamageIncrease = item.Damage;
+        r.m_Armor = item.Armor;
+        r.m_Resistance = item.ElementalResist;
+        r.m_LifeSteal = item.LifeSteal;
+        r.m_MagicFind = item.MagicFind;
+        r.m_GoldFind = item.GoldFind;
+        r.m_SellPrice = item.sellPrice;
+        r.m_MaxDurability = item.maxDurability;
+        r.m_CurrDurability = item.currDurability;
+        r.m_RarityId = item.rarity.ID;
+        r.m_RerollCostFactor = item.RerollCostFactor;
+        r.m_EnchantedStatId = item.EnchantedStatId;
+        r.stats = new List<ItemStat>(item.stats);
+        r.collectionName = item.collection?.collectionName ?? "";
+        return r;
+    }
+
+    /// <summary>A new item with every saved value, or null when <see cref="itemID"/> names no
+    /// template. A rarity ID outside the table keeps the template's rarity (the game never
+    /// writes one). The buy price is the template's.</summary>
+    public Item? Restore(ItemDatabase database)
+    {
+        if (itemID < 0 || itemID >= database.ItemCount) return null;
+        var item = database.CreateItem(itemID);
+        item.currentStackSize = amount;
+        item.Dps = m_Dps;
+        item.MinDamage = m_damageMin;
+        item.MaxDamage = m_damageMax;
+        item.Strength = m_Strength;
+        item.Dexerity = m_Dexterity;
+        item.Intelligence = m_Intelligence;
+        item.Vitality = m_Vitality;
+        item.AttackSpeed = m_AttackSpeed;
+        item.CriticalChance = m_CriticalChance;
+        item.CriticalDamage = m_CriticalDamage;
+        item.Damage = m_DamageIncrease;
+        item.Armor = m_Armor;
+        item.ElementalResist = m_Resistance;
+        item.LifeSteal = m_LifeSteal;
+        item.MagicFind = m_MagicFind;
+        item.GoldFind = m_GoldFind;
+        item.sellPrice = m_SellPrice;
+        item.maxDurability = m_MaxDurability;
+        item.currDurability = m_CurrDurability;
+        if (database.GetRarity(m_RarityId) is { } rarity) item.rarity = rarity;
+        item.RerollCostFactor = m_RerollCostFactor;
+        item.EnchantedStatId = m_EnchantedStatId;
+        item.stats = new List<ItemStat>(stats);
+        return item;
+    }
+}

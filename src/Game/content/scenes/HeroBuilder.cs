@@ -1,0 +1,78 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Cindervault.Frameworks.Controller;
+using Cindervault.Game.world;
+
+namespace Cindervault.Game.content.scenes;
+
+/// <summary>
+/// The hero built from primitives. The body renderer is the one the character creator dresses;
+/// head and hands take the skin tone; "HairMale" / "HairFemale" are swapped by gender; gear
+/// visuals hang under "HeadSlot", "BackSlot", "MainHandSlot" and "OffHandSlot".
+/// </summary>
+public static class HeroBuilder
+{
+    public const string TemplateName = "Hero";
+
+    /// <summary>The playable hero: tag "Player", mover, health and movement.</summary>
+    public static GameObject Build(Scene scene)
+    {
+        var hero = BuildModel(scene, "Player");
+        hero.Tag = "Player";
+        var mover = hero.AddComponent<CharacterMover>();
+        mover.Radius = 0.4f;
+        mover.Height = 1.8f;
+        hero.AddComponent<Health>();
+        hero.AddComponent<HeroMotor>();
+        return hero;
+    }
+
+    /// <summary>The model alone (the creation scene's preview uses it too).</summary>
+    public static GameObject BuildModel(Scene scene, string name)
+    {
+        var skin = HeroWardrobe.SkinTone(1);
+        var outfit = HeroWardrobe.OutfitColor(false, 1);
+        var dark = new Rgba(0.16f, 0.13f, 0.12f);
+        var hero = scene.CreateObject(name);
+        var model = hero.CreateChild("Model");
+        SceneKit.Part(model, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.05f, 0), new Vector3(0.62f, 0.62f, 0.42f), outfit);
+        SceneKit.Part(model, "Belt", PrimitiveShape.Cube, new Vector3(0, 0.86f, 0), new Vector3(0.64f, 0.1f, 0.45f), new Rgba(0.35f, 0.24f, 0.14f));
+        SceneKit.Part(model, "LegLeft", PrimitiveShape.Cylinder, new Vector3(-0.15f, 0.38f, 0), new Vector3(0.2f, 0.76f, 0.2f), dark);
+        SceneKit.Part(model, "LegRight", PrimitiveShape.Cylinder, new Vector3(0.15f, 0.38f, 0), new Vector3(0.2f, 0.76f, 0.2f), dark);
+        SceneKit.Part(model, "ArmLeft", PrimitiveShape.Capsule, new Vector3(-0.42f, 1.12f, 0), new Vector3(0.17f, 0.36f, 0.17f), skin);
+        SceneKit.Part(model, "ArmRight", PrimitiveShape.Capsule, new Vector3(0.42f, 1.12f, 0), new Vector3(0.17f, 0.36f, 0.17f), skin);
+        SceneKit.Part(model, "HandLeft", PrimitiveShape.Sphere, new Vector3(-0.44f, 0.78f, 0.04f), new Vector3(0.15f, 0.15f, 0.15f), skin);
+        SceneKit.Part(model, "HandRight", PrimitiveShape.Sphere, new Vector3(0.44f, 0.78f, 0.04f), new Vector3(0.15f, 0.15f, 0.15f), skin);
+        var head = SceneKit.Part(model, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.4f, 0.44f, 0.4f), skin);
+        // Eyes make the facing readable from the high camera.
+        SceneKit.Part(head, "EyeLeft", PrimitiveShape.Sphere, new Vector3(-0.2f, 0.08f, 0.45f), new Vector3(0.14f, 0.14f, 0.1f), dark);
+        SceneKit.Part(head, "EyeRight", PrimitiveShape.Sphere, new Vector3(0.2f, 0.08f, 0.45f), new Vector3(0.14f, 0.14f, 0.1f), dark);
+
+        var hairColor = new Rgba(0.28f, 0.17f, 0.09f);
+        var male = SceneKit.Part(model, "HairMale", PrimitiveShape.Sphere, new Vector3(0, 1.83f, -0.03f), new Vector3(0.42f, 0.2f, 0.42f), hairColor);
+        var female = model.CreateChild("HairFemale", new Vector3(0, 1.8f, -0.04f));
+        SceneKit.Part(female, "Crown", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.45f, 0.26f, 0.45f), hairColor);
+        SceneKit.Part(female, "Tail", PrimitiveShape.Capsule, new Vector3(0, -0.32f, -0.18f), new Vector3(0.24f, 0.36f, 0.16f), hairColor);
+        female.SetActive(false);
+        _ = male;
+
+        model.CreateChild("HeadSlot", new Vector3(0, 1.95f, 0));
+        model.CreateChild("BackSlot", new Vector3(0, 1.25f, -0.28f));
+        model.CreateChild("MainHandSlot", new Vector3(0.46f, 0.8f, 0.12f));
+        model.CreateChild("OffHandSlot", new Vector3(-0.5f, 1.0f, 0.1f));
+        return hero;
+    }
+
+    /// <summary>Points a creator at a built model: the body to dress, skin parts, hair.</summary>
+    public static void Wire(CharacterCreator creator, GameObject model, bool preview)
+    {
+        var body = model.FindChild("Body")!.GetComponent<MeshRenderer>()!;
+        var parts = preview ? creator.dummySkinParts : creator.playerSkinParts;
+        parts.Clear();
+        foreach (var n in SkinPartNames) parts.Add(model.FindChild(n)!.GetComponent<MeshRenderer>()!);
+        if (preview) creator.dummySkin = body; else creator.playerSkin = body;
+        creator.hair = new[] { model.FindChild("HairMale"), model.FindChild("HairFemale") };
+    }
+
+    private static readonly string[] SkinPartNames = { "Head", "HandLeft", "HandRight", "ArmLeft", "ArmRight" };
+}

@@ -1,0 +1,97 @@
+using Cindervault.Engine;
+using Cindervault.Frameworks.Controller;
+using Xunit;
+
+namespace Cindervault.Frameworks.Tests;
+
+public class EventBusTests
+{
+    private static GameHost NewHost(out EventBus bus)
+    {
+        var host = GameHost.CreateHeadless(1, installModules: false);
+        bus = EventBus.Of(host.CreateScene());
+        return host;
+    }
+
+    [Fact]
+    public void Events_CarryZeroToTwoTypedArguments_InsideTheRaisingCall()
+    {
+        using var host = NewHost(out var bus);
+        var log = new List<string>();
+        bus.Register("HatredAdjusted", () => log.Add("none"));
+        bus.Register<string>("ActionMessage", m => log.Add("msg " + m));
+        bus.Register<float, float>("UpdateHealth", (c, m) => log.Add($"health {c}/{m}"));
+        bus.Register("UpdateHealth", () => log.Add("health, payload ignored"));
+        bus.Register<int, int>("UpdateHealth", (_, _) => log.Add("wrong types"));
+
+        bus.Trigger("HatredAdjusted");
+        bus.Trigger("ActionMessage", "Inventory is full!");
+        bus.Trigger("UpdateHealth", 40f, 100f);
+        bus.Trigger("NobodyListens", 1);
+        Assert.Equal(new[] { "none", "msg Inventory is full!", "health 40/100", "health, payload ignored" }, log);
+        Assert.Same(bus, EventBus.Current);
+    }
+
+    [Fact]
+    public void ObjectEvents_ReachOnlyThatObjectsListeners()
+    {
+        using var host = NewHost(out var bus);
+        var orc = host.Scene.CreateObject("Orc");
+        var bat = host.Scene.CreateObject("Bat");
+        var log = new List<string>();
+        bus.Register<float, float>(orc, "OnHealthChanged", (c, _) => log.Add("orc " + c));
+        bus.Register<float, float>(bat, "OnHealthChanged", (c, _) => log.Add("bat " + c));
+        bus.Register<float, float>("OnHealthChanged", (c, _) => log.Add("global " + c));
+        bus.Register(orc, "OnDeath", () => log.Add("orc died"));
+
+        bus.Trigger(orc, "OnHealthChanged", 5f, 10f);
+        bus.Trigger("OnHealthChanged", 1f, 10f);
+        bus.Trigger(bat, "OnDeath");
+        bus.UnregisterAll(orc);
+        bus.Trigger(orc, "OnDeath");
+        bus.Trigger(bat, "OnHealthChanged", 2f, 10f);
+        Assert.Equal(new[] { "orc 5", "global 1", "bat 2" }, log);
+    }
+
+    [Fact]
+    public void HandlersMayRegisterAndUnregisterDuringARaise()
+    {
+        using var host = NewHost(out var bus);
+        var log = new List<string>();
+        Action? second = null, late = null;
+        Action first = () =>
+        {
+            log.Add("first");
+            bus.Unregister("OnPlayerDeath", second!); // not called any more, even this time
+            bus.Register("OnPlayerDeath", late!);     // waits for the next raise
+        };
+        second = () => log.Add("second");
+        late = () => log.Add("late");
+        Action self = null!;
+        self = () => { log.Add("once"); bus.Unregister("OnPlayerDeath", self); };
+        bus.Register("OnPlayerDeath", self);
+        bus.Register("OnPlayerDeath", first);
+        bus.Register("OnPlayerDeath", second);
+        bus.Register("OnPlayerDeath", () => log.Add("third"));
+
+        bus.Trigger("OnPlayerDeath");
+        Assert.Equal(new[] { "once", "first", "third" }, log);
+        log.Clear();
+        bus.Unregister("OnPlayerDeath", first);
+        bus.Trigger("OnPlayerDeath");
+        Assert.Equal(new[] { "third", "late" }, log);
+        Assert.Equal(2, bus.HandlerCount("OnPlayerDeath"));
+    }
+
+    [Fact]
+    public void EachScene_HasItsOwnBus()
+    {
+        using var host = NewHost(out var bus);
+        int calls = 0;
+        bus.Register("OnEnemyKilled", () => calls++);
+        var next = EventBus.Of(host.CreateScene("Next"));
+        Assert.NotSame(bus, next);
+        next.Trigger("OnEnemyKilled", 3);
+        Assert.Equal(0, calls);
+    }
+}
