@@ -33,7 +33,7 @@ public class GameHealth : Health
 
     protected override void OnHealthCreated()
     {
-        m_Healthbar = GameObject.GetComponentInChildren<EnemyHealthBar>(includeInactive: true)?.GameObject;
+        m_Healthbar = GameObject.GetComponentInChildren<EnemyHealthbar>(includeInactive: true)?.GameObject;
         if (IsEnemy && m_MonsterRarity < 4) GameManager.Instance?.AddToMaxEnemyCount();
     }
 
@@ -83,7 +83,6 @@ public class GameHealth : Health
         var gm = GameManager.Instance;
         if (IsEnemy)
         {
-            GetComponent<Frameworks.BehaviourTree.BehaviorTree>()?.DisableBehavior();
             if (m_MonsterRarity >= 1 && m_MonsterRarity <= 3) gm?.AddToCurrentEnemyKilledCount();
             if (m_MonsterRarity >= 4)
             {
