@@ -141,7 +141,8 @@ public sealed class UIManager : Component
     /// <summary>Shows the death overlay (the death screen's buttons live on it).</summary>
     public void DeathUI()
     {
-        if (m_DeathOverlay != null) m_DeathOverlay.Visible = true;
+        m_DeathOverlay ??= Scene.Ui.Root.Add(new Panel("DeathOverlay") { Visible = false });
+        m_DeathOverlay.Visible = true;
     }
 
     public void DisableDeathUI()
@@ -152,6 +153,7 @@ public sealed class UIManager : Component
     /// <summary>Shows the victory overlay; it stays for the rest of the run.</summary>
     public void VictoryUI()
     {
-        if (m_VictoryOverlay != null) m_VictoryOverlay.Visible = true;
+        m_VictoryOverlay ??= Scene.Ui.Root.Add(new Panel("VictoryOverlay") { Visible = false });
+        m_VictoryOverlay.Visible = true;
     }
 }
