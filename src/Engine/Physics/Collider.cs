@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Cindervault.Engine;
 
-/// <summary>Base of the box, sphere and capsule colliders. Registers with the scene's physics while enabled.</summary>
+/// <summary>Base of the box, sphere and capsule colliders. Registers with the scene's physics while
+/// enabled; disabling, deactivating or destroying it ends its trigger contacts at the next physics step.
+/// Shapes follow the object's world position and scale.</summary>
 public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
@@ -10,6 +12,36 @@ public abstract class Collider : Component
     public Vector3 Center { get; set; }
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 
+    // ---- physics bookkeeping (main thread, owned by PhysicsWorld) ----
+    /// <summary>Fresh on every registration, so a collider switched off and on starts new contacts.</summary>
+    internal int PhysicsId;
+    internal int WorldIndex = -1;
+    internal ColliderShape Shape;
+    /// <summary>Set each step: the moving (non-kinematic) body this collider rides on, if any.</summary>
+    internal Rigidbody? DynamicBody;
+
+    /// <summary>The world-space shape from the transform as it is now.</summary>
+    internal abstract ColliderShape ComputeShape();
+
+    /// <summary>The world-space bounds of the shape as it is now.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get { var s = ComputeShape(); return (s.Min, s.Max); }
+    }
+
+    /// <summary>The point of this shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        var s = ComputeShape();
+        if (s.IsBox) return Vector3.Clamp(point, s.Min, s.Max);
+        var axis = new Vector3(s.X, Math.Clamp(point.Y, s.Y0, s.Y1), s.Z);
+        var d = point - axis;
+        float len = d.Length();
+        return len <= s.R ? point : axis + d / len * s.R;
+    }
+
     protected internal override void OnEnable() => Scene.Physics.Register(this);
     protected internal override void OnDisable() => Scene.Physics.Unregister(this);
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -1,40 +1,431 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cindervault.Engine;
 
-/// <summary>The scene's physics: colliders, rigid bodies, triggers and queries. Queries fill a caller's
-/// buffer and return a count, so per-frame callers allocate nothing.</summary>
+/// <summary>The scene's physics: colliders, rigid bodies, triggers and queries. Everything runs on the
+/// main thread. <see cref="Step"/> runs once per fixed 50 Hz step, after the components' physics steps:
+/// it moves rigid bodies, resolves their contacts, then raises collision and trigger events. Queries
+/// read transforms as they are at the call, fill a caller's buffer and return a count, so per-frame
+/// callers allocate nothing.</summary>
 public sealed class PhysicsWorld
 {
+    private const float ContactSlop = 1e-4f;
+    private const float GroundNormalY = 0.7f;
+
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
-    internal PhysicsWorld(Scene scene) { _scene = scene; }
+    private readonly List<Rigidbody> _bodies = new();
+    private int _nextId;
+
+    // PERF: pair sets are swapped, never rebuilt; event lists are reused.
+    private HashSet<ColliderPair> _triggerPairs = new(), _nextTriggerPairs = new();
+    private HashSet<ColliderPair> _contacts = new(), _nextContacts = new();
+    private readonly List<ColliderPair> _exits = new(), _enters = new(), _collisionEnters = new();
+    private float[] _sweepMin = new float[64], _sweepMax = new float[64];
+    private int[] _sweepIndex = new int[64];
+    private readonly List<ColliderShape> _moveShapes = new();
+    private readonly List<Collider> _bodyCandidates = new();
+
+    private Collider? _dispatchOther;
+    private readonly Action<Component> _callEnter, _callExit, _callCollision;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _callEnter = c => c.OnTriggerEnter(_dispatchOther!);
+        _callExit = c => c.OnTriggerExit(_dispatchOther!);
+        _callCollision = c => c.OnCollisionEnter(_dispatchOther!);
+    }
+
     public Scene Scene => _scene;
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>How quickly a body sliding on a floor stops (a friction coefficient against gravity).</summary>
+    public float Friction { get; set; } = 0.6f;
+    /// <summary>Colliders now taking part (enabled and on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
 
-    internal void Register(Collider c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void Unregister(Collider c) => _colliders.Remove(c);
+    internal void Register(Collider c)
+    {
+        if (c.WorldIndex >= 0) return;
+        c.PhysicsId = ++_nextId;
+        c.WorldIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
 
-    /// <summary>Colliders whose shape touches the sphere, on layers in <paramref name="layerMask"/>.</summary>
+    internal void Unregister(Collider c)
+    {
+        int i = c.WorldIndex;
+        if (i < 0) return;
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[i] = moved;
+        moved.WorldIndex = i;
+        _colliders.RemoveAt(last);
+        c.WorldIndex = -1;
+        // Its pairs end at the next step: they are no longer found, so they exit there.
+    }
+
+    internal void RegisterBody(Rigidbody b)
+    {
+        if (b.WorldIndex >= 0) return;
+        b.WorldIndex = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    internal void UnregisterBody(Rigidbody b)
+    {
+        int i = b.WorldIndex;
+        if (i < 0) return;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[i] = moved;
+        moved.WorldIndex = i;
+        _bodies.RemoveAt(last);
+        b.WorldIndex = -1;
+        b.IsGrounded = false;
+    }
+
+    // ---- queries ----
+
+    /// <summary>Colliders whose shape touches the sphere, on layers in <paramref name="layerMask"/>.
+    /// <paramref name="results"/> is cleared first.</summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true)
     {
         results.Clear();
-        return 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
+            var s = c.ComputeShape();
+            if (PhysicsMath.SphereTouches(center, radius, s)) results.Add(c);
+        }
+        return results.Count;
     }
 
-    /// <summary>The nearest collider hit along the ray within <paramref name="maxDistance"/>.</summary>
+    /// <summary>The nearest collider hit along the ray within <paramref name="maxDistance"/>. A collider
+    /// the ray starts inside is not hit.</summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = false)
     {
         hit = default;
-        return false;
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
+            var s = c.ComputeShape();
+            if (!PhysicsMath.Ray(s, ray.Origin, ray.Direction, best, out float t, out var n)) continue;
+            if (found && t >= best) continue;
+            best = t;
+            found = true;
+            hit = new RaycastHit { Collider = c, Distance = t, Normal = n, Point = ray.GetPoint(t) };
+        }
+        return found;
     }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = false) =>
+        Raycast(new Ray(origin, direction), maxDistance, layerMask, out hit, includeTriggers);
+
+    private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
+        (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
+
+    // ---- character mover ----
 
     internal bool MoveCharacter(CharacterMover mover, Vector3 delta)
     {
-        mover.Transform.Position += delta;
+        var go = mover.GameObject;
+        var pos = mover.Transform.Position;
+        var start = mover.ShapeAt(pos);
+        var end = mover.ShapeAt(pos + delta);
+        var margin = new Vector3(0.1f);
+        var lo = Vector3.Min(start.Min, end.Min) - margin;
+        var hi = Vector3.Max(start.Max, end.Max) + margin;
+
+        // One pass over the world for the candidates along the way; the iterations below use only them.
+        _moveShapes.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || (mover.CollisionMask & (1 << c.GameObject.Layer)) == 0) continue;
+            var s = c.ComputeShape();
+            if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;
+            if (Related(go, c.GameObject) || IsDynamic(c)) continue;
+            _moveShapes.Add(s);
+        }
+
+        // Small sub-moves so a fast move cannot jump a wall; height first, so a move along the floor
+        // starts from resting on it and does not catch on the seams between floor tiles.
+        float len = delta.Length();
+        int steps = Math.Clamp((int)MathF.Ceiling(len / (0.5f * MathF.Max(mover.Radius, 0.05f))), 1, 64);
+        var stepY = new Vector3(0, delta.Y / steps, 0);
+        var stepXZ = new Vector3(delta.X / steps, 0, delta.Z / steps);
+        bool grounded = false, blocked = false;
+        var shapes = CollectionsMarshal.AsSpan(_moveShapes);
+        for (int s = 0; s < steps; s++)
+        {
+            if (stepY != Vector3.Zero) { pos += stepY; PushOut(mover, shapes, ref pos, ref grounded, ref blocked); }
+            if (stepXZ != Vector3.Zero) { pos += stepXZ; PushOut(mover, shapes, ref pos, ref grounded, ref blocked); }
+        }
+        if (steps == 1 && delta == Vector3.Zero) PushOut(mover, shapes, ref pos, ref grounded, ref blocked);
+
+        if (!grounded && delta.Y <= 0)
+        {
+            // Standing still or walking level: is there a floor just below the feet?
+            var probe = mover.ShapeAt(pos - new Vector3(0, 0.05f, 0));
+            for (int i = 0; i < shapes.Length; i++)
+                if (PhysicsMath.Penetration(probe, shapes[i], out var n, out _) && n.Y > GroundNormalY) { grounded = true; break; }
+        }
+        mover.Transform.Position = pos;
+        mover.IsGrounded = grounded;
+        return blocked;
+    }
+
+    private static void PushOut(CharacterMover mover, ReadOnlySpan<ColliderShape> shapes, ref Vector3 pos, ref bool grounded, ref bool blocked)
+    {
+        for (int iter = 0; iter < 4; iter++)
+        {
+            var me = mover.ShapeAt(pos);
+            bool any = false;
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                if (!PhysicsMath.Penetration(me, shapes[i], out var n, out float depth) || depth <= ContactSlop) continue;
+                var push = n * depth;
+                pos += push;
+                me.Offset(push);
+                any = true;
+                if (n.Y > GroundNormalY) grounded = true;
+                else blocked = true;
+            }
+            if (!any) return;
+        }
+    }
+
+    private static bool IsDynamic(Collider c)
+    {
+        var b = c.GameObject.GetComponent<Rigidbody>();
+        return b != null && b.IsActiveAndEnabled && !b.IsKinematic;
+    }
+
+    /// <summary>Same object, or one inside the other's hierarchy: such colliders never meet.</summary>
+    private static bool Related(GameObject a, GameObject b)
+    {
+        if (a == b) return true;
+        for (var t = a.Transform.Parent; t != null; t = t.Parent) if (t.GameObject == b) return true;
+        for (var t = b.Transform.Parent; t != null; t = t.Parent) if (t.GameObject == a) return true;
         return false;
     }
 
-    /// <summary>One fixed step: moves rigid bodies, resolves contacts, raises trigger events.</summary>
-    internal void Step(float dt) { }
+    // ---- the fixed step ----
+
+    /// <summary>One fixed step: moves rigid bodies, resolves contacts, raises collision and trigger events.</summary>
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Shape = c.ComputeShape();
+            var b = c.GameObject.GetComponent<Rigidbody>();
+            c.DynamicBody = b != null && b.IsActiveAndEnabled && !b.IsKinematic ? b : null;
+        }
+
+        _nextContacts.Clear();
+        for (int i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
+
+        _nextTriggerPairs.Clear();
+        FindTriggerPairs();
+
+        _exits.Clear(); _enters.Clear(); _collisionEnters.Clear();
+        foreach (var p in _triggerPairs) if (!_nextTriggerPairs.Contains(p)) _exits.Add(p);
+        foreach (var p in _nextTriggerPairs) if (!_triggerPairs.Contains(p)) _enters.Add(p);
+        foreach (var p in _nextContacts) if (!_contacts.Contains(p)) _collisionEnters.Add(p);
+        (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+
+        // Events last, from lists: handlers may switch colliders on and off freely.
+        for (int i = 0; i < _exits.Count; i++) Dispatch(_exits[i], _callExit);
+        for (int i = 0; i < _enters.Count; i++) Dispatch(_enters[i], _callEnter);
+        for (int i = 0; i < _collisionEnters.Count; i++) Dispatch(_collisionEnters[i], _callCollision);
+        _exits.Clear(); _enters.Clear(); _collisionEnters.Clear();
+        _dispatchOther = null;
+    }
+
+    private void Integrate(Rigidbody body, float dt)
+    {
+        if (body.IsKinematic || !body.IsActiveAndEnabled) { body.IsGrounded = false; return; }
+        var go = body.GameObject;
+        var v = body.Velocity;
+        if (body.UseGravity) v += Gravity * dt;
+        if (body.Drag > 0) v *= 1f / (1f + body.Drag * dt);
+
+        // The smallest own solid shape sets the sub-step, so a fast throw cannot tunnel a floor.
+        float minExtent = float.MaxValue;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.WorldIndex < 0 || c.IsTrigger) continue;
+            var s = c.Shape;
+            float e = s.IsBox ? MathF.Min(s.Max.X - s.Min.X, MathF.Min(s.Max.Y - s.Min.Y, s.Max.Z - s.Min.Z)) * 0.5f : s.R;
+            minExtent = MathF.Min(minExtent, e);
+            lo = Vector3.Min(lo, s.Min);
+            hi = Vector3.Max(hi, s.Max);
+        }
+        if (minExtent != float.MaxValue)
+        {
+            // PERF: one pass over the world per body; sub-steps and iterations use only these.
+            var sweep = v * dt;
+            var margin = new Vector3(0.05f);
+            lo = Vector3.Min(lo, lo + sweep) - margin;
+            hi = Vector3.Max(hi, hi + sweep) + margin;
+            _bodyCandidates.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var other = _colliders[i];
+                if (other.IsTrigger || other.DynamicBody != null) continue;
+                ref readonly var os = ref other.Shape;
+                if (os.Min.X > hi.X || os.Max.X < lo.X || os.Min.Y > hi.Y || os.Max.Y < lo.Y || os.Min.Z > hi.Z || os.Max.Z < lo.Z) continue;
+                if (Related(go, other.GameObject)) continue;
+                _bodyCandidates.Add(other);
+            }
+            if (_bodyCandidates.Count == 0) minExtent = float.MaxValue; // nothing to meet: fly freely
+        }
+
+        var pos = body.Transform.Position;
+        bool grounded = false;
+        if (minExtent == float.MaxValue)
+        {
+            pos += v * dt;
+        }
+        else
+        {
+            float travel = v.Length() * dt;
+            int steps = Math.Clamp((int)MathF.Ceiling(travel / (0.5f * MathF.Max(minExtent, 0.01f))), 1, 16);
+            float h = dt / steps;
+            for (int s = 0; s < steps; s++)
+            {
+                var d = v * h;
+                pos += d;
+                OffsetOwnShapes(go, d);
+                ResolveBody(go, ref pos, ref v, ref grounded);
+            }
+        }
+
+        if (grounded && Friction > 0)
+        {
+            var flat = new Vector3(v.X, 0, v.Z);
+            float speed = flat.Length();
+            float drop = Friction * MathF.Abs(Gravity.Y) * dt;
+            v = speed <= drop ? new Vector3(0, v.Y, 0) : v - flat / speed * drop;
+        }
+        body.Transform.Position = pos;
+        body.Velocity = v;
+        body.IsGrounded = grounded;
+    }
+
+    private static void OffsetOwnShapes(GameObject go, Vector3 d)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.WorldIndex >= 0) c.Shape.Offset(d);
+    }
+
+    private void ResolveBody(GameObject go, ref Vector3 pos, ref Vector3 v, ref bool grounded)
+    {
+        var comps = go.Components;
+        for (int iter = 0; iter < 4; iter++)
+        {
+            bool any = false;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Collider own || own.WorldIndex < 0 || own.IsTrigger) continue;
+                for (int i = 0; i < _bodyCandidates.Count; i++)
+                {
+                    var other = _bodyCandidates[i];
+                    if (!PhysicsMath.Penetration(own.Shape, other.Shape, out var n, out float depth)) continue;
+                    _nextContacts.Add(new ColliderPair(own, other));
+                    if (depth <= ContactSlop) continue;
+                    var push = n * depth;
+                    pos += push;
+                    OffsetOwnShapes(go, push);
+                    float vn = Vector3.Dot(v, n);
+                    if (vn < 0) v -= n * vn;
+                    if (n.Y > GroundNormalY) grounded = true;
+                    any = true;
+                }
+            }
+            if (!any) return;
+        }
+    }
+
+    private void FindTriggerPairs()
+    {
+        int count = _colliders.Count;
+        if (count < 2) return;
+        if (_sweepMin.Length < count)
+        {
+            int size = Math.Max(count, _sweepMin.Length * 2);
+            _sweepMin = new float[size]; _sweepMax = new float[size]; _sweepIndex = new int[size];
+        }
+
+        // Sweep along whichever of X and Z the colliders spread out more, so a long corridor on
+        // either axis stays cheap.
+        float sx = 0, sz = 0, sxx = 0, szz = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _colliders[i].Shape.Center;
+            sx += c.X; sz += c.Z; sxx += c.X * c.X; szz += c.Z * c.Z;
+        }
+        bool useX = sxx - sx * sx / count >= szz - sz * sz / count;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var shape = ref _colliders[i].Shape;
+            _sweepMin[i] = useX ? shape.Min.X : shape.Min.Z;
+            _sweepIndex[i] = i;
+        }
+        // PERF: primitive keys sort without a comparer object, so the step allocates nothing.
+        Array.Sort(_sweepMin, _sweepIndex, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var shape = ref _colliders[_sweepIndex[i]].Shape;
+            _sweepMax[i] = useX ? shape.Max.X : shape.Max.Z;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var a = _colliders[_sweepIndex[i]];
+            float max = _sweepMax[i];
+            for (int j = i + 1; j < count; j++)
+            {
+                if (_sweepMin[j] > max) break;
+                var b = _colliders[_sweepIndex[j]];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (!PhysicsMath.Penetration(a.Shape, b.Shape, out _, out _)) continue;
+                if (Related(a.GameObject, b.GameObject)) continue;
+                _nextTriggerPairs.Add(new ColliderPair(a, b));
+            }
+        }
+    }
+
+    private void Dispatch(in ColliderPair p, Action<Component> call)
+    {
+        DispatchTo(p.A.GameObject, p.B, call);
+        DispatchTo(p.B.GameObject, p.A, call);
+    }
+
+    /// <summary>Every component of an object still active gets the event, enabled or not, so a
+    /// switched-off behaviour can switch itself on when something arrives.</summary>
+    private void DispatchTo(GameObject go, Collider other, Action<Component> call)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+            var c = comps[i];
+            if (c.IsDestroyed || !c.Created) continue;
+            _dispatchOther = other;
+            _scene.SafeCall(c, call);
+        }
+    }
 }

@@ -2,10 +2,15 @@ using System.Numerics;
 
 namespace Cindervault.Engine;
 
-/// <summary>A simple rigid body moved by the physics step: velocity, gravity, drag, forces and impulses.</summary>
+/// <summary>A simple rigid body moved by the physics step: velocity, gravity, drag, forces and impulses.
+/// It collides through the solid colliders on its own object against solid colliders that are not
+/// themselves moving bodies (no body-on-body contacts: loot and debris only need to land). Forces
+/// change <see cref="Velocity"/> at once: a force counts for one fixed step, an impulse whole.</summary>
 public sealed class Rigidbody : Component
 {
     public Vector3 Velocity { get; set; }
+    /// <summary>True after a physics step in which the body rested on something below it.</summary>
+    public bool IsGrounded { get; internal set; }
     public float Mass { get; set; } = 1f;
     public float Drag { get; set; }
     public bool UseGravity { get; set; } = true;
@@ -39,4 +44,9 @@ public sealed class Rigidbody : Component
         var dir = dist > 1e-5f ? d / dist : Vector3.UnitY;
         AddForce(dir * force * falloff, mode);
     }
+
+    protected internal override void OnEnable() => Scene.Physics.RegisterBody(this);
+    protected internal override void OnDisable() => Scene.Physics.UnregisterBody(this);
+
+    internal int WorldIndex = -1;
 }

@@ -1,3 +1,5 @@
+using Cindervault.Frameworks.Inventory;
+
 namespace Cindervault.Game.core;
 
 /// <summary>The values of one item that the stat record adds or removes when it is equipped or
@@ -24,6 +26,28 @@ public readonly record struct ItemStatValues
     public float AttackSpeed { get; init; }
     public int MinDamage { get; init; }
     public int MaxDamage { get; init; }
+
+    public static ItemStatValues From(Item item) => new()
+    {
+        currDurability = item.currDurability,
+        categoryName = item.category?.name,
+        equipmentTypeName = item.equipment?.name,
+        Armor = item.Armor,
+        Strength = item.Strength,
+        Dexerity = item.Dexerity,
+        Intelligence = item.Intelligence,
+        Vitality = item.Vitality,
+        CriticalChance = item.CriticalChance,
+        CriticalDamage = item.CriticalDamage,
+        Damage = item.Damage,
+        ElementalResist = item.ElementalResist,
+        MagicFind = item.MagicFind,
+        GoldFind = item.GoldFind,
+        LifeSteal = item.LifeSteal,
+        AttackSpeed = item.AttackSpeed,
+        MinDamage = item.MinDamage,
+        MaxDamage = item.MaxDamage,
+    };
 
     /// <summary>Whether the item sits in a weapon hand ("1-Hand" or "2-Hand").</summary>
     public bool IsWeapon => categoryName == "1-Hand" || categoryName == "2-Hand";

@@ -4,6 +4,8 @@ using Cindervault.Frameworks.Audio;
 using Cindervault.Frameworks.Controller;
 using Cindervault.Frameworks.FloatingText;
 using Cindervault.Frameworks.GamesServices;
+using Cindervault.Frameworks.Inventory;
+using Cindervault.Game.items;
 using Cindervault.Game.run;
 using Cindervault.Game.ui;
 
@@ -55,8 +57,8 @@ public sealed class StatManager : Component
     public bool m_Level50Legendary;
     public bool m_RegenLife;
 
-    /// <summary>The equipment window's main hand; set by the run record. When unset, a scene
-    /// component that offers one is used, else the last weapon this record was told about.</summary>
+    /// <summary>The main hand as seen by the damage rules. When unset, the scene's "Equipment"
+    /// collection's first slot is used, else the last weapon this record was told about.</summary>
     public IMainHand? MainHand { get; set; }
 
     private string? _trackedMainHand;
@@ -180,7 +182,7 @@ public sealed class StatManager : Component
             UIManager.Instance?.LevelUI(m_PlayerLevel);
             CalculateExpRequired();
             SetExpBar(0f);
-            var services = GamesServices.Of(Host);
+            var services = GamesServicesClient.Of(Host);
             if (services.IsConnected) services.SubmitScore(PlayerLevelLeaderboard, m_PlayerLevel);
             AudioManager.Of(Host).PlaySound(LevelUpSound);
         }
@@ -258,6 +260,10 @@ public sealed class StatManager : Component
 
     // ---- equipment ----
 
+    /// <summary>Adds or removes an inventory item's values (see the overload for the rules).</summary>
+    public void AdjustStats(Item item, bool equipped, bool overrideCase) =>
+        AdjustStats(ItemStatValues.From(item), equipped, overrideCase);
+
     /// <summary>Adds (<paramref name="equipped"/>) or removes one item's values. A broken item
     /// counts for nothing unless <paramref name="overrideCase"/> (durability loss and repair).</summary>
     public void AdjustStats(in ItemStatValues item, bool equipped, bool overrideCase)
@@ -302,8 +308,10 @@ public sealed class StatManager : Component
     /// <summary>The equipment type name in the main hand, or null when it is empty.</summary>
     public string? MainHandType()
     {
-        var source = MainHand ?? Scene.FindComponent<IMainHand>();
-        return source != null ? source.MainHandEquipmentType : _trackedMainHand;
+        if (MainHand != null) return MainHand.MainHandEquipmentType;
+        if (ItemCollections.Of(Scene).Find(ItemNames.Equipment) is { SlotCount: > 0 } equipment)
+            return equipment[0]?.equipment.name;
+        return _trackedMainHand;
     }
 
     /// <summary>The final damage range from the weapon range, the damage bonus and the main-hand

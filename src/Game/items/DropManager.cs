@@ -22,13 +22,15 @@ public sealed class DropManager : Component
     /// <summary>Secondary-count chances of the current roll, index i gives 5 − i secondaries.</summary>
     public readonly int[] secondaryPercentage = new int[5];
 
-    /// <summary>The generation inputs; null reads the saved profile.</summary>
+    /// <summary>The generation inputs; null reads the scene's stat record, or the saved profile without one.</summary>
     public IDropStats? Stats;
 
     private readonly List<int> _excluded = new(8);
     private readonly List<PropertyRow> _rows = new(12);
 
-    private IDropStats Inputs => Stats ??= new ProfileDropStats(Host.Prefs);
+    private IDropStats Inputs => Stats ??= core.StatManager.Instance is { } sm
+        ? new StatManagerDropStats(sm, Host.Prefs)
+        : new ProfileDropStats(Host.Prefs);
     private ItemDatabase Database => Host.Service<ItemDatabase>();
 
     protected override void OnCreate()

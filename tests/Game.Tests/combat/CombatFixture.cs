@@ -42,6 +42,8 @@ internal sealed class CombatFixture : IDisposable
             HeroHealth.IsCharacter = true;
             Hero.AddComponent<CapsuleCollider>();
         }
+        Ui.m_DeathImage ??= Scene.Ui.Root.Add(new Panel("DeathImage") { Visible = false });
+        Ui.m_VictoryImage ??= Scene.Ui.Root.Add(new Panel("VictoryImage") { Visible = false });
         Host.Step(1);
         Stats.m_CurrentDifficulty = difficulty;
         Stats.m_finalDamageMin = Stats.m_finalDamageMax = 10;

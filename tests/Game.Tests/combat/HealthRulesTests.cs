@@ -131,7 +131,7 @@ public sealed class HealthRulesTests
         Assert.Equal("1/1", f.Run.riftBoss.Content);
         Assert.Equal(0.1f, f.Stats.m_LegendaryDropFactor, 4);
         Assert.Equal(0.1f, f.Host.Prefs.GetFloat("LegendaryDropFactor", 0f), 4);
-        Assert.True(f.Ui.m_VictoryOverlay!.Visible);
+        Assert.True(f.Ui.m_VictoryImage!.Visible);
         Assert.False(f.Run.activeBoss);
         Assert.True(f.Host.Audio.WasPlayed("Event 6"));
         Assert.Equal(3, f.Host.Prefs.GetInt("RiftDiff", 0));
@@ -147,7 +147,7 @@ public sealed class HealthRulesTests
         using var f = new CombatFixture(difficulty: "Rift");
         f.Stats.m_RiftDifficulty = 4;
         f.Host.Prefs.SetInt("RiftDiff", 4);
-        var services = GamesServices.Of(f.Host);
+        var services = GamesServicesClient.Of(f.Host);
         services.SignIn();
         var boss = f.Enemy("Boss", 4, Vector3.Zero);
         f.Run.riftTimeRemaining = secondsLeft;
@@ -157,7 +157,7 @@ public sealed class HealthRulesTests
         Assert.Equal(riftDiffAfter, f.Host.Prefs.GetInt("RiftDiff", 0));
         Assert.Equal(4, f.Stats.m_RiftDifficulty);
         Assert.Equal(posted, services.BestScore(GameHealth.RiftLeaderboard));
-        Assert.True(f.Ui.m_VictoryOverlay!.Visible);
+        Assert.True(f.Ui.m_VictoryImage!.Visible);
         Assert.Equal(0.1f, f.Stats.m_LegendaryDropFactor, 4);
     }
 
@@ -172,7 +172,7 @@ public sealed class HealthRulesTests
 
         Assert.Equal(new[] { "OnPlayerDeath", "OnDeath hero", "OnEnemyKilled 0" }, f.Events);
         Assert.Equal(40f - 0.05f - 4f, item.currDurability, 3);
-        Assert.True(f.Ui.m_DeathOverlay!.Visible);
+        Assert.True(f.Ui.m_DeathImage!.Visible);
         Assert.False(f.Run.isBossDoorLocked);
         Assert.True(f.Host.Audio.WasPlayed("Event 22"));
         Assert.False(f.Host.Audio.WasPlayed("Coin3"));

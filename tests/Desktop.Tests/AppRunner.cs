@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Cindervault.Desktop.Tests;
+
+/// <summary>Starts the built desktop app (dotnet Cindervault.Desktop.dll) on a display and waits for it.</summary>
+public static class AppRunner
+{
+    public static string DesktopDll()
+    {
+        // The test binaries sit in tests/Desktop.Tests/bin/<Configuration>/<tfm>/.
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
+        string tfm = here.Name, config = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Cindervault.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var dll = Path.Combine(root!.FullName, "src", "Desktop", "bin", config, tfm, "Cindervault.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the desktop app is not built at {dll}");
+        return dll;
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Log);
+
+    public static Result Run(string display, string dataDir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopDll());
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--mute");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the desktop app did not finish within 120 s");
+        }
+        var logPath = Path.Combine(dataDir, "cindervault.log");
+        return new Result(p.ExitCode, stdout.Result + stderr.Result, File.Exists(logPath) ? File.ReadAllText(logPath) : "");
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+
+namespace Cindervault.Desktop.Tests;
+
+/// <summary>The real app in a real window under a private Xvfb.</summary>
+public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposable
+{
+    public sealed class Display : IDisposable
+    {
+        public XvfbServer Server { get; } = new();
+        public void Dispose() => Server.Dispose();
+    }
+
+    private readonly string _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cv-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(Display display)
+    {
+        _display = display.Server.Display ?? "";
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [XvfbTheory]
+    [InlineData(null, 12)]      // the title: background, title text, button, ember
+    [InlineData("Sandbox", 24)] // lit floor and coloured objects shade into many colours
+    public void Frames_then_screenshot_shows_a_drawn_scene(string? scene, int minColours)
+    {
+        var png = Path.Combine(_dir, "shot.png");
+        var args = new List<string> { "--frames", "120", "--screenshot", png };
+        if (scene != null) { args.Add("--scene"); args.Add(scene); }
+        var r = AppRunner.Run(_display, _dir, args.ToArray());
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        var (w, h, pixels) = PngReader.Read(png);
+        Assert.Equal((1280, 720), (w, h));
+        Assert.True(PngReader.DistinctColours(pixels) >= minColours, $"only {PngReader.DistinctColours(pixels)} colours");
+        Assert.Contains("Cindervault starting", r.Log);
+        // Drawing a steady scene allocates nothing.
+        Assert.Contains("over frames 61-120: 0 bytes", r.Log);
+    }
+
+    [XvfbFact]
+    public void Script_clicks_play_and_dumps_the_sandbox_despite_a_bad_line()
+    {
+        var dump = Path.Combine(_dir, "state.json");
+        var shot = Path.Combine(_dir, "after.png");
+        var script = Path.Combine(_dir, "play.txt");
+        File.WriteAllLines(script, ["wait 0.1", "click NoSuchButton", "click PlayButton", "wait 0.2", $"screenshot {shot}", $"dump {dump}", "quit"]);
+        var r = AppRunner.Run(_display, _dir, "--script", script, "--frames", "600");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        Assert.Contains("Script line 2", r.Log);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetString());
+        Assert.True(doc.RootElement.GetProperty("time").GetDouble() > 0.15);
+        Assert.True(PngReader.DistinctColours(PngReader.Read(shot).Pixels) >= 24);
+    }
+
+    [XvfbFact]
+    public void A_save_damaged_beyond_its_backup_shows_a_message_and_is_left_untouched()
+    {
+        var main = Path.Combine(_dir, "prefs.txt");
+        byte[] garbage = [0xFF, 0x00, 0x13, 0x37, (byte)'{', 0xFE];
+        File.WriteAllBytes(main, garbage);
+        File.WriteAllBytes(main + ".bak", garbage);
+        var png = Path.Combine(_dir, "damage.png");
+        var r = AppRunner.Run(_display, _dir, "--frames", "10", "--screenshot", png);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        Assert.Contains("damaged", r.Log);
+        Assert.Equal(garbage, File.ReadAllBytes(main));
+        Assert.Equal(garbage, File.ReadAllBytes(main + ".bak"));
+        Assert.True(PngReader.DistinctColours(PngReader.Read(png).Pixels) >= 4);
+    }
+}

@@ -1,0 +1,114 @@
+using Cindervault.Engine;
+using Cindervault.Frameworks.Inventory;
+using Cindervault.Game.items;
+using Xunit;
+
+namespace Cindervault.Game.Tests.items;
+
+public class ItemSaveTests
+{
+    [Fact]
+    public void GeneratedLegendary_SurvivesSaveRestartRestore_WithAFileStore()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cv-items-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Item original;
+            using (var f = new ItemFixture(seed: 3, prefs: new FilePreferenceStore(dir)))
+            {
+                f.Stats.m_PlayerLevel = 45;
+                var bag = HeroCollections.AddBag(f.Host.Scene.CreateObject("Bag"));
+                original = f.MakeOfType("Staff");
+                original.rarity = f.Db.GetRarity(3)!;
+                f.Drops.GenerateStats(original, 0, false); // monster rarity 0 keeps Legendary
+                original.EnchantedStatId = 7;
+                original.currDurability = 12.5f;
+                original.stats.Add(new ItemStat("tag", 2.5f));
+                Assert.Equal("Legendary", original.rarity.name);
+                Assert.True(bag.AddAt(4, original));
+                bag.GetComponent<CollectionSaver>()!.Save();
+                f.Host.Prefs.Save();
+            }
+            using var host = GameHost.CreateHeadless(99, new FilePreferenceStore(dir));
+            host.Scenes.Register("BagScene", s => HeroCollections.AddBag(s.CreateObject("Bag")));
+            host.LoadScene("BagScene"); // the saver restores once the scene has loaded
+            var restored = ItemCollections.Of(host.Scene).Find("Inventory")![4];
+            Assert.NotNull(restored);
+            Assert.NotSame(original, restored);
+            Assert.Equal(SavedItemCodec.EncodeLine(SavedItemRecord.From(original)), SavedItemCodec.EncodeLine(SavedItemRecord.From(restored)));
+            Assert.Equal(original.buyPrice, restored!.buyPrice);
+            Assert.False(ItemProperties.NeedsGeneration(restored));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void DamagedOrUnknownSlots_AreSkippedAndLogged_TheRestRestores()
+    {
+        using var f = new ItemFixture();
+        var bag = HeroCollections.AddBag(f.Host.Scene.CreateObject("Bag"));
+        var sword = f.MakeOfType("Sword");
+        f.Drops.GenerateStats(sword, 1, true);
+        bag.AddAt(0, sword);
+        var potion = f.Make("Health Elixir");
+        potion.currentStackSize = 5;
+        bag.AddAt(5, potion);
+        var saver = bag.GetComponent<CollectionSaver>()!;
+        saver.Save();
+        string expected = SavedItemCodec.EncodeLine(SavedItemRecord.From(sword));
+        var lines = SavedItemCodec.SplitLines(f.Host.Prefs.GetString(saver.Key));
+        lines[1] = "{\"itemID\": 2, \"m_Strength\": \"lots\"";              // cut off
+        lines[2] = "{\"itemID\": 135}";                                      // past the table
+        lines[3] = "{\"itemID\": -1}";                                       // empty slot
+        lines[4] = "{\"itemID\": 3, \"m_Armor\": 12.5}";                    // wrong kind
+        f.Host.Prefs.SetString(saver.Key, string.Join("\n", lines) + "\n###garbage");
+        int logged = f.Host.Log.Lines.Count;
+
+        int restored = saver.Load();
+
+        Assert.Equal(2, restored);
+        Assert.Equal(expected, SavedItemCodec.EncodeLine(SavedItemRecord.From(bag[0])));
+        Assert.Equal(5u, bag[5]!.currentStackSize);
+        for (int i = 1; i <= 4; i++) Assert.Null(bag[i]);
+        Assert.Equal(4, f.Host.Log.Lines.Count - logged); // lines 1, 2, 4 and the extra line past the 30 slots; −1 is no damage
+    }
+
+    [Fact]
+    public void EmptyRecord_AndRestoreBounds()
+    {
+        using var f = new ItemFixture();
+        var empty = SavedItemRecord.From(null);
+        Assert.Equal(-1, empty.itemID);
+        Assert.Equal("", empty.collectionName);
+        Assert.Null(empty.Restore(f.Db));
+        Assert.Null(new SavedItemRecord { itemID = f.Db.ItemCount }.Restore(f.Db));
+        Assert.NotNull(new SavedItemRecord { itemID = f.Db.ItemCount - 1 }.Restore(f.Db));
+        // A rarity outside the table keeps the template's.
+        var r = new SavedItemRecord { itemID = 0, m_RarityId = 9 }.Restore(f.Db)!;
+        Assert.Equal(0u, r.rarity.ID);
+    }
+
+    [Fact]
+    public void Consumable_Use_TakesOne_StartsCooldown_AndEmptyStackGivesMinusTwo()
+    {
+        using var f = new ItemFixture();
+        var drunk = new List<string>();
+        ConsumableUse.Install(f.Host.Scene).ConsumePotion = drunk.Add;
+        var potions = HeroCollections.AddPotionBag(f.Host.Scene.CreateObject("Potions"));
+        var potion = f.Make("Elixir of Might");
+        potion.currentStackSize = 2;
+        potions.Add(potion);
+        Assert.Equal(1, potions.Use(0));
+        Assert.Equal(1u, potion.currentStackSize);
+        Assert.Equal(new[] { "Elixir of Might" }, drunk);
+        Assert.Equal(-3, potions.Use(0)); // category cooldown
+        f.Host.StepSeconds(30.1f);
+        Assert.Equal(1, potions.Use(0));
+        Assert.Null(potions[0]); // the emptied stack leaves its slot
+
+        var zero = f.Make("Health Elixir");
+        zero.currentStackSize = 0;
+        Assert.Equal(-2, new ConsumableUse().Use(zero, potions));
+        Assert.Equal(2, drunk.Count);
+    }
+}
