@@ -106,13 +106,17 @@ public sealed class WeaponRulesTests
     }
 
     [Theory]
-    [InlineData(20f, false, 20f)]
-    [InlineData(25f, true, 0f)]
-    public void A_skill_costs_its_hatred_or_is_refused_with_the_sound(float hatred, bool starts, float after)
+    [InlineData("Player", 20f, false, 20f)]
+    [InlineData("Player", 25f, true, 0f)]
+    [InlineData("Enemy", 20f, false, 20f)] // the hero's hatred gates an enemy's skill too
+    [InlineData("Enemy", 25f, true, 25f)] // but only the hero pays
+    public void A_skill_costs_its_hatred_or_is_refused_with_the_sound(string wielder, float hatred, bool starts, float after)
     {
         using var f = new CombatFixture();
-        GiveSword(f);
-        var skill = GiveSkill(f, hatred: -25f, coolDown: 6f);
+        var owner = wielder == "Player" ? f.Hero : f.Enemy("Orc", 2, new Vector3(9, 0, 9)).GameObject;
+        var skill = owner.CreateChild("Axe").AddComponent<GameMeleeExtension>();
+        skill.m_Hatred = -25f;
+        skill.m_CoolDown = 6f;
         f.Stats.m_PlayerCurrHatred = hatred;
 
         Assert.Equal(starts, skill.TryUse());
@@ -120,7 +124,34 @@ public sealed class WeaponRulesTests
         Assert.Equal(after, f.Stats.m_PlayerCurrHatred);
         Assert.Equal(!starts, f.Host.Audio.WasPlayed("NotEnoughMana05 - Stereo"));
         Assert.Equal(starts ? 6f : 0f, skill.m_CD); // a refusal starts no cooldown
-        Assert.Equal(starts, f.Run.activeSkill);
+        Assert.Equal(starts && wielder == "Player", f.Run.activeSkill);
+    }
+
+    [Theory]
+    [InlineData("Player", false, 10f)] // GetDamage(1): the hero's 10
+    [InlineData("Pet", false, 2f)] // GetPetDamage: no pet summoned, 0.2 of it
+    [InlineData("Enemy", false, 7f)] // GetEnemyDamage(10) on a level-1 hero after armour and resistance
+    [InlineData("Pet", true, 7f)] // a pet's weapon skill counts as an enemy's
+    public void The_side_of_the_wielder_picks_the_number(string wielder, bool skill, float expected)
+    {
+        using var f = new CombatFixture();
+        var owner = f.Scene.CreateObject(wielder, new Vector3(20, 0, 0));
+        owner.Tag = wielder;
+        var victim = wielder == "Player" || wielder == "Pet" && !skill
+            ? f.Enemy("Grunt", 2, new Vector3(20, 0, 1.5f), baseHealth: 1000)
+            : f.HeroHealth;
+        if (victim == f.HeroHealth) f.Hero.Transform.Position = new Vector3(20, 0, 1.5f);
+        float taken = 0f; // passive regeneration heals the hero at once, so read the hit itself
+        EventBus.Of(f.Scene).Register<float, Vector3>(victim.GameObject, "OnDamage", (a, _) => taken += a);
+        WeaponBase weapon;
+        if (skill) weapon = owner.CreateChild("Claws").AddComponent<GameMeleeExtension>();
+        else weapon = owner.CreateChild("Claws").AddComponent<GameMeleeWeapon>();
+        weapon.DamageAmount = wielder == "Enemy" || skill ? 10f : 1f;
+
+        Assert.True(weapon.TryUse());
+        f.Host.StepSeconds(0.6f);
+
+        Assert.Equal(expected, taken);
     }
 
     [Fact]
