@@ -187,6 +187,42 @@ public sealed class WeaponRulesTests
         Assert.InRange(hits, minHits, maxHits);
     }
 
+    [Fact]
+    public void A_spell_hits_as_its_skill_after_the_cast_time_and_stray_particles_deal_enemy_damage()
+    {
+        using var f = new CombatFixture();
+        f.Host.Templates.Register("Flames", s =>
+        {
+            var go = s.CreateObject("Flames");
+            var c = go.AddComponent<SphereCollider>();
+            c.IsTrigger = true;
+            c.Radius = 1f;
+            go.AddComponent<GameParticleDamage>().m_ParticleDamage = 10f;
+            return go;
+        });
+        GiveSword(f);
+        var skill = GiveSkill(f, hatred: 0f);
+        skill.m_UseSpell = true;
+        skill.CastParticles = "Flames";
+        skill.m_CastTime = 0.3f;
+        var enemy = f.Enemy("Grunt", 2, new Vector3(0, 0, 0.8f), baseHealth: 1000);
+        float heroTaken = 0f;
+        EventBus.Of(f.Scene).Register<float, Vector3>(f.Hero, "OnDamage", (a, _) => heroTaken += a);
+
+        Assert.True(skill.TryUse());
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(600f, enemy.CurrentHealth);
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal(590f, enemy.CurrentHealth); // the hero's roll, not the particles' own number
+        Assert.Equal(0f, heroTaken);
+
+        f.Scene.Pool.Spawn("Flames", new Vector3(0, 0, -0.8f), Quaternion.Identity); // belongs to no weapon
+        f.Host.StepSeconds(0.1f);
+        Assert.Equal(7f, heroTaken);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(2, f.Scene.Pool.FreeCount("Flames")); // effects go back to the pool
+    }
+
     [Theory]
     [InlineData(3.9f, true)]
     [InlineData(4.1f, false)]
