@@ -133,4 +133,25 @@ public sealed class UIManager : Component
     {
         if (t != null) t.Content = s;
     }
+
+    // ---- end-of-fight overlays ----
+
+    public Widget? m_DeathOverlay, m_VictoryOverlay;
+
+    /// <summary>Shows the death overlay (the death screen's buttons live on it).</summary>
+    public void DeathUI()
+    {
+        if (m_DeathOverlay != null) m_DeathOverlay.Visible = true;
+    }
+
+    public void DisableDeathUI()
+    {
+        if (m_DeathOverlay != null) m_DeathOverlay.Visible = false;
+    }
+
+    /// <summary>Shows the victory overlay; it stays for the rest of the run.</summary>
+    public void VictoryUI()
+    {
+        if (m_VictoryOverlay != null) m_VictoryOverlay.Visible = true;
+    }
 }
