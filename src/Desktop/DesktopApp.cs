@@ -73,6 +73,7 @@ public sealed class DesktopApp
                 host.LoadScene(_options.Scene);
             }
             int frame = 0;
+            long allocStart = -1, allocEnd = -1;
             while (!Raylib.WindowShouldClose())
             {
                 host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -86,17 +87,22 @@ public sealed class DesktopApp
                     audio.Update();
                 }
                 frame++;
+                if (frame == 60) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 bool last = host.QuitRequested || (_options.Frames > 0 && frame >= _options.Frames);
 
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);
                 else DrawScene(host, scene3d, ui);
+                if (last) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (shot != null) Capture(host, shot);
                 if (script?.PendingScreenshot is { } scripted) { Capture(host, scripted); script.PendingScreenshot = null; }
                 if (last && _options.Screenshot != null) Capture(host, _options.Screenshot);
                 Raylib.EndDrawing();
                 if (last) break;
             }
+            // Steady frames should allocate nothing; the log says how close the run came.
+            if (allocStart >= 0 && allocEnd >= 0)
+                host.Log.Info($"Managed allocation over frames 61-{frame}: {allocEnd - allocStart} bytes");
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using Cindervault.Engine;
+using Cindervault.Game.content.scenes;
 
 namespace Cindervault.Game.content;
 
@@ -7,7 +8,13 @@ public static class SceneRegistry
 {
     public static void RegisterAll(GameHost host)
     {
-        host.Scenes.Register("Home", PlaceholderScenes.BuildHome);
+        host.Templates.Register(HeroBuilder.TemplateName, HeroBuilder.Build);
+        host.Scenes.Register(HomeScene.Name, HomeScene.Build);
+        host.Scenes.Register(CharacterCreationScene.Name, CharacterCreationScene.Build);
+        host.Scenes.Register(InnScene.Name, InnScene.Build);
+        host.Scenes.Register(DungeonScene.Cellar.SceneName, s => DungeonScene.Build(s, DungeonScene.Cellar));
+        host.Scenes.Register(DungeonScene.Crypt.SceneName, s => DungeonScene.Build(s, DungeonScene.Crypt));
+        host.Scenes.Register(DungeonScene.Molten.SceneName, s => DungeonScene.Build(s, DungeonScene.Molten));
         host.Scenes.Register("Sandbox", PlaceholderScenes.BuildSandbox);
     }
 }

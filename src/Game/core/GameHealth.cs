@@ -139,7 +139,7 @@ public class GameHealth : Health
         if (stats != null && gm != null && difficulty == Difficulties.Rift && gm.riftTimeRemaining >= 1f)
         {
             Host.Prefs.SetInt(PlayerProfile.RiftDiffKey, stats.m_RiftDifficulty + 1);
-            var services = GamesServices.Of(Host);
+            var services = GamesServicesClient.Of(Host);
             if (services.IsConnected) services.SubmitScore(RiftLeaderboard, stats.m_RiftDifficulty);
         }
     }

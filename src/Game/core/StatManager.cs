@@ -17,7 +17,7 @@ namespace Cindervault.Game.core;
 /// creation step (before any start step of the scene), derives its numbers and fills the hero's
 /// health in its start step, and writes the gold back when it is destroyed. Main thread only.
 /// </summary>
-public sealed class StatManager : Component, IDropStats
+public sealed class StatManager : Component
 {
     public const int MaxLevel = 50;
     public const string LevelUpSound = "LevelUp04 - Stereo";
@@ -112,10 +112,6 @@ public sealed class StatManager : Component, IDropStats
         WriteGoldLabels();
         WriteGemLabels();
         StartRoutine(AnnounceFullHealth());
-
-        // Item generation reads level, magic find and the legendary bonus from this record.
-        var drops = DropManager.Instance;
-        if (drops != null && drops.Stats == null) drops.Stats = this;
     }
 
     protected override void OnDestroyed()
@@ -147,26 +143,6 @@ public sealed class StatManager : Component, IDropStats
         if (!prefs.HasKey(PlayerProfile.GameModeDiffKey)) return;
         int mode = prefs.GetInt(PlayerProfile.GameModeDiffKey, 0);
         if (mode >= 0 && mode <= 5) m_CurrentDifficulty = Difficulties.NameOf(mode);
-    }
-
-    // ---- what item generation reads ----
-
-    int IDropStats.m_PlayerLevel => m_PlayerLevel;
-    string IDropStats.Difficulty => m_CurrentDifficulty;
-    int IDropStats.m_RiftLevel => m_RiftDifficulty;
-    float IDropStats.MagicFind => m_MagicFind;
-
-    /// <summary>Generation changes the legendary bonus; the profile follows at once.</summary>
-    float IDropStats.m_LegendaryDropFactor
-    {
-        get => m_LegendaryDropFactor;
-        set { m_LegendaryDropFactor = value; Host.Prefs.SetFloat(PlayerProfile.LegendaryDropFactorKey, value); }
-    }
-
-    bool IDropStats.m_Level50Legendary
-    {
-        get => m_Level50Legendary;
-        set { m_Level50Legendary = value; if (value) Host.Prefs.SetInt(PlayerProfile.Level50LegendaryKey, 1); }
     }
 
     // ---- experience ----
@@ -206,7 +182,7 @@ public sealed class StatManager : Component, IDropStats
             UIManager.Instance?.LevelUI(m_PlayerLevel);
             CalculateExpRequired();
             SetExpBar(0f);
-            var services = GamesServices.Of(Host);
+            var services = GamesServicesClient.Of(Host);
             if (services.IsConnected) services.SubmitScore(PlayerLevelLeaderboard, m_PlayerLevel);
             AudioManager.Of(Host).PlaySound(LevelUpSound);
         }

@@ -230,4 +230,24 @@ public static class HudLayout
         tip.Place(UiAnchor.Bottom, 0, 60, 900, 30);
         return p;
     }
+
+    /// <summary>Scenes without a HUD (title, creation) give the manager's HUD fields hidden stand-ins,
+    /// so nothing stray shows on screen.</summary>
+    public static void ParkUnused(UIManager ui, UiRoot root)
+    {
+        var park = root.Add(new Widget("UnusedHud") { Visible = false });
+        ui.m_ExpBar ??= park.Add(new Image("ExpBar"));
+        ui.m_HUDLevel ??= park.Add(new Text("HUDLevel"));
+        ui.m_LevelUpImage ??= park.Add(new Image("LevelUpImage"));
+        ui.m_LevelUpText ??= park.Add(new Text("LevelUpText"));
+        ui.m_InventoryGold ??= park.Add(new Text("InventoryGold"));
+        ui.m_PetWindowGold ??= park.Add(new Text("PetWindowGold"));
+        ui.m_CraftWindowGold ??= park.Add(new Text("CraftWindowGold"));
+        ui.m_InventoryGem ??= park.Add(new Text("InventoryGem"));
+        ui.m_PetWindowGem ??= park.Add(new Text("PetWindowGem"));
+        ui.m_CraftWindowGem ??= park.Add(new Text("CraftWindowGem"));
+        ui.m_PotionCoolDown ??= park.Add(new Image("PotionCoolDown"));
+        ui.m_BuffCoolDown ??= park.Add(new Image("BuffCoolDown"));
+        ui.m_StatSheet ??= park.Add(new Panel("StatSheet"));
+    }
 }

@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Globalization;
 using Cindervault.Engine;
+using Cindervault.Frameworks.Audio;
+using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;
 
 namespace Cindervault.Game.ui;
@@ -134,24 +137,257 @@ public sealed class UIManager : Component
         if (t != null) t.Content = s;
     }
 
-    // ---- end-of-fight overlays ----
+    // ==== scene flow and menus ====
 
-    public Widget? m_DeathOverlay, m_VictoryOverlay;
+    public const string HomeScene = "Home";
+    public const string CreationScene = "CharacterCreation";
+    public const string InnScene = "Inn";
+    public static readonly string[] DungeonScenes = { "CellarDungeon", "CryptDungeon", "MoltenDungeon" };
+    public const float LoadDelay = 0.5f;
 
-    /// <summary>Shows the death overlay (the death screen's buttons live on it).</summary>
+    public string m_PlaylistName = "";
+    public Widget? m_LoadingWindow;
+    public Button? m_Expert, m_Master, m_Inferno, m_Rift;
+    /// <summary>Looks of an unlocked and a locked difficulty button.</summary>
+    public Rgba m_DiffButtonEnabled = UiKit.ButtonColor, m_DiffButtonDisabled = UiKit.LockedColor;
+    public Text? m_RiftDiff, m_RiftHealth, m_RiftDamage;
+    public Widget? m_DeathImage;
+    public Widget[] m_DeathObjects = Array.Empty<Widget>();
+    public Widget? m_VictoryImage;
+    public Widget? m_Controller, m_PauseButton, m_InventoryButton, m_InfoButton, m_PetButton, m_UnitFrame;
+    public Widget? m_PetWindow;
+    /// <summary>The collection windows' objects; each carries its collection's saver.</summary>
+    public GameObject? m_Inventory, m_PotionInventory, m_CharacterWindow, m_Chest;
+    /// <summary>The bag's window widget, opened beside vendor windows.</summary>
+    public Widget? m_InventoryWindow;
+    public bool m_Paused;
+    public bool m_WindowOpen;
+
+    private readonly WaitSeconds _loadWait = new(LoadDelay);
+
+    /// <summary>Scene start: music volume, the loading screen's hide and the playlist's start.</summary>
+    protected override void OnStart()
+    {
+        bool home = Scene.Name == HomeScene;
+        AudioManager.Of(Host).SetPlaylistVolume(home ? 1f : 0.3f);
+        if (!home) StartRoutine(WaitAndDisableLoadingWindow());
+        if (Scene.Name != CreationScene) StartRoutine(WaitAndPlayTrack());
+    }
+
+    private AudioRecorder Audio => Host.Audio;
+
+    public void PlayButton()
+    {
+        AudioManager.Of(Host).StopSound("SFX");
+        SetShown(m_LoadingWindow, true);
+        StartRoutine(WaitAndLoadScene(Host.Prefs.HasKey("CharacterCreated") ? InnScene : CreationScene));
+    }
+
+    /// <summary>The leaderboard is shown by the games-services component.</summary>
+    public void HighScoreButton() { }
+
+    public void DeleteProgress()
+    {
+        var prefs = Host.Prefs;
+        int gems = prefs.HasKey("PlayerGems") ? prefs.GetInt("PlayerGems", 0) : 0;
+        prefs.DeleteAll();
+        prefs.SetInt("PlayerGems", gems);
+        Host.LoadScene(HomeScene);
+    }
+
+    public void GoToDungeon(string mode)
+    {
+        SetDifficulty(mode);
+        int number = ModeNumber(mode);
+        if (number >= 0) Host.Prefs.SetInt("GameModeDiff", number);
+        SaveCollection(m_Inventory);
+        SaveCollection(m_PotionInventory);
+        SaveCollection(m_CharacterWindow);
+        SaveCollection(m_Chest);
+        StopMixer();
+        SetShown(m_LoadingWindow, true);
+        StartRoutine(LoadDungeon());
+    }
+
+    /// <summary>The stored number of a difficulty mode, or −1 for any other string.</summary>
+    public static int ModeNumber(string mode) => mode switch
+    {
+        "Normal" => 0, "Hard" => 1, "Expert" => 2, "Master" => 3, "Inferno" => 4, "Rift" => 5, _ => -1,
+    };
+
+    public void HomeButton() => LeaveTo(HomeScene);
+
+    public void InnButton() => LeaveTo(InnScene);
+
+    private void LeaveTo(string scene)
+    {
+        Time.TimeScale = 1f;
+        SetShown(m_LoadingWindow, true);
+        StopMixer();
+        StartRoutine(WaitAndLoadScene(scene));
+    }
+
+    public void RestartLevel()
+    {
+        SaveLevelData();
+        Host.LoadScene(Scene.Name);
+    }
+
+    public void PauseGame()
+    {
+        m_Paused = !m_Paused;
+        m_WindowOpen = m_Paused;
+        if (m_Paused) CloseHUD(); else ShowHUD();
+        Time.TimeScale = m_Paused ? 0f : 1f;
+    }
+
+    public void SaveLevelData()
+    {
+        SaveCollection(m_Inventory);
+        SaveCollection(m_PotionInventory);
+        SaveCollection(m_CharacterWindow);
+    }
+
     public void DeathUI()
     {
-        if (m_DeathOverlay != null) m_DeathOverlay.Visible = true;
+        SetShown(m_DeathImage, true);
+        StartRoutine(WaitForDeathUI());
     }
 
     public void DisableDeathUI()
     {
-        if (m_DeathOverlay != null) m_DeathOverlay.Visible = false;
+        SetShown(m_DeathImage, false);
+        for (int i = 0; i < m_DeathObjects.Length; i++) SetShown(m_DeathObjects[i], false);
     }
 
-    /// <summary>Shows the victory overlay; it stays for the rest of the run.</summary>
-    public void VictoryUI()
+    public void VictoryUI() => SetShown(m_VictoryImage, true);
+
+    public void CloseHUD() => SetHudGroup(false);
+
+    public void ShowHUD() => SetHudGroup(true);
+
+    public void CloseWindow()
     {
-        if (m_VictoryOverlay != null) m_VictoryOverlay.Visible = true;
+        m_WindowOpen = false;
+        ShowHUD();
     }
+
+    public void OpenPetButton()
+    {
+        CloseHUD();
+        SetShown(m_PetWindow, true);
+        AudioManager.Of(Host).PlaySound("VendorWindow");
+    }
+
+    public void ClosenPetButton()
+    {
+        ShowHUD();
+        SetShown(m_PetWindow, false);
+    }
+
+    /// <summary>Opens or closes the bag. While it is open world taps are ignored.</summary>
+    public void ToggleInventory()
+    {
+        if (m_InventoryWindow == null) return;
+        bool open = !m_InventoryWindow.Visible;
+        m_InventoryWindow.Visible = open;
+        m_WindowOpen = open;
+        if (open) { SetShown(m_Controller, false); SetShown(m_InventoryButton, false); }
+        else ShowHUD();
+    }
+
+    /// <summary>Refreshes the "Difficulty" window from the player level and the rift level.</summary>
+    public void UpdateDifficultyUI()
+    {
+        int level = PlayerLevel();
+        int rift = RiftLevel();
+        if (m_RiftDiff != null) m_RiftDiff.Content = rift.ToString(CultureInfo.InvariantCulture);
+        if (m_RiftHealth != null) m_RiftHealth.Content = RiftHealthPercent(rift).ToString(CultureInfo.InvariantCulture) + "%";
+        if (m_RiftDamage != null) m_RiftDamage.Content = RiftDamagePercent(rift).ToString(CultureInfo.InvariantCulture) + "%";
+        SetLock(m_Expert, level > 9);
+        SetLock(m_Master, level >= 30);
+        SetLock(m_Inferno, level >= 50);
+        SetLock(m_Rift, level >= 50);
+        AudioManager.Of(Host).PlaySound("Book Page 1");
+    }
+
+    public static int RiftHealthPercent(int rift) => (int)MathF.Ceiling(rift * 50f + 512f);
+    public static int RiftDamagePercent(int rift) => (int)MathF.Ceiling(rift * 10f + 273f);
+
+    private void SetLock(Button? b, bool unlocked)
+    {
+        if (b == null) return;
+        b.Interactable = unlocked;
+        b.Color = unlocked ? m_DiffButtonEnabled : m_DiffButtonDisabled;
+        b.TextColor = unlocked ? UiKit.TextColor : UiKit.Dim;
+    }
+
+    // ---- routines ----
+
+    private IEnumerator WaitAndLoadScene(string sceneName)
+    {
+        yield return _loadWait;
+        Host.LoadScene(sceneName);
+    }
+
+    private IEnumerator LoadDungeon()
+    {
+        yield return _loadWait;
+        Host.LoadScene(DungeonScenes[Random.Range(0, 3)]);
+    }
+
+    private IEnumerator WaitAndDisableLoadingWindow()
+    {
+        yield return _loadWait;
+        SetShown(m_LoadingWindow, false);
+    }
+
+    private IEnumerator WaitAndPlayTrack()
+    {
+        yield return new WaitSeconds(1f);
+        if (m_PlaylistName.Length > 0) AudioManager.Of(Host).SwitchPlaylist(m_PlaylistName);
+    }
+
+    private IEnumerator WaitForDeathUI()
+    {
+        yield return new WaitSeconds(2.5f);
+        for (int i = 0; i < m_DeathObjects.Length; i++) SetShown(m_DeathObjects[i], true);
+    }
+
+    // ---- helpers ----
+
+    private void SetHudGroup(bool shown)
+    {
+        SetShown(m_Controller, shown);
+        SetShown(m_PauseButton, shown);
+        SetShown(m_InventoryButton, shown);
+        SetShown(m_InfoButton, shown);
+        SetShown(m_PetButton, shown);
+        SetShown(m_UnitFrame, shown);
+    }
+
+    private static void SetShown(Widget? w, bool shown)
+    {
+        if (w != null) w.Visible = shown;
+    }
+
+    private void StopMixer()
+    {
+        var audio = AudioManager.Of(Host);
+        audio.StopPlaylist();
+        Audio.StopBus(AudioManager.SfxBus);
+        Audio.StopBus(AudioManager.MusicBus);
+    }
+
+    private static void SetDifficulty(string mode)
+    {
+        var stats = StatManager.Instance;
+        if (stats != null) stats.m_CurrentDifficulty = mode;
+    }
+
+    private int PlayerLevel() => StatManager.Instance?.m_PlayerLevel ?? Host.Prefs.GetInt("PlayerLevel", 1);
+
+    private int RiftLevel() => StatManager.Instance?.m_RiftDifficulty ?? Host.Prefs.GetInt("RiftDiff", 1);
+
+    private static void SaveCollection(GameObject? window) => window?.GetComponent<CollectionSaver>()?.Save();
 }

@@ -63,11 +63,11 @@ public class ProgressionTests
     {
         using var s = AtLevel(49, 488000f, mode: 2);
         var st = s.Stats;
-        GamesServices.Of(s.Host).SignIn();
+        GamesServicesClient.Of(s.Host).SignIn();
         st.AddPlayerExp(1);
         Assert.Equal((50, 6950f), (st.m_PlayerLevel, st.m_currLevelExp));
         Assert.Equal((50, 6950f), (s.Prefs.GetInt("PlayerLevel"), s.Prefs.GetFloat("CurrExp")));
-        Assert.Equal(50L, GamesServices.Of(s.Host).BestScore("leaderboard_player_level"));
+        Assert.Equal(50L, GamesServicesClient.Of(s.Host).BestScore("leaderboard_player_level"));
         Assert.True(s.Host.Audio.WasPlayed("LevelUp04 - Stereo"));
 
         s.Prefs.SetInt("PlayerLevel", -1); // a later kill must not write at the cap
@@ -92,7 +92,7 @@ public class ProgressionTests
         Assert.True(s.Ui.m_LevelUpText!.Visible);
         Assert.Equal("2", s.Ui.m_HUDLevel!.Content);
         // Signed out: no score is kept.
-        Assert.Null(GamesServices.Of(s.Host).BestScore("leaderboard_player_level"));
+        Assert.Null(GamesServicesClient.Of(s.Host).BestScore("leaderboard_player_level"));
     }
 
     [Fact]

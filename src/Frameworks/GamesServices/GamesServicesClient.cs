@@ -8,7 +8,7 @@ namespace Cindervault.Frameworks.GamesServices;
 /// preference store under keys of its own ("GamesServices.Leaderboard." + id). One per host;
 /// nothing goes over a network. Main thread only.
 /// </summary>
-public sealed class GamesServices
+public sealed class GamesServicesClient
 {
     public const string KeyPrefix = "GamesServices.Leaderboard.";
     /// <summary>Scores kept per leaderboard, best first.</summary>
@@ -17,16 +17,16 @@ public sealed class GamesServices
     private GameHost? _host;
     private readonly List<long> _buffer = new();
 
-    public static GamesServices Of(GameHost host)
+    public static GamesServicesClient Of(GameHost host)
     {
-        var s = host.Service<GamesServices>();
+        var s = host.Service<GamesServicesClient>();
         s._host ??= host;
         return s;
     }
 
-    public static GamesServices Current => Of(GameHost.Current);
+    public static GamesServicesClient Current => Of(GameHost.Current);
 
-    private IPreferenceStore Prefs => (_host ?? throw new InvalidOperationException("GamesServices used without a host.")).Prefs;
+    private IPreferenceStore Prefs => (_host ?? throw new InvalidOperationException("The games services were used without a host.")).Prefs;
 
     public bool IsConnected { get; private set; }
     /// <summary>Whether a sign-in can succeed (false simulates an offline device).</summary>

@@ -1,0 +1,9 @@
+namespace Cindervault.Frameworks.Dungeon;
+
+public enum RoomKind
+{
+    Spawn,
+    Normal,
+    Boss,
+    Treasure,
+}

@@ -1,0 +1,10 @@
+namespace Cindervault.Frameworks.Dungeon;
+
+public enum SpawnKind
+{
+    Player,
+    Monster,
+    Boss,
+    Chest,
+    Exit,
+}

@@ -1,0 +1,9 @@
+namespace Cindervault.Frameworks.Dungeon;
+
+public enum TileKind : byte
+{
+    Empty,
+    Floor,
+    Doorway,
+    Wall,
+}

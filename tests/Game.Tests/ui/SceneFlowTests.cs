@@ -1,0 +1,205 @@
+using Cindervault.Engine;
+using Cindervault.Game.ui;
+using Xunit;
+
+namespace Cindervault.Game.Tests.ui;
+
+public class SceneFlowTests
+{
+    private static GameHost Host(MemoryPreferenceStore? prefs = null)
+    {
+        var host = GameHost.CreateHeadless(seed: 7, prefs: prefs ?? new MemoryPreferenceStore());
+        host.RethrowComponentErrors = true;
+        return host;
+    }
+
+    [Theory]
+    [InlineData(false, "CharacterCreation")]
+    [InlineData(true, "Inn")]
+    public void Play_goes_to_creation_for_a_new_player_and_to_the_inn_for_a_created_hero(bool created, string expected)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (created) prefs.SetInt("CharacterCreated", 1);
+        using var host = Host(prefs);
+        host.LoadScene("Home");
+        Assert.True(host.Input.Click("PlayButton"));
+        Assert.True(host.Scene.Ui.Find("LoadingWindow")!.Visible);
+        host.StepSeconds(0.45f);
+        Assert.Equal("Home", host.Scene.Name);
+        host.StepSeconds(0.1f);
+        Assert.Equal(expected, host.Scene.Name);
+        // The new scene hides its loading screen half a second after it starts.
+        Assert.True(host.Scene.Ui.Find("LoadingWindow")!.Visible);
+        host.StepSeconds(0.6f);
+        Assert.False(host.Scene.Ui.Find("LoadingWindow")!.Visible);
+    }
+
+    [Fact]
+    public void Reset_keeps_only_the_gems_and_reloads_home()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PlayerGems", 120);
+        prefs.SetInt("PlayerLevel", 12);
+        prefs.SetInt("CharacterCreated", 1);
+        using var host = Host(prefs);
+        host.LoadScene("Home");
+        host.Step();
+        Assert.True(host.Input.Click("AskDeleteProgress"));
+        Assert.True(host.Input.Click("DeleteProgress"));
+        host.Step();
+        Assert.Equal("Home", host.Scene.Name);
+        Assert.Equal(120, prefs.GetInt("PlayerGems", -1));
+        Assert.False(prefs.HasKey("PlayerLevel"));
+        Assert.False(prefs.HasKey("CharacterCreated"));
+        host.Input.Click("PlayButton");
+        host.StepSeconds(0.6f);
+        Assert.Equal("CharacterCreation", host.Scene.Name);
+    }
+
+    [Fact]
+    public void Reset_without_gems_stores_zero()
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = Host(prefs);
+        host.LoadScene("Home");
+        host.Scene.FindComponent<UIManager>()!.DeleteProgress();
+        Assert.True(prefs.HasKey("PlayerGems"));
+        Assert.Equal(0, prefs.GetInt("PlayerGems", -1));
+    }
+
+    [Theory]
+    [InlineData(9, false, false, false)]
+    [InlineData(10, true, false, false)]
+    [InlineData(29, true, false, false)]
+    [InlineData(30, true, true, false)]
+    [InlineData(49, true, true, false)]
+    [InlineData(50, true, true, true)]
+    public void Difficulty_buttons_unlock_by_level(int level, bool expert, bool master, bool infernoAndRift)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PlayerLevel", level);
+        using var host = Host(prefs);
+        host.LoadScene("Inn");
+        host.Step();
+        var ui = UIManager.Instance!;
+        ui.UpdateDifficultyUI();
+        Assert.Equal(expert, ui.m_Expert!.Interactable);
+        Assert.Equal(master, ui.m_Master!.Interactable);
+        Assert.Equal(infernoAndRift, ui.m_Inferno!.Interactable);
+        Assert.Equal(infernoAndRift, ui.m_Rift!.Interactable);
+        Assert.True(host.Scene.Ui.Find<Button>("GoToDungeon:Normal")!.Interactable);
+        Assert.True(host.Scene.Ui.Find<Button>("GoToDungeon:Hard")!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(1, "1", "562%", "283%")]
+    [InlineData(3, "3", "662%", "303%")]
+    public void Rift_figures_follow_the_rift_level(int rift, string level, string health, string damage)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("RiftDiff", rift);
+        using var host = Host(prefs);
+        host.LoadScene("Inn");
+        host.Step();
+        var ui = UIManager.Instance!;
+        ui.UpdateDifficultyUI();
+        Assert.Equal(level, ui.m_RiftDiff!.Content);
+        Assert.Equal(health, ui.m_RiftHealth!.Content);
+        Assert.Equal(damage, ui.m_RiftDamage!.Content);
+        Assert.True(host.Audio.WasPlayed("Book Page 1"));
+    }
+
+    [Fact]
+    public void Walking_up_to_the_board_opens_the_difficulty_window_and_rift_goes_to_a_dungeon()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("CharacterCreated", 1);
+        prefs.SetInt("PlayerLevel", 50);
+        using var host = Host(prefs);
+        host.LoadScene("Inn");
+        host.Step();
+        var window = host.Scene.Ui.Find("DifficultyWindow")!;
+        Assert.False(window.Visible);
+        var board = host.Scene.Find("Difficulty")!;
+        host.Scene.FindWithTag("Player")!.Transform.Position = board.Transform.Position + new System.Numerics.Vector3(0, -1.2f, -1.5f);
+        host.Step(2);
+        Assert.True(window.Visible);
+        Assert.True(UIManager.Instance!.m_WindowOpen);
+        Assert.False(host.Scene.Ui.Find("Joystick")!.Visible);
+
+        Assert.True(host.Input.Click("GoToDungeon:Rift"));
+        Assert.Equal(5, prefs.GetInt("GameModeDiff", -1));
+        host.StepSeconds(0.6f);
+        Assert.Contains(host.Scene.Name, UIManager.DungeonScenes);
+    }
+
+    [Fact]
+    public void An_unknown_mode_keeps_the_stored_difficulty()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("GameModeDiff", 2);
+        using var host = Host(prefs);
+        host.LoadScene("Inn");
+        host.Step();
+        UIManager.Instance!.GoToDungeon("Nightmare");
+        Assert.Equal(2, prefs.GetInt("GameModeDiff", -1));
+    }
+
+    [Fact]
+    public void Dungeons_are_drawn_evenly()
+    {
+        using var host = Host();
+        var counts = new Dictionary<string, int>();
+        for (int i = 0; i < 300; i++)
+        {
+            host.LoadScene("Inn");
+            host.Step();
+            UIManager.Instance!.GoToDungeon("Normal");
+            host.StepSeconds(0.55f);
+            counts[host.Scene.Name] = counts.GetValueOrDefault(host.Scene.Name) + 1;
+        }
+        Assert.Equal(3, counts.Count);
+        foreach (var n in counts.Values) Assert.InRange(n, 70, 130);
+    }
+
+    [Fact]
+    public void Pause_twice_restores_time_and_hud_and_home_while_paused_still_loads()
+    {
+        using var host = Host();
+        host.LoadScene("CellarDungeon");
+        host.StepSeconds(0.6f);
+        var ui = UIManager.Instance!;
+        Assert.True(host.Input.Click("PauseGame"));
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(ui.m_Paused && ui.m_WindowOpen);
+        Assert.False(ui.m_UnitFrame!.Visible);
+        Assert.True(host.Scene.Ui.Find("PauseMenu")!.Visible);
+        Assert.True(host.Input.Click("Resume"));
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.False(ui.m_Paused || ui.m_WindowOpen);
+        Assert.True(ui.m_UnitFrame.Visible && ui.m_Controller!.Visible && ui.m_PauseButton!.Visible);
+
+        host.Input.Click("PauseGame");
+        Assert.True(host.Input.Click("HomeButton"));
+        Assert.Equal(1f, host.Time.TimeScale);
+        host.StepSeconds(0.55f);
+        Assert.Equal("Home", host.Scene.Name);
+    }
+
+    [Fact]
+    public void Death_objects_follow_the_overlay_after_two_and_a_half_seconds()
+    {
+        using var host = Host();
+        host.LoadScene("CryptDungeon");
+        host.Step();
+        var ui = UIManager.Instance!;
+        ui.DeathUI();
+        Assert.True(ui.m_DeathImage!.Visible);
+        host.StepSeconds(2.4f);
+        Assert.False(ui.m_DeathObjects[0].Visible);
+        host.StepSeconds(0.15f);
+        Assert.True(ui.m_DeathObjects[0].Visible);
+        ui.DisableDeathUI();
+        Assert.False(ui.m_DeathImage.Visible || ui.m_DeathObjects[0].Visible);
+    }
+}
