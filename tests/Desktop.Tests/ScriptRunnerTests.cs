@@ -26,21 +26,22 @@ public class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Click_play_then_dump_reports_the_sandbox_and_bad_lines_are_logged_by_number()
+    public void Click_play_then_dump_reports_character_creation_and_bad_lines_are_logged_by_number()
     {
         using var host = GameHost.CreateHeadless(3);
         host.Prefs.SetInt("PlayerGold", 12);
         host.LoadScene("Home");
         var dump = Path.Combine(_dir, "d.json");
-        var script = new ScriptRunner(["# comment", "click Nope", "frobnicate", "key NotAKey tap", "click PlayButton", "wait 0.5", $"dump {dump}"]);
+        var script = new ScriptRunner(["# comment", "click Nope", "frobnicate", "key NotAKey tap", "click PlayButton", "wait 0.6", $"dump {dump}"]);
         RunToEnd(host, script);
 
         Assert.Equal(3, script.Failures);
         Assert.True(host.Log.Contains("Script line 2") && host.Log.Contains("Script line 3") && host.Log.Contains("Script line 4"));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var root = doc.RootElement;
-        Assert.Equal("Sandbox", root.GetProperty("scene").GetString());
-        Assert.InRange(root.GetProperty("time").GetDouble(), 0.49, 0.55);
+        // A new player goes to character creation after the half-second loading screen.
+        Assert.Equal("CharacterCreation", root.GetProperty("scene").GetString());
+        Assert.InRange(root.GetProperty("time").GetDouble(), 0.5, 0.65);
         Assert.Equal(12, root.GetProperty("prefs").GetProperty("PlayerGold").GetInt32());
         // Without the game's dump source the rest is present with empty defaults.
         Assert.Equal(0, root.GetProperty("hero").GetProperty("level").GetInt32());
