@@ -70,6 +70,26 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(Vector2.Zero, host.Input.MoveAxis);
     }
 
+    // The Inn's camera looks along the diagonal and the hero walks relative to it.
+    [Theory]
+    [InlineData("Difficulty")]
+    [InlineData("Vendor")]
+    [InlineData("Stash")]
+    public void Moveto_reaches_a_stand_in_the_inn_through_the_camera_turned_stick(string target)
+    {
+        using var host = GameHost.CreateHeadless(1);
+        host.LoadScene("Inn");
+        var hero = host.Scene.FindWithTag("Player")!;
+        var script = new ScriptRunner([$"moveto {target}"]);
+        int frames = RunToEnd(host, script, 60 * 25);
+        Assert.Equal(0, script.Failures);
+        var gap = hero.Transform.Position - host.Scene.Find(target)!.Transform.Position;
+        Assert.InRange(new Vector2(gap.X, gap.Z).Length(), 0f, ScriptRunner.MoveToReach);
+        Assert.Equal(Vector2.Zero, host.Input.MoveAxis);
+        // Walking straight at it at 5 m/s: no spiral, no sliding along a wall.
+        Assert.InRange(frames, 1, 60 * 4);
+    }
+
     [Fact]
     public void Tap_presses_and_releases_the_pointer_on_the_object()
     {
