@@ -43,9 +43,25 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal("CharacterCreation", root.GetProperty("scene").GetString());
         Assert.InRange(root.GetProperty("time").GetDouble(), 0.5, 0.65);
         Assert.Equal(12, root.GetProperty("prefs").GetProperty("PlayerGold").GetInt32());
-        // Without the game's dump source the rest is present with empty defaults.
-        Assert.Equal(0, root.GetProperty("hero").GetProperty("level").GetInt32());
+        // The game's part: a new hero is level 1 with the saved gold, and has no items yet.
+        Assert.Equal((1, 12), (root.GetProperty("hero").GetProperty("level").GetInt32(), root.GetProperty("hero").GetProperty("gold").GetInt32()));
         Assert.Equal(0, root.GetProperty("collections").GetProperty("Inventory").GetArrayLength());
+    }
+
+    [Fact]
+    public void Without_the_game_module_the_dump_still_has_every_field_with_empty_defaults()
+    {
+        using var host = GameHost.CreateHeadless(3, installModules: false);
+        host.CreateScene("Bare");
+        var dump = Path.Combine(_dir, "bare.json");
+        StateDump.Write(host, dump);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = doc.RootElement;
+        Assert.Equal(("Bare", ""), (root.GetProperty("scene").GetString(), root.GetProperty("difficulty").GetString()));
+        Assert.Equal(0, root.GetProperty("hero").GetProperty("level").GetInt32());
+        Assert.Equal(3, root.GetProperty("hero").GetProperty("position").GetArrayLength());
+        foreach (var name in new[] { "Inventory", "PotionInventory", "Equipment", "Stash" })
+            Assert.Equal(0, root.GetProperty("collections").GetProperty(name).GetArrayLength());
         Assert.Equal(0, root.GetProperty("messages").GetArrayLength());
     }
 
