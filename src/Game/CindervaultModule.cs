@@ -12,5 +12,6 @@ public sealed class CindervaultModule : IGameModule
         core.GameLayers.Define(host);
         content.items.ItemContent.Install(host);
         content.SceneRegistry.RegisterAll(host);
+        host.SetService<content.IGameStateDump>(new ui.GameStateDump(host));
     }
 }
