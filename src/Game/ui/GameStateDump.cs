@@ -30,7 +30,10 @@ public sealed class GameStateDump : IGameStateDump
         _host = host;
         _onMessage = Remember;
         host.SceneLoaded += Listen;
+        host.SceneUnloading += Forget;
     }
+
+    private void Forget(Scene scene) => EventBus.Of(scene).Unregister("ActionMessage", _onMessage);
 
     /// <summary>The last messages, oldest first.</summary>
     public IReadOnlyList<string> Messages => _messages;
