@@ -389,6 +389,9 @@ public sealed class DropManager : Component
     public readonly int[] crystalPercentage = new int[5];
     public readonly int[] reagentPercentage = new int[3];
 
+    /// <summary>Drop and reagent rolls asked for in this scene.</summary>
+    public int dropRolls, reagentRolls;
+
     private int _dropPoolCount;
     private bool _poolsBuilt;
     private readonly List<ItemTemplate> _batch = new(16);
@@ -438,6 +441,7 @@ public sealed class DropManager : Component
 
     private void GenerateDrop(Vector3 position, Vector3 forward, int rarity, bool dropInFront)
     {
+        dropRolls++;
         if (rarity <= 0) return;
         BuildPools();
         float[]? row = rarity switch
@@ -472,6 +476,7 @@ public sealed class DropManager : Component
 
     private void GenerateReagent(Vector3 position, Vector3 forward, int rarity, bool dropInFront)
     {
+        reagentRolls++;
         if (rarity <= 0) return;
         BuildPools();
         string mode = Inputs.Difficulty;
