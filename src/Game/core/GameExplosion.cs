@@ -17,8 +17,9 @@ public class GameExplosion : Explosion
     protected override bool SkipTarget(Collider c)
     {
         int layer = c.GameObject.Layer;
-        if (layer == GameLayers.IgnoreRaycast) return true;
-        int own = GameLayers.NameToLayer(Tag);
+        var names = Host.Service<PhysicsLayers>();
+        if (layer == names.NameToLayer("Ignore Raycast")) return true;
+        int own = names.NameToLayer(Tag);
         return own >= 0 && layer == own;
     }
 

@@ -1,5 +1,6 @@
 using Cindervault.Engine;
 using Cindervault.Frameworks.Audio;
+using Cindervault.Frameworks.BehaviourTree;
 using Cindervault.Frameworks.Controller;
 using Cindervault.Frameworks.FloatingText;
 using Cindervault.Frameworks.GamesServices;
@@ -83,6 +84,7 @@ public class GameHealth : Health
         var gm = GameManager.Instance;
         if (IsEnemy)
         {
+            GetComponent<BehaviorTree>()?.DisableBehavior();
             if (m_MonsterRarity >= 1 && m_MonsterRarity <= 3) gm?.AddToCurrentEnemyKilledCount();
             if (m_MonsterRarity >= 4)
             {

@@ -2,12 +2,13 @@ using Cindervault.Engine;
 
 namespace Cindervault.Game.core;
 
-/// <summary>The physics layers the game's scenes use. The side tags name layers ("Player", "Pet",
-/// "Enemy"), so an explosion can skip its own side; hero projectiles earn hatred on layers 17 and 30.</summary>
+/// <summary>The physics layers the game's scenes use, named in the host's layer table. The side
+/// tags name layers ("Player", "Pet", "Enemy"), so an explosion can skip its own side; hero
+/// projectiles earn hatred on layers 17 and 30.</summary>
 public static class GameLayers
 {
     public const int Default = 0;
-    public const int IgnoreRaycast = 2;
+    public const int IgnoreRaycast = PhysicsLayers.IgnoreRaycastLayer;
     public const int Player = 8;
     public const int Pet = 9;
     public const int Dead = 12;
@@ -16,19 +17,17 @@ public static class GameLayers
 
     public static int Mask(int layer) => 1 << layer;
 
+    /// <summary>Names the game's layers; runs once per host at install.</summary>
+    public static void Define(GameHost host)
+    {
+        var layers = host.Service<PhysicsLayers>();
+        layers.Define(Player, "Player");
+        layers.Define(Pet, "Pet");
+        layers.Define(Dead, "Dead");
+        layers.Define(Enemy, "Enemy");
+        layers.Define(Boss, "Boss");
+    }
+
     /// <summary>True for the layers whose hits by hero projectiles add hatred.</summary>
     public static bool GivesProjectileHatred(int layer) => layer == Enemy || layer == Boss;
-
-    /// <summary>The layer named <paramref name="name"/>, or −1.</summary>
-    public static int NameToLayer(string name) => name switch
-    {
-        "Default" => Default,
-        "Ignore Raycast" => IgnoreRaycast,
-        "Player" => Player,
-        "Pet" => Pet,
-        "Dead" => Dead,
-        "Enemy" => Enemy,
-        "Boss" => Boss,
-        _ => -1,
-    };
 }
