@@ -67,7 +67,7 @@ public class DungeonRunTests
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Stands the hero next to the enemy, facing it, pressing attack until it is dead; the
-    /// hero is topped up if the fight goes badly (the test is about the run, not this duel).</summary>
+    /// hero must survive every duel on "Normal".</summary>
     private static void Fight(GameHost host, GameObject hero, GameObject enemy)
     {
         var health = enemy.GetComponent<GameHealth>()!;
