@@ -11,8 +11,9 @@ namespace Cindervault.Game.ui;
 
 /// <summary>
 /// The game's half of the desktop's state dump: difficulty, the hero's record, the four saved
-/// collections and the last action messages. One per host; it listens for "ActionMessage" on every
-/// scene the host loads, so messages survive a scene change. Runs on the main thread.
+/// collections and the last action messages. One per host. Messages come from the scene's
+/// <see cref="ActionMessage"/> banner (the "ActionMessage" listener) and are carried over when a
+/// scene unloads, so the dump still shows what the player last read. Runs on the main thread.
 /// </summary>
 public sealed class GameStateDump : IGameStateDump
 {
@@ -22,32 +23,41 @@ public sealed class GameStateDump : IGameStateDump
         { ItemNames.Inventory, ItemNames.PotionInventory, ItemNames.Equipment, ItemNames.Stash };
 
     private readonly GameHost _host;
+    private readonly List<string> _earlier = new(MessageCapacity);
     private readonly List<string> _messages = new(MessageCapacity);
-    private readonly Action<string> _onMessage;
 
     public GameStateDump(GameHost host)
     {
         _host = host;
-        _onMessage = Remember;
-        host.SceneLoaded += Listen;
+        host.SceneUnloading += KeepMessages;
     }
 
-    /// <summary>The last messages, oldest first.</summary>
-    public IReadOnlyList<string> Messages => _messages;
-
-    private void Listen(Scene scene)
+    /// <summary>The last messages, oldest first: earlier scenes' then the current one's.</summary>
+    public IReadOnlyList<string> Messages
     {
-        // Messages raised while the scene was being built reached its banner before we could listen.
+        get
+        {
+            _messages.Clear();
+            _messages.AddRange(_earlier);
+            var banner = _host.HasScene ? _host.Scene.FindComponent<ActionMessage>() : null;
+            if (banner != null) Append(_messages, banner.Recent);
+            return _messages;
+        }
+    }
+
+    private void KeepMessages(Scene scene)
+    {
         var banner = scene.FindComponent<ActionMessage>();
-        if (banner != null)
-            for (int i = 0; i < banner.Recent.Count; i++) Remember(banner.Recent[i]);
-        EventBus.Of(scene).Register("ActionMessage", _onMessage);
+        if (banner != null) Append(_earlier, banner.Recent);
     }
 
-    private void Remember(string message)
+    private static void Append(List<string> into, IReadOnlyList<string> more)
     {
-        if (_messages.Count == MessageCapacity) _messages.RemoveAt(0);
-        _messages.Add(message);
+        for (int i = 0; i < more.Count; i++)
+        {
+            if (into.Count == MessageCapacity) into.RemoveAt(0);
+            into.Add(more[i]);
+        }
     }
 
     public void WriteGameState(Utf8JsonWriter w)
@@ -68,7 +78,7 @@ public sealed class GameStateDump : IGameStateDump
         }
         w.WriteEndObject();
         w.WriteStartArray("messages");
-        foreach (var m in _messages) w.WriteStringValue(m);
+        foreach (var m in Messages) w.WriteStringValue(m);
         w.WriteEndArray();
     }
 
