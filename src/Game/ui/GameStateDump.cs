@@ -11,9 +11,8 @@ namespace Cindervault.Game.ui;
 
 /// <summary>
 /// The game's half of the desktop's state dump: difficulty, the hero's record, the four saved
-/// collections and the last action messages. One per host. Messages come from the scene's
-/// <see cref="ActionMessage"/> banner (the "ActionMessage" listener) and are carried over when a
-/// scene unloads, so the dump still shows what the player last read. Runs on the main thread.
+/// collections and the last action messages. One per host; it listens for "ActionMessage" on every
+/// scene the host loads, so messages survive a scene change. Runs on the main thread.
 /// </summary>
 public sealed class GameStateDump : IGameStateDump
 {
@@ -23,41 +22,35 @@ public sealed class GameStateDump : IGameStateDump
         { ItemNames.Inventory, ItemNames.PotionInventory, ItemNames.Equipment, ItemNames.Stash };
 
     private readonly GameHost _host;
-    private readonly List<string> _earlier = new(MessageCapacity);
     private readonly List<string> _messages = new(MessageCapacity);
+    private readonly Action<string> _onMessage;
 
     public GameStateDump(GameHost host)
     {
         _host = host;
-        host.SceneUnloading += KeepMessages;
+        _onMessage = Remember;
+        host.SceneLoaded += Listen;
+        host.SceneUnloading += Forget;
     }
 
-    /// <summary>The last messages, oldest first: earlier scenes' then the current one's.</summary>
-    public IReadOnlyList<string> Messages
-    {
-        get
-        {
-            _messages.Clear();
-            _messages.AddRange(_earlier);
-            var banner = _host.HasScene ? _host.Scene.FindComponent<ActionMessage>() : null;
-            if (banner != null) Append(_messages, banner.Recent);
-            return _messages;
-        }
-    }
+    private void Forget(Scene scene) => EventBus.Of(scene).Unregister("ActionMessage", _onMessage);
 
-    private void KeepMessages(Scene scene)
+    /// <summary>The last messages, oldest first.</summary>
+    public IReadOnlyList<string> Messages => _messages;
+
+    private void Listen(Scene scene)
     {
+        // Messages raised while the scene was being built reached its banner before we could listen.
         var banner = scene.FindComponent<ActionMessage>();
-        if (banner != null) Append(_earlier, banner.Recent);
+        if (banner != null)
+            for (int i = 0; i < banner.Recent.Count; i++) Remember(banner.Recent[i]);
+        EventBus.Of(scene).Register("ActionMessage", _onMessage);
     }
 
-    private static void Append(List<string> into, IReadOnlyList<string> more)
+    private void Remember(string message)
     {
-        for (int i = 0; i < more.Count; i++)
-        {
-            if (into.Count == MessageCapacity) into.RemoveAt(0);
-            into.Add(more[i]);
-        }
+        if (_messages.Count == MessageCapacity) _messages.RemoveAt(0);
+        _messages.Add(message);
     }
 
     public void WriteGameState(Utf8JsonWriter w)
@@ -78,7 +71,7 @@ public sealed class GameStateDump : IGameStateDump
         }
         w.WriteEndObject();
         w.WriteStartArray("messages");
-        foreach (var m in Messages) w.WriteStringValue(m);
+        foreach (var m in _messages) w.WriteStringValue(m);
         w.WriteEndArray();
     }
 
