@@ -190,12 +190,26 @@ public sealed class ScriptRunner
                     Fail(host, _busyLine, "moveto " + _busyArg, $"not reached within {MoveToTimeout} s");
                     return false;
                 }
-                host.Input.SetMove(Vector2.Normalize(flat));
+                host.Input.SetMove(StickToward(host, Vector2.Normalize(flat)));
                 return true;
             }
             default:
                 return false;
         }
+    }
+
+    /// <summary>The stick is read relative to the main camera (stick up walks away from it), so a
+    /// world heading on the ground is turned into that camera's frame.</summary>
+    public static Vector2 StickToward(GameHost host, Vector2 worldXZ)
+    {
+        var cam = host.HasScene ? host.Scene.MainCamera : null;
+        var fwd3 = cam != null ? cam.Transform.Forward : Vector3.UnitZ;
+        var fwd = new Vector2(fwd3.X, fwd3.Z);
+        if (fwd.LengthSquared() < 1e-6f) return worldXZ;
+        fwd = Vector2.Normalize(fwd);
+        // Left-handed, Y up: the camera's right on the ground is (fwd.z, -fwd.x).
+        var right = new Vector2(fwd.Y, -fwd.X);
+        return new Vector2(Vector2.Dot(worldXZ, right), Vector2.Dot(worldXZ, fwd));
     }
 
     private static GameObject? FindMover(GameHost host) =>

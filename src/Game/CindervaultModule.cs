@@ -9,7 +9,9 @@ public sealed class CindervaultModule : IGameModule
 {
     public void Install(GameHost host)
     {
+        core.GameLayers.Define(host);
         content.items.ItemContent.Install(host);
         content.SceneRegistry.RegisterAll(host);
+        host.SetService<content.IGameStateDump>(new ui.GameStateDump(host));
     }
 }

@@ -26,25 +26,42 @@ public class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Click_play_then_dump_reports_the_sandbox_and_bad_lines_are_logged_by_number()
+    public void Click_play_then_dump_reports_character_creation_and_bad_lines_are_logged_by_number()
     {
         using var host = GameHost.CreateHeadless(3);
         host.Prefs.SetInt("PlayerGold", 12);
         host.LoadScene("Home");
         var dump = Path.Combine(_dir, "d.json");
-        var script = new ScriptRunner(["# comment", "click Nope", "frobnicate", "key NotAKey tap", "click PlayButton", "wait 0.5", $"dump {dump}"]);
+        var script = new ScriptRunner(["# comment", "click Nope", "frobnicate", "key NotAKey tap", "click PlayButton", "wait 0.6", $"dump {dump}"]);
         RunToEnd(host, script);
 
         Assert.Equal(3, script.Failures);
         Assert.True(host.Log.Contains("Script line 2") && host.Log.Contains("Script line 3") && host.Log.Contains("Script line 4"));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         var root = doc.RootElement;
-        Assert.Equal("Sandbox", root.GetProperty("scene").GetString());
-        Assert.InRange(root.GetProperty("time").GetDouble(), 0.49, 0.55);
+        // A new player goes to character creation after the half-second loading screen.
+        Assert.Equal("CharacterCreation", root.GetProperty("scene").GetString());
+        Assert.InRange(root.GetProperty("time").GetDouble(), 0.5, 0.65);
         Assert.Equal(12, root.GetProperty("prefs").GetProperty("PlayerGold").GetInt32());
-        // Without the game's dump source the rest is present with empty defaults.
-        Assert.Equal(0, root.GetProperty("hero").GetProperty("level").GetInt32());
+        // The game's part: a new hero is level 1 with the saved gold, and has no items yet.
+        Assert.Equal((1, 12), (root.GetProperty("hero").GetProperty("level").GetInt32(), root.GetProperty("hero").GetProperty("gold").GetInt32()));
         Assert.Equal(0, root.GetProperty("collections").GetProperty("Inventory").GetArrayLength());
+    }
+
+    [Fact]
+    public void Without_the_game_module_the_dump_still_has_every_field_with_empty_defaults()
+    {
+        using var host = GameHost.CreateHeadless(3, installModules: false);
+        host.CreateScene("Bare");
+        var dump = Path.Combine(_dir, "bare.json");
+        StateDump.Write(host, dump);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = doc.RootElement;
+        Assert.Equal(("Bare", ""), (root.GetProperty("scene").GetString(), root.GetProperty("difficulty").GetString()));
+        Assert.Equal(0, root.GetProperty("hero").GetProperty("level").GetInt32());
+        Assert.Equal(3, root.GetProperty("hero").GetProperty("position").GetArrayLength());
+        foreach (var name in new[] { "Inventory", "PotionInventory", "Equipment", "Stash" })
+            Assert.Equal(0, root.GetProperty("collections").GetProperty(name).GetArrayLength());
         Assert.Equal(0, root.GetProperty("messages").GetArrayLength());
     }
 
@@ -67,6 +84,26 @@ public class ScriptRunnerTests : IDisposable
         var gap = player.Transform.Position - host.Scene.Find("Orb")!.Transform.Position;
         Assert.InRange(new Vector2(gap.X, gap.Z).Length(), 1.2f, ScriptRunner.MoveToReach);
         Assert.Equal(Vector2.Zero, host.Input.MoveAxis);
+    }
+
+    // The Inn's camera looks along the diagonal and the hero walks relative to it.
+    [Theory]
+    [InlineData("Difficulty")]
+    [InlineData("Vendor")]
+    [InlineData("Stash")]
+    public void Moveto_reaches_a_stand_in_the_inn_through_the_camera_turned_stick(string target)
+    {
+        using var host = GameHost.CreateHeadless(1);
+        host.LoadScene("Inn");
+        var hero = host.Scene.FindWithTag("Player")!;
+        var script = new ScriptRunner([$"moveto {target}"]);
+        int frames = RunToEnd(host, script, 60 * 25);
+        Assert.Equal(0, script.Failures);
+        var gap = hero.Transform.Position - host.Scene.Find(target)!.Transform.Position;
+        Assert.InRange(new Vector2(gap.X, gap.Z).Length(), 0f, ScriptRunner.MoveToReach);
+        Assert.Equal(Vector2.Zero, host.Input.MoveAxis);
+        // Walking straight at it at 5 m/s: no spiral, no sliding along a wall.
+        Assert.InRange(frames, 1, 60 * 4);
     }
 
     [Fact]

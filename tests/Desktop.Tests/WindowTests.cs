@@ -44,18 +44,18 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
     }
 
     [XvfbFact]
-    public void Script_clicks_play_and_dumps_the_sandbox_despite_a_bad_line()
+    public void Script_clicks_play_and_dumps_character_creation_despite_a_bad_line()
     {
         var dump = Path.Combine(_dir, "state.json");
         var shot = Path.Combine(_dir, "after.png");
         var script = Path.Combine(_dir, "play.txt");
-        File.WriteAllLines(script, ["wait 0.1", "click NoSuchButton", "click PlayButton", "wait 0.2", $"screenshot {shot}", $"dump {dump}", "quit"]);
+        File.WriteAllLines(script, ["wait 0.1", "click NoSuchButton", "click PlayButton", "wait 0.8", $"screenshot {shot}", $"dump {dump}", "quit"]);
         var r = AppRunner.Run(_display, _dir, "--script", script, "--frames", "600");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
         Assert.Contains("Script line 2", r.Log);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
-        Assert.Equal("Sandbox", doc.RootElement.GetProperty("scene").GetString());
-        Assert.True(doc.RootElement.GetProperty("time").GetDouble() > 0.15);
+        Assert.Equal("CharacterCreation", doc.RootElement.GetProperty("scene").GetString());
+        Assert.True(doc.RootElement.GetProperty("time").GetDouble() > 0.5);
         Assert.True(PngReader.DistinctColours(PngReader.Read(shot).Pixels) >= 24);
     }
 

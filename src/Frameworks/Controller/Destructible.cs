@@ -40,7 +40,7 @@ public class Destructible : Component
         else if (struck != null)
         {
             var health = struck.GetComponentInParent<Health>();
-            if (health != null) ApplyImpactDamage(health, point, direction);
+            if (health != null) ApplyImpactDamage(health, struck, point, direction);
             else
             {
                 struck.GetComponentInParent<Rigidbody>()?.AddForce(direction * ImpactForce, ForceMode.Impulse);
@@ -55,7 +55,7 @@ public class Destructible : Component
     protected virtual HitRoll RollHit(Health target) => new(DamageAmount, false);
 
     /// <summary>Direct hit: rolls and applies the damage along the flight.</summary>
-    protected virtual void ApplyImpactDamage(Health target, Vector3 point, Vector3 direction)
+    protected virtual void ApplyImpactDamage(Health target, GameObject struck, Vector3 point, Vector3 direction)
     {
         var roll = RollHit(target);
         Apply(target, roll, point, direction * ImpactForce);

@@ -14,6 +14,20 @@ public class ParticleDamage : Component
     public float ParticleDamageAmount { get; set; } = 1f;
     public WeaponBase? MagicItem { get; set; }
     public MeleeWeaponExtension? MeleeExtension { get; set; }
+    /// <summary>Seconds after being enabled before a pooled effect goes back to its pool; negative stays.
+    /// Effects placed in the scene (not from the pool) are never removed.</summary>
+    public float Lifetime { get; set; } = 2f;
+
+    protected override void OnEnable()
+    {
+        if (Lifetime >= 0f) CallLater(nameof(ReturnToPool), Lifetime);
+    }
+
+    private void ReturnToPool()
+    {
+        var root = CharacterRoot.Of(GameObject);
+        if (Scene.Pool.IsPooled(root)) Scene.Pool.Return(root);
+    }
 
     protected override void OnTriggerEnter(Collider other) =>
         OnParticleCollision(other.GameObject, other.Transform.Position);

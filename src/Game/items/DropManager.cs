@@ -369,4 +369,21 @@ public sealed class DropManager : Component
     };
 
     private static bool IsKnownRarity(string name) => RerollFactorOf(name) > 0;
+
+    // ---- drops in the world (the throwing of items and reagents is added by the run code) ----
+
+    /// <summary>Drop and reagent rolls asked for in this scene.</summary>
+    public int dropRolls, reagentRolls;
+
+    /// <summary>Rolls and throws equipment at <paramref name="position"/> for a monster of <paramref name="rarity"/>.</summary>
+    public void GenerateDrop(System.Numerics.Vector3 position, int rarity, bool dropInFront)
+    {
+        dropRolls++;
+    }
+
+    /// <summary>Rolls and throws reagents at <paramref name="position"/> for a monster of <paramref name="rarity"/>.</summary>
+    public void GenerateReagent(System.Numerics.Vector3 position, int rarity, bool dropInFront)
+    {
+        reagentRolls++;
+    }
 }
