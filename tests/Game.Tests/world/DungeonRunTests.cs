@@ -55,7 +55,9 @@ public class DungeonRunTests
 
         var chestDoor = scene.Find("ChestDoor")!;
         Walk(host, hero, chestDoor.Transform.Position, 40);
-        Assert.Equal(1, host.Audio.CountPlayed(OpenDoor.OpenSound) > 0 ? 1 : 0);
+        var chestLogic = chestDoor.GetComponent<OpenDoor>()!;
+        Assert.True(chestLogic.soundPlayed);
+        Assert.False(chestLogic.doorCollider!.Enabled);
         var chest = scene.Find("BossChest")!;
         Walk(host, hero, chest.Transform.Position, 120);
         Assert.True(chest.GetComponent<TreasureChest>()!.opened);
