@@ -3,6 +3,7 @@ using Cindervault.Engine;
 using Cindervault.Frameworks.Controller;
 using Cindervault.Game.core;
 using Cindervault.Game.run;
+using Cindervault.Game.items;
 using Cindervault.Game.world;
 using Xunit;
 
@@ -60,8 +61,12 @@ public class DungeonRunTests
         Assert.False(chestLogic.doorCollider!.Enabled);
         var chest = scene.Find("BossChest")!;
         Walk(host, hero, chest.Transform.Position, 120);
-        Assert.True(chest.GetComponent<TreasureChest>()!.opened);
-        Walk(host, hero, scene.Find("EndPortal")!.Transform.Position, 120);
+        Assert.True(chest.GetComponent<OpenChest>()!.chestOpen);
+        host.StepSeconds(1.6f);
+        var portal = scene.FindIncludingInactive("EndPortal")!;
+        Assert.True(portal.ActiveInHierarchy);
+        Assert.True(host.Audio.WasPlayed("OpenningPortal01 - Mono"));
+        Walk(host, hero, portal.Transform.Position, 120);
         host.StepSeconds(1.5f);
         Assert.Equal("Inn", host.Scene.Name);
     }

@@ -7,6 +7,7 @@ using Cindervault.Frameworks.Navigation;
 using Cindervault.Game.content.scenes;
 using Cindervault.Game.core;
 using Cindervault.Game.enemies;
+using Cindervault.Game.items;
 using Cindervault.Game.world;
 
 namespace Cindervault.Game.content.dungeons;
@@ -73,6 +74,14 @@ public static class DungeonBuilder
                     BuildPortal(scene, sp.Position);
                     break;
             }
+        }
+        // The exit shows only once the boss chest has been opened.
+        var chestObj = scene.Find("BossChest");
+        var exit = scene.Find("EndPortal");
+        if (chestObj?.GetComponent<OpenChest>() is { } opener && exit != null)
+        {
+            opener.portal = exit;
+            exit.SetActive(false);
         }
     }
 
@@ -185,8 +194,9 @@ public static class DungeonBuilder
         var trigger = chest.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2.2f, 2f, 2.6f);
+        chest.Tag = "BossChest";
         chest.AddComponent<Animator>();
-        chest.AddComponent<TreasureChest>();
+        chest.AddComponent<OpenChest>().m_ChestRarity = 4;
         SceneKit.Lamp(scene, "ChestLight", pos + new Vector3(0, 2f, 0), new Rgba(1f, 0.8f, 0.4f), 5f, 1.2f);
         _ = t;
     }
