@@ -50,7 +50,34 @@ public sealed unsafe class IconCanvas : IDisposable
 
     public void Circle(float x, float y, float r, Color col) => Circle(new Vector2(x, y), r, col);
 
-    public void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => Raylib.ImageDrawTriangle(ref _layer, P(a), P(b), P(c), col);
+    public void Tri(Vector2 a, Vector2 b, Vector2 c, Color col) => Fill(P(a), P(b), P(c), col);
+
+    // Our own fill: raylib's triangle call is several times slower and icons are mostly triangles.
+    // A pixel is inside when its centre is on the inner side of all three edges, either winding.
+    private void Fill(Vector2 a, Vector2 b, Vector2 c, Color col)
+    {
+        float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(area) < 1e-4f) return;
+        if (area < 0) (b, c) = (c, b);
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        int x1 = Math.Min(LayerSize - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(LayerSize - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        uint packed = (uint)(col.R | col.G << 8 | col.B << 16 | col.A << 24);
+        var px = (uint*)_layer.Data;
+        // Edge values step by a constant along a row.
+        float ax = -(b.Y - a.Y), bx = -(c.Y - b.Y), cx = -(a.Y - c.Y);
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f, fx = x0 + 0.5f;
+            float e0 = Edge(a, b, fx, py), e1 = Edge(b, c, fx, py), e2 = Edge(c, a, fx, py);
+            uint* row = px + y * LayerSize;
+            for (int x = x0; x <= x1; x++, e0 += ax, e1 += bx, e2 += cx)
+                if (e0 >= 0 && e1 >= 0 && e2 >= 0) row[x] = packed;
+        }
+    }
+
+    private static float Edge(Vector2 p, Vector2 q, float x, float y) => (q.X - p.X) * (y - p.Y) - (q.Y - p.Y) * (x - p.X);
 
     public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color col) { Tri(a, b, c, col); Tri(a, c, d, col); }
 

@@ -26,19 +26,48 @@ public sealed unsafe class IconPainter : IDisposable
         Backdrop(img, r, frameOnly: false);
         _c.Reset();
         Body(r);
-        var src = new Rectangle(0, 0, S, S);
-        Raylib.ImageDraw(ref img, _c.Layer, src, new Rectangle(4, 6, S, S), new Color(0, 0, 0, 120));
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f;
-            Raylib.ImageDraw(ref img, _c.Layer, src, new Rectangle(MathF.Round(MathF.Cos(a) * 2.6f), MathF.Round(MathF.Sin(a) * 2.6f), S, S), Ink);
-        }
-        Raylib.ImageDraw(ref img, _c.Layer, src, src, White);
+        Compose(img, _c.Layer, outline: true);
         _c.Reset();
-        if (Glow(r)) Raylib.ImageDraw(ref img, _c.Layer, src, src, White);
+        if (Glow(r)) Compose(img, _c.Layer, outline: false);
         Backdrop(img, r, frameOnly: true);
         Raylib.ImageResize(ref img, IconCanvas.Size, IconCanvas.Size);
         return img;
+    }
+
+    private static readonly (int X, int Y)[] Ring8 = { (3, 0), (2, 2), (0, 3), (-2, 2), (-3, 0), (-2, -2), (0, -3), (2, -2) };
+
+    // Lays the layer over the image: a soft drop shadow, a dark outline around the silhouette, then
+    // the silhouette. Done by hand because raylib's tinted image blits copy the layer every call.
+    private static void Compose(Image img, Image layer, bool outline)
+    {
+        const int S = IconCanvas.LayerSize;
+        byte* d = (byte*)img.Data, l = (byte*)layer.Data;
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+            {
+                byte* p = d + (y * S + x) * 4, q = l + (y * S + x) * 4;
+                int a = q[3];
+                if (outline && a < 255)
+                {
+                    int shadow = AlphaAt(l, x - 4, y - 6) * 120 / 255, edge = 0;
+                    for (int k = 0; k < Ring8.Length && edge < 255; k++) edge = Math.Max(edge, AlphaAt(l, x - Ring8[k].X, y - Ring8[k].Y));
+                    if (shadow > 0) Over(p, 0, 0, 0, shadow);
+                    if (edge > 0) Over(p, Ink.R, Ink.G, Ink.B, edge);
+                }
+                if (a > 0) Over(p, q[0], q[1], q[2], a);
+            }
+    }
+
+    private static int AlphaAt(byte* layer, int x, int y) =>
+        (uint)x < IconCanvas.LayerSize && (uint)y < IconCanvas.LayerSize ? layer[(y * IconCanvas.LayerSize + x) * 4 + 3] : 0;
+
+    private static void Over(byte* p, int r, int g, int b, int a)
+    {
+        int inv = 255 - a;
+        p[0] = (byte)((r * a + p[0] * inv) / 255);
+        p[1] = (byte)((g * a + p[1] * inv) / 255);
+        p[2] = (byte)((b * a + p[2] * inv) / 255);
+        p[3] = (byte)Math.Max((int)p[3], a);
     }
 
     /// <summary>The icon's RGBA bytes (64×64×4), for tests and contact sheets.</summary>
