@@ -22,7 +22,7 @@ public static class HeroBuilder
         var mover = hero.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
-        hero.AddComponent<Health>();
+        hero.AddComponent<Cindervault.Game.core.GameHealth>().IsCharacter = true;
         hero.AddComponent<HeroMotor>();
         return hero;
     }
