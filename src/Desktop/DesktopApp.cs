@@ -116,6 +116,7 @@ public sealed class DesktopApp
             host.Input.Source = null;
             audio.Dispose();
             scene3d.Dispose();
+            ui.Dispose();
             text.Dispose();
             Raylib.CloseWindow();
             host.Log.Info("Cindervault closed.");

@@ -7,13 +7,20 @@ namespace Cindervault.Desktop;
 
 /// <summary>Draws the scene's widget tree as the last layout left it, and floating labels at their
 /// objects' screen points. Main thread, between BeginDrawing and EndDrawing.</summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
     private readonly TextDrawer _text;
+    private readonly IconAtlas _icons;
     private readonly List<UiRect> _clips = new();
     private readonly List<FloatingLabel> _labels = new();
 
-    public UiRenderer(TextDrawer text) { _text = text; }
+    public UiRenderer(TextDrawer text)
+    {
+        _text = text;
+        _icons = new IconAtlas(new IconCatalogue(Cindervault.Game.content.items.ItemContent.Database));
+    }
+
+    public void Dispose() => _icons.Dispose();
 
     public void DrawLabels(Scene scene)
     {
@@ -115,6 +122,11 @@ public sealed class UiRenderer
     {
         float fill = img.FillAmount;
         if (fill <= 0) return;
+        if (img.Icon is { Length: > 0 } icon && r.Width >= 4 && r.Height >= 4)
+        {
+            DrawIcon(icon, r, img, alpha);
+            return;
+        }
         if (fill >= 1f || img.FillMode != FillMethod.Radial)
         {
             var part = img.FillMode switch
@@ -133,16 +145,24 @@ public sealed class UiRenderer
             Raylib.DrawCircleSector(r.Center, radius, -90f, -90f + 360f * fill, 48, Space.ToColor(img.Color, alpha));
             PopClip();
         }
-        if (img.Icon is { Length: > 0 } icon && r.Height >= 12)
+    }
+
+    // The generated icon, square and centred in the widget, tinted by the image colour; a partial
+    // linear fill crops it from the fill's far side.
+    private void DrawIcon(string icon, UiRect r, EngineImage img, float alpha)
+    {
+        var tex = _icons.Get(icon, out var src);
+        float side = Math.Min(r.Width, r.Height);
+        var dst = new Rectangle(r.X + (r.Width - side) * 0.5f, r.Y + (r.Height - side) * 0.5f, side, side);
+        float fill = img.FillAmount;
+        if (fill < 1f && img.FillMode == FillMethod.Horizontal) { src.Width *= fill; dst.Width *= fill; }
+        else if (fill < 1f && img.FillMode == FillMethod.Vertical)
         {
-            // Until the game supplies icon art, show the icon's initial on a darker badge.
-            var badge = new UiRect(r.X + r.Width * 0.15f, r.Y + r.Height * 0.15f, r.Width * 0.7f, r.Height * 0.7f);
-            Fill(badge, new Rgba(0, 0, 0, 0.25f), alpha, badge.Height * 0.2f);
-            float size = badge.Height * 0.7f;
-            var letter = icon.AsSpan(0, 1);
-            float lw = _text.Measure(letter, size);
-            _text.Draw(letter, new Vector2(badge.Center.X - lw * 0.5f, badge.Center.Y - size * 0.5f), size, Space.ToColor(Rgba.White, alpha));
+            float cut = 1f - fill;
+            src.Y += src.Height * cut; src.Height *= fill;
+            dst.Y += dst.Height * cut; dst.Height *= fill;
         }
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Space.ToColor(img.Color, alpha));
     }
 
     private static Rectangle ToRect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -20,6 +20,12 @@ public sealed class CollectionSaver : Component
     public string key = "";
     /// <summary>Restore when the scene has loaded.</summary>
     public bool loadOnSceneLoad = true;
+    /// <summary>Write the collection when its scene unloads, so nothing put in since the last
+    /// explicit save is lost. Only after this scene restored it: an unrestored collection would
+    /// overwrite the saved one with nothing.</summary>
+    public bool saveOnSceneUnload;
+
+    private bool _restored, _savingOnUnload;
 
     public const string KeyPrefix = "Collection_";
 
@@ -30,12 +36,27 @@ public sealed class CollectionSaver : Component
 
     protected override void OnCreate()
     {
+        if (saveOnSceneUnload)
+        {
+            Host.SceneUnloading += OnSceneUnloading;
+            _savingOnUnload = true;
+        }
         if (!loadOnSceneLoad) return;
         Host.SceneLoaded += OnSceneLoaded;
         _listening = true;
     }
 
-    protected override void OnDestroyed() => StopListening();
+    protected override void OnDestroyed()
+    {
+        StopListening();
+        if (_savingOnUnload) Host.SceneUnloading -= OnSceneUnloading;
+        _savingOnUnload = false;
+    }
+
+    private void OnSceneUnloading(Scene scene)
+    {
+        if (scene == Scene && _restored) Save();
+    }
 
     private void StopListening()
     {
@@ -67,6 +88,7 @@ public sealed class CollectionSaver : Component
     {
         var c = Collection;
         var prefs = Host.Prefs;
+        _restored = true;
         if (!prefs.HasKey(Key)) return 0;
         var db = Host.Service<ItemDatabase>();
         var lines = SavedItemCodec.SplitLines(prefs.GetString(Key));

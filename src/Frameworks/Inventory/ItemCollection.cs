@@ -202,6 +202,24 @@ public class ItemCollection : Component
         return removed;
     }
 
+    /// <summary>Takes up to <paramref name="amount"/> off this very stack, leaving other stacks of
+    /// its ID alone (they may differ in rolled values); an emptied stack leaves its slot.
+    /// Returns how many were taken.</summary>
+    public int RemoveFrom(Item item, int amount)
+    {
+        int i = IndexOf(item);
+        if (i < 0 || amount <= 0) return 0;
+        int take = Math.Min(amount, (int)item.currentStackSize);
+        if (take >= item.currentStackSize)
+        {
+            _slots[i] = null;
+            item.collection = null;
+        }
+        else item.currentStackSize -= (uint)take;
+        ItemRemoved?.Invoke(item, item.ID, i, take);
+        return take;
+    }
+
     /// <summary>Moves the whole stack into <paramref name="target"/>; nothing changes when it does not fit.</summary>
     public bool MoveTo(Item item, ItemCollection target)
     {

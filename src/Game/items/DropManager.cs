@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.content.items;
@@ -370,20 +371,205 @@ public sealed class DropManager : Component
 
     private static bool IsKnownRarity(string name) => RerollFactorOf(name) > 0;
 
-    // ---- drops in the world (the throwing of items and reagents is added by the run code) ----
+    // ---- loot in the world ----
+
+    public const int DropPoolSize = 59;
+    /// <summary>Layer of items lying in the world.</summary>
+    public const int ItemWorldLayer = 14;
+
+    /// <summary>Common equipment the generator draws from (database order; unused entries stay null).</summary>
+    public readonly ItemTemplate?[] dropPool = new ItemTemplate?[DropPoolSize];
+    public readonly ItemTemplate?[] booksToDrop = new ItemTemplate?[5];
+    public readonly ItemTemplate?[] crystalsToDrop = new ItemTemplate?[5];
+    public readonly ItemTemplate?[] reagentsToDrop = new ItemTemplate?[3];
+    public readonly ItemTemplate?[] runestonesToDrop = new ItemTemplate?[4];
+    /// <summary>Percent chance of exactly n items, index 0 for ten … 9 for one (the last row used).</summary>
+    public readonly float[] dropPercentage = new float[10];
+    public readonly int[] bookPercentage = new int[5];
+    public readonly int[] crystalPercentage = new int[5];
+    public readonly int[] reagentPercentage = new int[3];
 
     /// <summary>Drop and reagent rolls asked for in this scene.</summary>
     public int dropRolls, reagentRolls;
 
-    /// <summary>Rolls and throws equipment at <paramref name="position"/> for a monster of <paramref name="rarity"/>.</summary>
-    public void GenerateDrop(System.Numerics.Vector3 position, int rarity, bool dropInFront)
+    private int _dropPoolCount;
+    private bool _poolsBuilt;
+    private readonly List<ItemTemplate> _batch = new(16);
+
+    private static readonly float[] DropsRarity1 = { 0, 0, 0, 0, 0, 0, 0, 2, 10, 20 };
+    private static readonly float[] DropsRarity2To4 = { 0, 0, 0, 0, 0.5f, 1, 10, 50, 100, 100 };
+    private static readonly float[] DropsRarity5To6 = { 0.5f, 1, 5, 10, 50, 100, 100, 100, 100, 100 };
+    private static readonly float[] DropsRarity7 = { 100, 100, 100, 100, 100, 100, 100, 100, 100, 100 };
+
+    protected override void OnStart() => BuildPools();
+
+    /// <summary>Fills the pools from the database once (also on first use before the start step).</summary>
+    public void BuildPools()
     {
-        dropRolls++;
+        if (_poolsBuilt) return;
+        _poolsBuilt = true;
+        var db = Database;
+        DropObjects.EnsureTemplates(Host, db);
+        int books = 0, crystals = 0, reagents = 0, runestones = 0;
+        for (int i = 0; i < db.ItemCount; i++)
+        {
+            var t = db.Items[i];
+            string type = t.equipment.name;
+            if (type != ItemNames.Elixir && type != ItemNames.Book && type != ItemNames.Crystal
+                && t.category.name != ItemNames.Reagent && t.rarityId == 0 && _dropPoolCount < dropPool.Length)
+                dropPool[_dropPoolCount++] = t;
+            if (type == ItemNames.Book) Put(booksToDrop, ref books, t);
+            if (type == ItemNames.Crystal) Put(crystalsToDrop, ref crystals, t);
+            if (type == ItemNames.Tail || type == ItemNames.Scent || t.name == ItemNames.RunestoneOfMagic) Put(reagentsToDrop, ref reagents, t);
+            else if (type == ItemNames.Runestone) Put(runestonesToDrop, ref runestones, t);
+        }
     }
 
-    /// <summary>Rolls and throws reagents at <paramref name="position"/> for a monster of <paramref name="rarity"/>.</summary>
-    public void GenerateReagent(System.Numerics.Vector3 position, int rarity, bool dropInFront)
+    private static void Put(ItemTemplate?[] pool, ref int count, ItemTemplate t)
+    {
+        if (count < pool.Length) pool[count++] = t;
+    }
+
+    /// <summary>Throws a random number of common equipment items out of <paramref name="target"/>
+    /// by the drop-count table of <paramref name="rarity"/>; a boss chest throws them in front.</summary>
+    public void GenerateDrop(Transform target, int rarity, bool dropInFront) =>
+        GenerateDrop(target.Position, target.Forward, rarity, dropInFront);
+
+    /// <summary>As above from a bare position (forward is +z).</summary>
+    public void GenerateDrop(Vector3 position, int rarity, bool dropInFront) =>
+        GenerateDrop(position, Vector3.UnitZ, rarity, dropInFront);
+
+    private void GenerateDrop(Vector3 position, Vector3 forward, int rarity, bool dropInFront)
+    {
+        dropRolls++;
+        if (rarity <= 0) return;
+        BuildPools();
+        float[]? row = rarity switch
+        {
+            1 => DropsRarity1,
+            2 or 3 or 4 => DropsRarity2To4,
+            5 or 6 => DropsRarity5To6,
+            7 => DropsRarity7,
+            _ => null, // above 7: the previous call's table stays
+        };
+        if (row != null) Array.Copy(row, dropPercentage, dropPercentage.Length);
+
+        _batch.Clear();
+        for (int n = 10; n >= 1; n--)
+        {
+            float chance = dropPercentage[10 - n];
+            if (chance == 0f) continue;
+            if (Random.Range(0f, 100f) > chance) continue;
+            for (int k = 0; k < n && _dropPoolCount > 0; k++) _batch.Add(dropPool[Random.Range(0, _dropPoolCount)]!);
+            break;
+        }
+        for (int i = 0; i < _batch.Count; i++) ThrowItem(_batch[i], 1, position, forward, rarity, dropInFront);
+    }
+
+    /// <summary>Throws at most one book, one crystal and one reagent by the difficulty's tables,
+    /// and from "Expert" up a runestone with a chance of 15 in 100.</summary>
+    public void GenerateReagent(Transform target, int rarity, bool dropInFront) =>
+        GenerateReagent(target.Position, target.Forward, rarity, dropInFront);
+
+    public void GenerateReagent(Vector3 position, int rarity, bool dropInFront) =>
+        GenerateReagent(position, Vector3.UnitZ, rarity, dropInFront);
+
+    private void GenerateReagent(Vector3 position, Vector3 forward, int rarity, bool dropInFront)
     {
         reagentRolls++;
+        if (rarity <= 0) return;
+        BuildPools();
+        string mode = Inputs.Difficulty;
+        switch (mode)
+        {
+            case "Normal": Fill(1, 0, 0, 0, 0, 5, 0, 0, 0, 0, 5, 0, 0); break;
+            case "Hard": Fill(5, 1, 0, 0, 0, 10, 5, 0, 0, 0, 5, 0, 0); break;
+            case "Expert": Fill(5, 5, 1, 0, 0, 10, 10, 5, 0, 0, 10, 0, 0); break;
+            case "Master": Fill(5, 5, 1, 0, 0, 10, 10, 5, 3, 0, 10, 5, 1); break;
+            case "Inferno": Fill(5, 5, 5, 1, 1, 10, 10, 10, 3, 1, 10, 5, 1); break;
+            case "Rift": Fill(5, 5, 5, 5, 5, 10, 10, 10, 10, 10, 10, 5, 5); break;
+        }
+        _batch.Clear();
+        DrawOne(booksToDrop, bookPercentage);
+        DrawOne(crystalsToDrop, crystalPercentage);
+        DrawOne(reagentsToDrop, reagentPercentage);
+        if (mode != "Normal" && mode != "Hard" && Random.Range(1, 101) <= 15)
+        {
+            var stone = runestonesToDrop[Random.Range(0, runestonesToDrop.Length)];
+            if (stone != null) _batch.Add(stone);
+        }
+        for (int i = 0; i < _batch.Count; i++)
+        {
+            var t = _batch[i];
+            string type = t.equipment.name;
+            uint stack = type == ItemNames.Crystal || type == ItemNames.Runestone || type == ItemNames.Tail ? (uint)Random.Range(1, 5) : 1u;
+            ThrowItem(t, stack, position, forward, rarity, dropInFront);
+        }
+    }
+
+    private void Fill(int b0, int b1, int b2, int b3, int b4, int c0, int c1, int c2, int c3, int c4, int r0, int r1, int r2)
+    {
+        bookPercentage[0] = b0; bookPercentage[1] = b1; bookPercentage[2] = b2; bookPercentage[3] = b3; bookPercentage[4] = b4;
+        crystalPercentage[0] = c0; crystalPercentage[1] = c1; crystalPercentage[2] = c2; crystalPercentage[3] = c3; crystalPercentage[4] = c4;
+        reagentPercentage[0] = r0; reagentPercentage[1] = r1; reagentPercentage[2] = r2;
+    }
+
+    /// <summary>Tries the pool from its highest index down; the first success is the one entry.</summary>
+    private void DrawOne(ItemTemplate?[] pool, int[] chances)
+    {
+        for (int i = chances.Length - 1; i >= 0; i--)
+        {
+            int chance = chances[i];
+            if (chance <= 0) continue;
+            if (Random.Range(1, 101) > chance) continue;
+            if (pool[i] != null) _batch.Add(pool[i]!);
+            return;
+        }
+    }
+
+    /// <summary>One thrown item: a new instance as a world object 1 unit above the target, pushed
+    /// up and out (forward within ±45° when in front), lying turned −90° about x.</summary>
+    public GameObject ThrowItem(ItemTemplate template, uint stack, Vector3 position, Vector3 forward, int rarity, bool dropInFront)
+    {
+        var item = Database.CreateItem(template);
+        item.currentStackSize = stack;
+        var go = CreateDropObject(item);
+        go.Transform.SetParent(null);
+        go.Transform.Position = position + Vector3.UnitY;
+        go.Layer = ItemWorldLayer;
+        go.SetActive(true);
+        var drop = go.GetComponent<GenerateStats>();
+        if (drop != null) drop.monsterRarirty = rarity;
+        var body = go.GetComponent<Rigidbody>();
+        if (dropInFront)
+        {
+            int angle = Random.Range(-45, 45);
+            var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad));
+            body?.AddRelativeForce(new Vector3(dir.X, 3.5f, dir.Z) * 75f);
+        }
+        else
+        {
+            int a = Random.Range(-10, 10);
+            int b = Random.Range(-10, 10);
+            body?.AddRelativeForce(new Vector3(a, 35f, b) * 7.5f);
+        }
+        go.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f));
+        return go;
+    }
+
+    /// <summary>The world object of an item: its own drop model, else its rarity's drop object,
+    /// else a plain sack; it always carries a pick-up trigger for the item into the bag.</summary>
+    public GameObject CreateDropObject(Item item)
+    {
+        var templates = Host.Templates;
+        BuildPools();
+        GameObject go;
+        if (item.Template.dropModel is { Length: > 0 } model && templates.Contains(model)) go = templates.Instantiate(Scene, model);
+        else if (item.rarity.dropObject is { Length: > 0 } byRarity && templates.Contains(byRarity)) go = templates.Instantiate(Scene, byRarity);
+        else go = DropObjects.Build(Scene, item.name, item.rarity.color);
+        var pickup = go.GetComponent<ItemPickup>() ?? go.AddComponent<ItemPickup>();
+        pickup.item = item;
+        pickup.targetCollection = ItemNames.Inventory;
+        return go;
     }
 }

@@ -18,11 +18,11 @@ public static class HeroCollections
         new EquipmentSlot("Back", ItemNames.BackTypes),
     };
 
-    public static ItemCollection AddBag(GameObject go) => Add(go, ItemNames.Inventory, BagSize, saved: true);
+    public static ItemCollection AddBag(GameObject go) => Add(go, ItemNames.Inventory, BagSize, saved: true, saveOnUnload: true);
 
     public static ItemCollection AddPotionBag(GameObject go)
     {
-        var c = Add(go, ItemNames.PotionInventory, PotionBagSize, saved: true);
+        var c = Add(go, ItemNames.PotionInventory, PotionBagSize, saved: true, saveOnUnload: true);
         c.acceptedCategories.Add(ItemNames.Consumable);
         return c;
     }
@@ -49,12 +49,14 @@ public static class HeroCollections
             c = go.AddComponent<EquipmentCollection>();
             c.collectionName = ItemNames.Equipment;
             c.slots = EquipmentSlots();
-            go.AddComponent<CollectionSaver>().collection = c;
+            var saver = go.AddComponent<CollectionSaver>();
+            saver.collection = c;
+            saver.saveOnSceneUnload = true;
         }
         return c;
     }
 
-    private static ItemCollection Add(GameObject go, string name, int size, bool saved)
+    private static ItemCollection Add(GameObject go, string name, int size, bool saved, bool saveOnUnload = false)
     {
         ItemCollection c;
         using (go.Scene.BeginBuild())
@@ -62,7 +64,12 @@ public static class HeroCollections
             c = go.AddComponent<ItemCollection>();
             c.collectionName = name;
             c.size = size;
-            if (saved) go.AddComponent<CollectionSaver>().collection = c;
+            if (saved)
+            {
+                var saver = go.AddComponent<CollectionSaver>();
+                saver.collection = c;
+                saver.saveOnSceneUnload = saveOnUnload;
+            }
         }
         return c;
     }

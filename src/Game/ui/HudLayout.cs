@@ -113,8 +113,11 @@ public static class HudLayout
         b.Place(UiAnchor.BottomRight, x, y, size, size);
         iconImage = b.Add(new Image(name + "Icon") { Icon = icon, Color = Rgba.White, CornerRadius = 6f });
         iconImage.Fill(6);
+        // The key hint sits on a dark strip: bare light text is unreadable over a bright icon.
+        var strip = b.Add(new Image(name + "KeyStrip") { Color = new Rgba(0f, 0f, 0f, 0.62f), CornerRadius = 4f });
+        strip.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
         var key = b.Add(UiKit.Label(name + "Key", label, 14f, UiKit.TextColor, TextAlign.Center));
-        key.Place(UiAnchor.Bottom, 0, 2, size, 34);
+        key.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
         return b;
     }
 

@@ -96,6 +96,14 @@ public sealed class UIManager : Component
         if (m_CraftWindowGem != null) m_CraftWindowGem.Content = s;
     }
 
+    /// <summary>Makes the floating name label of an item lying in the world (its drop component asks).</summary>
+    public items.LootLabel SetItemName(Frameworks.Inventory.Item item, GameObject itemObject) => LootLabels.SetItemName(item, itemObject);
+
+    /// <summary>Pools an item's label again; an unknown or missing entry does nothing.</summary>
+    public void RemoveItemName(items.LootLabel? entry) => LootLabels.RemoveItemName(entry);
+
+    private items.LootLabels LootLabels => GetComponent<items.LootLabels>() ?? AddComponent<items.LootLabels>();
+
     /// <summary>Shows the level-up pop-up and the new level.</summary>
     public void LevelUI(int level)
     {

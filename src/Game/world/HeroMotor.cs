@@ -3,6 +3,7 @@ using Cindervault.Engine;
 using Cindervault.Frameworks.Controller;
 using Cindervault.Frameworks.TouchInput;
 using Cindervault.Game.core;
+using Cindervault.Game.run;
 using Cindervault.Game.ui;
 
 namespace Cindervault.Game.world;
@@ -13,21 +14,13 @@ namespace Cindervault.Game.world;
 /// through the controller's "OnSkillUse" lock. The basic attack fires on the "Attack" button, Space,
 /// the left mouse button or pad south; the first weapon skill on "SkillOne", Shift, the right mouse
 /// button or pad west. Mouse presses over the HUD never attack, and nothing attacks while a window
-/// or the pause menu is open. Before each use the hero turns to the best enemy in front, within
-/// the reach the weapon's tag asks for. Runs in the frame step.
+/// or the pause menu is open. Before each use the run record turns the hero to the best enemy in
+/// front, within the reach the weapon's tag asks for. Runs in the frame step.
 /// </summary>
 public sealed class HeroMotor : GameInputHandler
 {
     public const string AttackButton = "Attack";
     public const string SkillOneButton = "SkillOne";
-    public const float CloseReach = 3f;
-    public const float FarReach = 15f;
-
-    /// <summary>Half-angle of the cone in front of the hero in which enemies count, degrees.</summary>
-    public float coneHalfAngle = 90f;
-    public int enemyLayers = GameLayers.Mask(GameLayers.Enemy) | GameLayers.Mask(GameLayers.Boss);
-
-    private readonly List<Collider> _overlap = new();
     private readonly List<WeaponBase> _siblings = new();
     private bool _rightWasHeld, _mouseAttack, _mouseSkill, _useBlocked;
 
@@ -70,10 +63,12 @@ public sealed class HeroMotor : GameInputHandler
 
     protected override bool UseItem(WeaponBase item)
     {
-        var search = SearchFor(item.GameObject.Tag, IndexOf(item));
-        if (search == Search.NoUse) return false;
+        var search = WeaponTargeting.For(item.GameObject.Tag, IndexOf(item));
+        if (search == TargetSearch.NoUse) return false;
         // Turning during a refused use would throw a running cast's shot sideways.
-        if (search != Search.Direct && CombatRules.MayUse(GameObject)) FaceBestEnemy(search == Search.Close);
+        var gm = GameManager.Instance;
+        if (gm != null && search != TargetSearch.Direct && CombatRules.MayUse(GameObject))
+            gm.CheckEnemyAngle(search == TargetSearch.Close);
         return item.TryUse();
     }
 
@@ -96,18 +91,6 @@ public sealed class HeroMotor : GameInputHandler
         return fwd * axis.Y + right * axis.X;
     }
 
-    private enum Search { NoUse, Direct, Close, Far }
-
-    /// <summary>Which search a use makes by the weapon's tag: index −1 is the basic attack, 0, 1, … its skills.</summary>
-    private static Search SearchFor(string weaponTag, int index) => weaponTag switch
-    {
-        "Spear" => index <= 0 ? Search.Close : Search.Far,
-        "Dagger" => index == -1 ? Search.Close : Search.Far,
-        "Warhammer" or "Sword" => index <= 0 ? Search.Close : Search.Direct,
-        "Crossbow" or "Staff" => index <= 0 ? Search.Far : Search.Direct,
-        _ => Search.NoUse,
-    };
-
     private int IndexOf(WeaponBase item)
     {
         if (!HeroWeapons.IsExtension(item)) return -1;
@@ -119,34 +102,5 @@ public sealed class HeroMotor : GameInputHandler
             if (HeroWeapons.IsExtension(_siblings[i])) index++;
         }
         return index;
-    }
-
-    /// <summary>Turns the hero at once toward the nearest enemy within the cone in front of it
-    /// (3 units for a close search, 15 for a far one); keeps the facing when there is none.</summary>
-    public void FaceBestEnemy(bool close)
-    {
-        var pos = Transform.Position;
-        var forward = Transform.Forward;
-        forward.Y = 0;
-        GameObject? best = null;
-        float bestDistance = float.PositiveInfinity;
-        int n = Scene.Physics.OverlapSphere(pos, FarReach, enemyLayers, _overlap);
-        for (int i = 0; i < n; i++)
-        {
-            var go = _overlap[i].GameObject;
-            if (go.IsDestroyed || !go.CompareTag(CombatRules.EnemyTag)) continue;
-            var d = go.Transform.Position - pos;
-            d.Y = 0;
-            float distance = d.Length();
-            if (distance < 1e-4f || distance >= bestDistance || (close && distance >= CloseReach)) continue;
-            if (MathUtil.Angle(forward, d) >= coneHalfAngle) continue;
-            best = go;
-            bestDistance = distance;
-        }
-        _overlap.Clear();
-        if (best == null) return;
-        var look = best.Transform.Position - pos;
-        look.Y = 0;
-        Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
     }
 }

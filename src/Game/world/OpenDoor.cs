@@ -32,7 +32,11 @@ public class OpenDoor : Component
         if (CompareTag(ChestDoorTag))
         {
             var gm = GameManager.Instance;
-            if (gm != null && !gm.activeBoss) DoorOpen();
+            if (gm == null || gm.activeBoss) return;
+            DoorOpen();
+            // Our doors do not move their colliders when they animate: an opened chest door that
+            // kept blocking would shut the hero out of the treasure room and its exit.
+            SwitchOffColliders();
             return;
         }
         if (CompareTag(BossDoorTag))
@@ -41,6 +45,11 @@ public class OpenDoor : Component
             return;
         }
         DoorOpen();
+        SwitchOffColliders();
+    }
+
+    private void SwitchOffColliders()
+    {
         if (doorCollider != null) doorCollider.Enabled = false;
         if (doorCollider2 != null) doorCollider2.Enabled = false;
     }

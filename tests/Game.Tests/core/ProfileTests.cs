@@ -13,7 +13,8 @@ public class ProfileTests
         var st = s.Stats;
         Assert.Equal((1, 0f, 0, 0), (st.m_PlayerLevel, st.m_currLevelExp, st.m_Gold, st.m_Gem));
         Assert.Equal(("Normal", 1, 0f, false), (st.m_CurrentDifficulty, st.m_RiftDifficulty, st.m_LegendaryDropFactor, st.m_Level50Legendary));
-        var p = new PlayerProfile(s.Prefs);
+        // Read from an untouched store: the run record marks "FirstTime" as soon as a play scene starts.
+        var p = new PlayerProfile(new MemoryPreferenceStore());
         Assert.Equal((1, false, false, false), (p.SummonedPet, p.FirstTimeDone, p.CharacterCreated, p.IsPetPurchased(2)));
         Assert.True(p.IsPetPurchased(1));
         Assert.Equal((1, 0, 1), (p.PetLevel("Gryphon"), p.PetCurrExp("Gryphon"), p.PetRating("Gryphon")));

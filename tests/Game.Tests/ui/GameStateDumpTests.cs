@@ -84,7 +84,7 @@ public class GameStateDumpTests
         using var host = GameHost.CreateHeadless(seed: 5, prefs: Profile());
         host.LoadScene("Inn");
         for (int i = 1; i <= 6; i++) EventBus.Of(host.Scene).Trigger("ActionMessage", $"m{i}");
-        host.LoadScene("Home");
+        host.LoadScene("CellarDungeon");
         for (int i = 7; i <= 10; i++) EventBus.Of(host.Scene).Trigger("ActionMessage", $"m{i}");
         var messages = Dump(host).GetProperty("messages").EnumerateArray().Select(e => e.GetString()!).ToArray();
         Assert.Equal(["m3", "m4", "m5", "m6", "m7", "m8", "m9", "m10"], messages);

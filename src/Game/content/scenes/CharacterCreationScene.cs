@@ -15,7 +15,8 @@ public static class CharacterCreationScene
     {
         scene.AmbientColor = new Rgba(0.3f, 0.28f, 0.32f);
         scene.BackgroundColor = new Rgba(0.07f, 0.05f, 0.06f);
-        SceneKit.MainCamera(scene, new Vector3(0.9f, 1.7f, -4.6f), new Vector3(0.9f, 1.05f, 0), 45f);
+        // The camera stands left of the pedestal so the hero shows to the right of the choices panel.
+        SceneKit.MainCamera(scene, new Vector3(-1.1f, 1.7f, -4.6f), new Vector3(-1.1f, 1.05f, 0), 45f);
         SceneKit.Sun(scene, new Rgba(1f, 0.93f, 0.85f), 0.9f, new Vector3(40, 20, 0));
         SceneKit.Floor(scene, "Ground", Vector3.Zero, 30, 30, new Rgba(0.16f, 0.13f, 0.12f));
         SceneKit.Thing(scene, "Pedestal", PrimitiveShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(2.2f, 0.2f, 2.2f), new Rgba(0.42f, 0.36f, 0.3f));
@@ -72,10 +73,13 @@ public static class CharacterCreationScene
             var bg = panel.Add(new Image("OutfitBG" + k) { Color = UiKit.Gold, CornerRadius = 8f, Visible = k == 1 });
             bg.Place(UiAnchor.TopLeft, 26 + (k - 1) * 124, 268, 120, 100);
             creator.outfitBG.Add(bg);
-            var b = panel.Add(UiKit.Button("SwitchOutfit:" + k, "Outfit " + k, 112, 92, 18));
+            // The caption sits under the swatch: a button's own label is centred and would run under it.
+            var b = panel.Add(UiKit.Button("SwitchOutfit:" + k, "", 112, 92, 18));
             b.Place(UiAnchor.TopLeft, 30 + (k - 1) * 124, 272, 112, 92);
             var swatch = b.Add(new Image("OutfitSwatch") { Color = HeroWardrobe.OutfitColor(false, k), CornerRadius = 6f });
             swatch.Place(UiAnchor.Top, 0, 10, 56, 40);
+            var caption = b.Add(UiKit.Label("OutfitCaption", "Outfit " + k, 18f, UiKit.TextColor, TextAlign.Center));
+            caption.Place(UiAnchor.Bottom, 0, 8, 104, 26);
             b.Clicked += () =>
             {
                 creator.SwitchOutfit(outfit);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Game.core;
+using Cindervault.Game.run;
 using Cindervault.Game.world;
 
 namespace Cindervault.Game.content.scenes;
@@ -32,6 +33,13 @@ public static class HeroBuilder
         controller.m_GroundSpeedX = controller.m_GroundSpeedZ = 5f;
         controller.RotationSpeed = 720f;
         HeroArsenal.Build(hero, hero.AddComponent<HeroWeapons>());
+        // Enemies walking into this volume become candidates of the next aiming search.
+        var sense = hero.CreateChild("CombatAssistance", new Vector3(0, 1f, 0));
+        sense.Layer = GameLayers.IgnoreRaycast;
+        var volume = sense.AddComponent<SphereCollider>();
+        volume.Radius = 4f;
+        volume.IsTrigger = true;
+        sense.AddComponent<CombatAssistance>();
         return hero;
     }
 

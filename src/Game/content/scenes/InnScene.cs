@@ -126,7 +126,8 @@ public static class InnScene
         label.Offset = new Vector3(0, 1.8f, 0);
         label.Background = new Rgba(0, 0, 0, 0.55f);
 
-        var w = scene.Ui.Add(UiKit.Window("DifficultyWindow", 640, 520, "Choose a difficulty"));
+        // 480 high so the centred window stays clear of the skill bar at the bottom.
+        var w = scene.Ui.Add(UiKit.Window("DifficultyWindow", 640, 480, "Choose a difficulty"));
         w.Visible = false;
         (string Mode, string Lock)[] modes =
         {
@@ -153,7 +154,7 @@ public static class InnScene
             }
         }
         var riftBox = w.Add(new Panel("RiftFigures") { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.8f), CornerRadius = 6f });
-        riftBox.Place(UiAnchor.Bottom, 0, 30, 560, 120);
+        riftBox.Place(UiAnchor.Bottom, 0, 20, 560, 120);
         RiftRow(riftBox, "Rift level", 12, out ui.m_RiftDiff);
         RiftRow(riftBox, "Rift enemy health", 46, out ui.m_RiftHealth);
         RiftRow(riftBox, "Rift enemy damage", 80, out ui.m_RiftDamage);

@@ -59,9 +59,11 @@ public static class PlaySceneKit
         ui.m_Inventory = bag;
         var potions = scene.CreateObject("PotionInventoryCollection");
         HeroCollections.AddPotionBag(potions);
+        potions.AddComponent<GetPotionEquipped>();
         ui.m_PotionInventory = potions;
         var gear = scene.CreateObject("EquipmentCollection");
         HeroCollections.AddEquipment(gear);
+        gear.AddComponent<GetEquipmentStats>();
         ui.m_CharacterWindow = gear;
         if (!town) return;
         var stash = scene.CreateObject("StashCollection");

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Cindervault.Frameworks.BehaviourTree;
+using Cindervault.Frameworks.Controller;
+using Cindervault.Frameworks.Dungeon;
+using Cindervault.Frameworks.Navigation;
+using Cindervault.Game.content.scenes;
+using Cindervault.Game.core;
+using Cindervault.Game.enemies;
+using Cindervault.Game.items;
+using Cindervault.Game.world;
+
+namespace Cindervault.Game.content.dungeons;
+
+/// <summary>
+/// Turns a generated layout into scene objects: floors, wall boxes, lights and decoration in the
+/// theme's style, doors by kind, the spawn point, monsters and the boss, the boss chest and the exit
+/// portal, and the walkable grid for the enemies' paths. Runs once, in the dungeon scene's builder.
+/// </summary>
+public static class DungeonBuilder
+{
+    public const float WallHeight = 3.2f;
+
+    public static DungeonSettings Settings(int seed, DungeonTheme theme) => new()
+    {
+        Seed = seed,
+        ThemeId = theme.Id,
+        CellSize = 2f,
+        WallHeight = WallHeight,
+        NormalRooms = 4,
+        RoomSizeMin = 5,
+        RoomSizeMax = 7,
+        BossRoomSizeMin = 8,
+        BossRoomSizeMax = 9,
+        TreasureRoomSizeMin = 5,
+        TreasureRoomSizeMax = 5,
+        MonstersPerRoomMin = 2,
+        MonstersPerRoomMax = 3,
+        ChooseDoor = BossDoorPlacement.Choose,
+    };
+
+    public static DungeonLayout BuildLevel(Scene scene, DungeonTheme theme, int seed)
+    {
+        var layout = DungeonGenerator.Generate(Settings(seed, theme));
+        BuildGeometry(scene, layout, theme);
+        BuildDoors(scene, layout, theme);
+        NavigationWorld.Of(scene).Grid = layout.BuildNavGrid();
+        return layout;
+    }
+
+    /// <summary>Places the spawn point, monsters, boss, chest and exit (after the hero and managers exist).</summary>
+    public static void Populate(Scene scene, DungeonLayout layout, DungeonTheme theme)
+    {
+        var rng = scene.Host.Random;
+        foreach (var sp in layout.SpawnPoints)
+        {
+            switch (sp.Kind)
+            {
+                case SpawnKind.Player:
+                    var spawn = scene.CreateObject("SpawnPoint", sp.Position);
+                    spawn.AddComponent<SpawnPlayer>();
+                    break;
+                case SpawnKind.Monster:
+                    var kind = theme.Monsters[rng.Range(0, theme.Monsters.Count)];
+                    EnemyFactory.Build(scene, kind, sp.Position, theme);
+                    break;
+                case SpawnKind.Boss:
+                    EnemyFactory.Build(scene, theme.Boss, sp.Position, theme);
+                    break;
+                case SpawnKind.Chest:
+                    BuildChest(scene, sp.Position, theme);
+                    break;
+                case SpawnKind.Exit:
+                    BuildPortal(scene, sp.Position);
+                    break;
+            }
+        }
+        // The exit shows only once the boss chest has been opened.
+        var chestObj = scene.Find("BossChest");
+        var exit = scene.Find("EndPortal");
+        if (chestObj?.GetComponent<OpenChest>() is { } opener && exit != null)
+        {
+            opener.portal = exit;
+            exit.SetActive(false);
+        }
+    }
+
+    private static void BuildGeometry(Scene scene, DungeonLayout layout, DungeonTheme t)
+    {
+        float cs = layout.CellSize;
+        foreach (var room in layout.Rooms)
+        {
+            var center = room.Center;
+            SceneKit.Floor(scene, "Floor", center, room.SizeX * cs, room.SizeZ * cs, t.Floor);
+            // Inlay tiles so walking reads on the floor.
+            for (int z = room.Z; z < room.Z + room.SizeZ; z++)
+                for (int x = room.X; x < room.X + room.SizeX; x++)
+                    if (((x + z) & 1) == 0)
+                        SceneKit.Thing(scene, "Tile", PrimitiveShape.Cube, layout.CellCenter(x, z) + new Vector3(0, 0.01f, 0), new Vector3(cs * 0.94f, 0.02f, cs * 0.94f), t.FloorInlay);
+            LightRoom(scene, layout, room, t);
+            Decorate(scene, layout, room, t);
+        }
+        foreach (var d in layout.Doorways)
+            SceneKit.Floor(scene, "DoorwayFloor", d.Position, cs, cs, t.FloorInlay);
+        foreach (var w in layout.WallBoxes)
+            SceneKit.Box(scene, "Wall", w.Center, w.Size, t.Wall);
+    }
+
+    private static void LightRoom(Scene scene, DungeonLayout layout, DungeonRoom room, DungeonTheme t)
+    {
+        float cs = layout.CellSize;
+        var c = room.Center;
+        float hx = room.SizeX * cs * 0.5f - 0.6f, hz = room.SizeZ * cs * 0.5f - 0.6f;
+        SceneKit.Torch(scene, "Torch", c + new Vector3(-hx, 0, hz), t.Light, 9f);
+        SceneKit.Torch(scene, "Torch", c + new Vector3(hx, 0, -hz), t.Light, 9f);
+        float intensity = room.Kind == RoomKind.Boss ? 1.6f : 1.0f;
+        SceneKit.Lamp(scene, "RoomLight", c + new Vector3(0, 4f, 0), t.Light, MathF.Max(room.SizeX, room.SizeZ) * cs, intensity);
+    }
+
+    private static void Decorate(Scene scene, DungeonLayout layout, DungeonRoom room, DungeonTheme t)
+    {
+        float cs = layout.CellSize;
+        var c = room.Center;
+        float hx = room.SizeX * cs * 0.5f - 0.8f, hz = room.SizeZ * cs * 0.5f - 0.8f;
+        var corner = c + new Vector3(hx, 0, hz);
+        var other = c + new Vector3(-hx, 0, -hz);
+        switch (t.Id)
+        {
+            case "molten":
+                foreach (var p in new[] { corner, other })
+                {
+                    var lava = SceneKit.Thing(scene, "Lava", PrimitiveShape.Cylinder, p + new Vector3(0, 0.03f, 0), new Vector3(1.4f, 0.05f, 1.4f), t.Accent);
+                    var r = lava.GetComponent<MeshRenderer>()!;
+                    r.Emission = t.Accent;
+                    r.Unlit = true;
+                }
+                SceneKit.Box(scene, "Obsidian", c + new Vector3(-hx, 0.7f, hz), new Vector3(0.8f, 1.4f, 0.8f), t.Wall * 0.6f);
+                break;
+            case "crypt":
+                SceneKit.Box(scene, "Sarcophagus", corner + new Vector3(0, 0.45f, 0), new Vector3(1.0f, 0.9f, 2.0f), t.Accent);
+                SceneKit.Box(scene, "Tombstone", other + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 1.2f, 0.25f), t.Accent * 0.85f);
+                break;
+            default:
+                SceneKit.Box(scene, "Barrel", corner + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 1.2f, 0.9f), t.Accent);
+                SceneKit.Box(scene, "Crate", other + new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f), t.Accent * 0.7f);
+                break;
+        }
+    }
+
+    private static void BuildDoors(Scene scene, DungeonLayout layout, DungeonTheme t)
+    {
+        float cs = layout.CellSize;
+        foreach (var d in layout.Doorways)
+        {
+            if (d.DoorKind == null) continue;
+            bool alongX = MathF.Abs(d.Normal.X) > 0.5f; // passage runs along x: the panel spans z
+            string name = d.DoorKind == OpenDoor.BossDoorTag || d.DoorKind == OpenDoor.ChestDoorTag ? d.DoorKind : "Door";
+            var door = scene.CreateObject(name, d.Position);
+            door.Tag = name;
+            var trigger = door.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = alongX ? new Vector3(cs * 1.6f, 3f, cs) : new Vector3(cs, 3f, cs * 1.6f);
+            trigger.Center = new Vector3(0, 1.5f, 0);
+            door.AddComponent<Animator>().DefineState("OpenDoor", 0.8f);
+
+            Rgba color = name switch
+            {
+                OpenDoor.BossDoorTag => new Rgba(0.55f, 0.08f, 0.06f),
+                OpenDoor.ChestDoorTag => new Rgba(0.75f, 0.58f, 0.15f),
+                _ => t.Accent * 0.8f,
+            };
+            var panelSize = alongX ? new Vector3(0.3f, 3f, cs) : new Vector3(cs, 3f, 0.3f);
+            var panel = SceneKit.Part(door, "Panel", PrimitiveShape.Cube, new Vector3(0, 1.5f, 0), panelSize, color);
+            if (name == OpenDoor.BossDoorTag) panel.GetComponent<MeshRenderer>()!.Emission = color * 0.6f;
+            var blocker = door.CreateChild("Blocker", new Vector3(0, 1.5f, 0)).AddComponent<BoxCollider>();
+            blocker.Size = alongX ? new Vector3(0.4f, 3f, cs) : new Vector3(cs, 3f, 0.4f);
+            var visual = door.AddComponent<DoorVisual>();
+            visual.panel = panel.Transform;
+
+            var logic = door.AddComponent<OpenDoor>();
+            logic.doorCollider = blocker;
+            if (name == OpenDoor.BossDoorTag)
+            {
+                var inside = d.PointInside(d.RoomA.Kind == RoomKind.Boss ? d.RoomA : d.RoomB, 2f);
+                logic.targetLoc = scene.CreateObject("BossRoomEntry", inside).Transform;
+            }
+        }
+    }
+
+    private static void BuildChest(Scene scene, Vector3 pos, DungeonTheme t)
+    {
+        var chest = SceneKit.Thing(scene, "BossChest", PrimitiveShape.Cube, pos + new Vector3(0, 0.45f, 0), new Vector3(1.4f, 0.9f, 0.9f), new Rgba(0.45f, 0.28f, 0.12f));
+        SceneKit.Part(chest, "Lid", PrimitiveShape.Cube, new Vector3(0, 0.6f, 0), new Vector3(1.05f, 0.3f, 1.05f), new Rgba(0.85f, 0.65f, 0.2f));
+        var trigger = chest.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2.2f, 2f, 2.6f);
+        chest.Tag = "BossChest";
+        chest.AddComponent<Animator>();
+        chest.AddComponent<OpenChest>().m_ChestRarity = 4;
+        SceneKit.Lamp(scene, "ChestLight", pos + new Vector3(0, 2f, 0), new Rgba(1f, 0.8f, 0.4f), 5f, 1.2f);
+        _ = t;
+    }
+
+    private static void BuildPortal(Scene scene, Vector3 pos)
+    {
+        var glow = new Rgba(0.45f, 0.75f, 1f);
+        var portal = SceneKit.Thing(scene, "EndPortal", PrimitiveShape.Cylinder, pos + new Vector3(0, 0.06f, 0), new Vector3(1.8f, 0.12f, 1.8f), glow);
+        portal.GetComponent<MeshRenderer>()!.Emission = glow;
+        var trigger = portal.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1f, 20f, 1f);
+        portal.AddComponent<EndPortal>();
+        var swirl = SceneKit.Part(portal, "Swirl", PrimitiveShape.Sphere, new Vector3(0, 12f, 0), new Vector3(0.6f, 16f, 0.6f), glow.WithAlpha(0.5f));
+        var r = swirl.GetComponent<MeshRenderer>()!;
+        r.Emission = glow;
+        r.Unlit = true;
+        var motes = portal.AddComponent<ParticleEmitter>();
+        motes.Color = glow; motes.Rate = 25; motes.Speed = 1.2f; motes.Size = 0.08f; motes.Lifetime = 1.4f;
+        portal.AddComponent<PortalScript>();
+        SceneKit.Lamp(scene, "PortalLight", pos + new Vector3(0, 1.5f, 0), glow, 8f, 1.5f);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Cindervault.Frameworks.BehaviourTree;
+using Cindervault.Frameworks.Controller;
+using Cindervault.Frameworks.Navigation;
+using Cindervault.Game.content.scenes;
+using Cindervault.Game.core;
+using Cindervault.Game.enemies;
+using Cindervault.Game.ui;
+
+namespace Cindervault.Game.content.dungeons;
+
+/// <summary>Builds a monster or a boss of a roster as a full enemy: model, mover, visibility
+/// switch, path follower, animator, health bar, health, weapon, ability logic and tree.</summary>
+public static class EnemyFactory
+{
+    public const string BoltTemplate = "EnemyBolt";
+    public const string SlamTemplate = "BossSlam";
+    public const string AbilityOneEvent = "BossAbilityOne";
+    public const string AbilityTwoEvent = "BossAbilityTwo";
+    public const float SightRange = 11f;
+
+    /// <summary>Registers the enemies' pooled objects on the host (idempotent).</summary>
+    public static void RegisterTemplates(GameHost host)
+    {
+        host.Templates.Register(BoltTemplate, BuildBolt);
+        host.Templates.Register(SlamTemplate, BuildSlam);
+    }
+
+    public static GameObject Build(Scene scene, EnemyKind kind, Vector3 position, DungeonTheme theme)
+    {
+        bool boss = kind.Rarity > 3;
+        var go = scene.CreateObject(boss ? "Boss" : kind.Name, position);
+        go.Tag = CombatRules.EnemyTag;
+        go.Layer = boss ? GameLayers.Boss : GameLayers.Enemy;
+        BuildModel(go, kind);
+
+        var mover = go.AddComponent<CharacterMover>();
+        mover.Radius = 0.38f * MathF.Max(0.8f, kind.Scale);
+        mover.Height = 1.8f * kind.Scale;
+        go.AddComponent<EnemyMovementBridge>();
+        var follower = go.AddComponent<PathFollower>();
+        follower.Speed = kind.Speed;
+        follower.StoppingDistance = kind.AttackRange * 0.8f;
+        follower.Stop();
+
+        var anim = go.AddComponent<Animator>();
+        anim.DefineState("Idle", 1f);
+        anim.DefineState("Attack", 0.5f);
+        go.AddComponent<AnimatorMonitor>();
+        EnemyHealthbar.Attach(go, 2.2f * kind.Scale + 0.3f, boss ? 120f : 70f);
+
+        var health = go.AddComponent<GameHealth>();
+        health.IsCharacter = true;
+        health.m_BaseHealth = kind.BaseHealth;
+        health.m_MonsterRarity = kind.Rarity;
+        health.DeathLayer = GameLayers.Dead;
+        health.DeactivateDelay = 2f;
+
+        if (kind.Ranged)
+        {
+            var bow = go.CreateChild("Weapon", new Vector3(0, 1.2f * kind.Scale, 0.5f)).AddComponent<GameShootableWeapon>();
+            bow.Projectile = BoltTemplate;
+            bow.DamageAmount = kind.BaseDamage;
+            bow.FireRate = 1f / kind.AttackDelay;
+            bow.ClipSize = bow.CurrentClip = 1000;
+            bow.HitLayers = GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Default);
+        }
+        else
+        {
+            var claws = go.CreateChild("Weapon").AddComponent<GameMeleeWeapon>();
+            claws.DamageAmount = kind.BaseDamage;
+            claws.AttackDelay = kind.AttackDelay;
+            claws.AttackDuration = 0.35f;
+            claws.HitRadius = 0.8f * kind.Scale;
+            claws.HitOffset = new Vector3(0, 0.9f, 0.7f * kind.Scale);
+            claws.HitLayers = GameLayers.Mask(GameLayers.Player);
+            claws.SingleHit = true;
+        }
+
+        AILogicHelper logic = boss ? go.AddComponent<DungeonBossAI>() : go.AddComponent<AILogicHelper>();
+        var tree = go.AddComponent<BehaviorTree>();
+        EnemyTrees.Configure(tree, kind, boss ? SightRange + 4f : SightRange);
+        if (boss)
+        {
+            logic.AbilityOneEventName = AbilityOneEvent;
+            logic.AbilityTwoEventName = AbilityTwoEvent;
+            logic.AbilityOneThreshhold = theme.BossAbilityOneThreshold;
+            logic.AbilityTwoThreshhold = theme.BossAbilityTwoThreshold;
+            var slam = go.CreateChild("Slam").AddComponent<BossSlamAbility>();
+            slam.AbilityID = 1;
+            slam.explosion = SlamTemplate;
+            slam.Duration = 1f;
+            var rage = go.CreateChild("Rage").AddComponent<BossRageAbility>();
+            rage.AbilityID = 2;
+            rage.Duration = 10f;
+            EnemyTrees.BuildBoss(tree, kind, AbilityOneEvent, AbilityTwoEvent);
+        }
+        else EnemyTrees.BuildMonster(tree, kind);
+        return go;
+    }
+
+    private static void BuildModel(GameObject go, EnemyKind k)
+    {
+        float s = k.Scale;
+        var model = go.CreateChild("Model");
+        var body = k.BodyShape == PrimitiveShape.Sphere
+            ? SceneKit.Part(model, "Body", PrimitiveShape.Sphere, new Vector3(0, 0.7f * s, 0), new Vector3(0.9f, 0.9f, 0.9f) * s, k.Body)
+            : SceneKit.Part(model, "Body", k.BodyShape, new Vector3(0, 0.95f * s, 0), new Vector3(0.7f, 0.75f, 0.5f) * s, k.Body);
+        var head = SceneKit.Part(model, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.65f * s, 0.05f * s), new Vector3(0.42f, 0.4f, 0.42f) * s, k.Body * 1.1f);
+        foreach (var x in new[] { -0.17f, 0.17f })
+        {
+            var eye = SceneKit.Part(head, "Eye", PrimitiveShape.Sphere, new Vector3(x, 0.1f, 0.42f), new Vector3(0.18f, 0.14f, 0.1f), k.Eyes);
+            var r = eye.GetComponent<MeshRenderer>()!;
+            r.Emission = k.Eyes;
+            r.Unlit = true;
+        }
+        SceneKit.Part(model, "ArmLeft", PrimitiveShape.Capsule, new Vector3(-0.45f * s, 1.0f * s, 0.1f), new Vector3(0.18f, 0.4f, 0.18f) * s, k.Body * 0.85f);
+        SceneKit.Part(model, "ArmRight", PrimitiveShape.Capsule, new Vector3(0.45f * s, 1.0f * s, 0.1f), new Vector3(0.18f, 0.4f, 0.18f) * s, k.Body * 0.85f);
+        if (k.Ranged)
+            SceneKit.Part(model, "Staff", PrimitiveShape.Cylinder, new Vector3(0.55f * s, 1.0f * s, 0.25f), new Vector3(0.08f, 1.3f, 0.08f) * s, k.Accent);
+        else
+            SceneKit.Part(model, "Blade", PrimitiveShape.Cube, new Vector3(0.55f * s, 0.95f * s, 0.45f * s), new Vector3(0.1f, 0.12f, 0.7f) * s, k.Accent);
+        if (k.Rarity > 3)
+        {
+            // Horns and a glowing crest mark the boss at a glance.
+            foreach (var x in new[] { -0.22f, 0.22f })
+                SceneKit.Part(head, "Horn", PrimitiveShape.Cone, new Vector3(x, 0.5f, 0), new Vector3(0.15f, 0.5f, 0.15f), k.Accent);
+            var crest = SceneKit.Part(model, "Crest", PrimitiveShape.Sphere, new Vector3(0, 1.05f * s, 0.28f * s), new Vector3(0.25f, 0.25f, 0.1f) * s, k.Eyes);
+            crest.GetComponent<MeshRenderer>()!.Emission = k.Eyes;
+        }
+        _ = body;
+    }
+
+    private static GameObject BuildBolt(Scene scene)
+    {
+        var go = scene.CreateObject(BoltTemplate);
+        go.Layer = GameLayers.IgnoreRaycast;
+        var orb = SceneKit.Part(go, "Orb", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), new Rgba(1f, 0.6f, 0.2f));
+        var r = orb.GetComponent<MeshRenderer>()!;
+        r.Emission = new Rgba(1f, 0.5f, 0.15f);
+        r.Unlit = true;
+        var p = go.AddComponent<Projectile>();
+        p.Speed = 11f;
+        p.Lifetime = 1.5f;
+        p.Radius = 0.3f;
+        p.HitLayers = GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Default);
+        var d = go.AddComponent<GameProjectile>();
+        d.DamageAmount = 3f;
+        return go;
+    }
+
+    private static GameObject BuildSlam(Scene scene)
+    {
+        var go = scene.CreateObject(SlamTemplate);
+        go.Layer = GameLayers.IgnoreRaycast;
+        var ring = SceneKit.Part(go, "Ring", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(7f, 0.05f, 7f), new Rgba(1f, 0.45f, 0.1f, 0.6f));
+        var r = ring.GetComponent<MeshRenderer>()!;
+        r.Emission = new Rgba(1f, 0.4f, 0.1f);
+        r.Unlit = true;
+        var ex = go.AddComponent<TrapExplosion>();
+        ex.Radius = 3.5f;
+        ex.DamageAmount = 10f;
+        ex.Lifespan = 0.8f;
+        ex.Force = 4f;
+        ex.LayersToScan = GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Pet);
+        return go;
+    }
+}

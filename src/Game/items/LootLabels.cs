@@ -1,0 +1,140 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Cindervault.Frameworks.Controller;
+using Cindervault.Frameworks.Audio;
+using Cindervault.Frameworks.Inventory;
+
+namespace Cindervault.Game.items;
+
+/// <summary>
+/// The name labels of the items lying in the world, on a canvas of the scene's UI: made when an
+/// item comes on screen, placed each frame one unit above it, neighbours pushed apart, pooled
+/// again when it leaves. Tapping a label within 6 units of the hero picks the item up.
+/// </summary>
+public sealed class LootLabels : Component
+{
+    public const float PickupReach = 6f;
+    public const float LabelHeight = 26f;
+
+    private readonly List<LootLabel> _free = new();
+    private readonly List<GenericAbility> _abilities = new();
+    /// <summary>The labels on screen, sorted by their height on screen when one is added.</summary>
+    public readonly List<LootLabel> itemNameObjects = new();
+    public Widget? m_ItemNameCanvas;
+    /// <summary>When set (a window is open), taps on labels do nothing.</summary>
+    public Func<bool>? WindowOpen;
+
+    protected override void OnCreate()
+    {
+        m_ItemNameCanvas ??= Scene.Ui.Root.Add(new Widget("ItemNameCanvas"));
+        m_ItemNameCanvas.Fill();
+    }
+
+    public LootLabel SetItemName(Item item, GameObject itemObject)
+    {
+        var entry = Spawn();
+        entry.item = item;
+        entry.droppedObject = itemObject;
+        var b = entry.label;
+        b.Name = "PickupItem:" + item.name;
+        b.Label = item.name;
+        b.TextColor = item.rarity.color;
+        b.Width = 16f + 9f * item.name.Length;
+        b.Height = LabelHeight;
+        b.Visible = true;
+        itemNameObjects.Add(entry);
+        var stats = itemObject.GetComponent<GenerateStats>();
+        if (stats != null)
+        {
+            stats.itemName = entry;
+            stats.canSetName = true;
+        }
+        Place(entry);
+        // A stable sort by height on screen, lowest first.
+        for (int i = itemNameObjects.Count - 1; i > 0 && itemNameObjects[i - 1].label.Y > itemNameObjects[i].label.Y; i--)
+            (itemNameObjects[i - 1], itemNameObjects[i]) = (itemNameObjects[i], itemNameObjects[i - 1]);
+        return entry;
+    }
+
+    public void RemoveItemName(LootLabel? entry)
+    {
+        if (entry == null || !itemNameObjects.Remove(entry)) return;
+        entry.label.Visible = false;
+        entry.droppedObject = null;
+        entry.item = null;
+        _free.Add(entry);
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
+        if (itemNameObjects.Count > 1) SortList();
+    }
+
+    /// <summary>One pass over neighbours: a label overlapping the one before it moves up above it.</summary>
+    public void SortList()
+    {
+        for (int i = 0; i + 1 < itemNameObjects.Count; i++)
+        {
+            var e = itemNameObjects[i].label;
+            var l = itemNameObjects[i + 1].label;
+            // Screen y grows downward: "up" is a smaller y.
+            float dy = e.Y - l.Y, dx = l.X - e.X;
+            if (dy != 0f || dx != 0f)
+            {
+                if (dy < e.Height && MathF.Abs(dx) < e.Width) l.Y -= e.Height + 2f - dy;
+            }
+            else if (string.CompareOrdinal(e.Name, l.Name) < 0) e.Y -= l.Height + 2f;
+            else l.Y -= e.Height + 2f;
+        }
+    }
+
+    private void Place(LootLabel entry)
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null || entry.droppedObject == null) return;
+        var p = cam.WorldToScreenPoint(entry.droppedObject.Transform.Position + Vector3.UnitY);
+        float scale = Host.Screen.Height / UiRoot.ReferenceHeight;
+        var b = entry.label;
+        b.Anchor = UiAnchor.TopLeft;
+        b.X = p.X / scale - b.Width * 0.5f;
+        b.Y = p.Y / scale - b.Height;
+    }
+
+    private LootLabel Spawn()
+    {
+        if (_free.Count > 0)
+        {
+            var reused = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            return reused;
+        }
+        var button = m_ItemNameCanvas!.Add(new Button("PickupItem") { FontSize = 16, Color = new Rgba(0.05f, 0.04f, 0.05f, 0.75f) });
+        var entry = new LootLabel(button);
+        button.Clicked += () => Tap(entry);
+        return entry;
+    }
+
+    /// <summary>A tap on a label: within reach and with no window open, pick the item up; the
+    /// pick-up sound plays whether or not the bag had room.</summary>
+    public void Tap(LootLabel entry)
+    {
+        if ((WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen) == true || entry.droppedObject == null) return;
+        var hero = Scene.FindWithTag("Player");
+        if (hero == null) return;
+        if (Vector3.DistanceSquared(hero.Transform.Position, entry.droppedObject.Transform.Position) >= PickupReach * PickupReach) return;
+        PickupItem(entry);
+        AudioManager.Of(Host).PlaySound("ItemPickup");
+    }
+
+    public void PickupItem(LootLabel entry)
+    {
+        var pickup = entry.droppedObject?.GetComponent<ItemPickup>();
+        if (pickup != null && pickup.Use())
+        {
+            var hero = Scene.FindWithTag("Player");
+            if (hero != null) GenericAbility.StartById(hero, 2, _abilities);
+        }
+        else EventBus.Of(Scene).Trigger("ActionMessage", "Inventory is full!");
+    }
+}
