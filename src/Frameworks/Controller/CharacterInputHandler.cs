@@ -8,7 +8,9 @@ namespace Cindervault.Frameworks.Controller;
 /// Reads the player's input every frame: the move axis (stick, WASD, arrows) goes to the
 /// character controller while <see cref="GameplayInput"/> is set, and each item in the character's
 /// hierarchy is used when its virtual button went down. "OnSkillUse" on the character clears the
-/// flag and "OnSkillStopUse" sets it again.
+/// flag and "OnSkillStopUse" sets it again. A character's own handler may change how movement is
+/// read (<see cref="ReadMove"/>), when an item's input fires (<see cref="WasUsePressed"/>) and what a
+/// use does first (<see cref="UseItem"/>).
 /// </summary>
 public class CharacterInputHandler : Component
 {
@@ -54,11 +56,18 @@ public class CharacterInputHandler : Component
         {
             var item = _items[i];
             if (!item.IsActiveAndEnabled || string.IsNullOrEmpty(item.InputName)) continue;
-            if (touch.GetButtonDown(item.InputName)) item.TryUse();
+            if (WasUsePressed(item, touch)) UseItem(item);
         }
     }
 
-    private Vector2 ReadMove(InputState input)
+    /// <summary>The item's input went down this frame; by default its virtual button.</summary>
+    protected virtual bool WasUsePressed(WeaponBase item, VirtualInput touch) => touch.GetButtonDown(item.InputName);
+
+    /// <summary>Uses an item whose input fired; false when the use was refused.</summary>
+    protected virtual bool UseItem(WeaponBase item) => item.TryUse();
+
+    /// <summary>This frame's movement for the controller, x right and y forward, length at most 1.</summary>
+    protected virtual Vector2 ReadMove(InputState input)
     {
         var m = input.MoveAxis;
         if (ReadKeyboardMovement)

@@ -19,6 +19,8 @@ public class Projectile : Component
     public float Lifetime { get; set; } = 3f;
     public float Radius { get; set; } = 0.25f;
     public int HitLayers { get; set; } = ~0;
+    /// <summary>Whether trigger volumes (pick-ups, doors, sensing volumes) stop the flight.</summary>
+    public bool HitTriggers { get; set; } = true;
     public Vector3 Direction { get; private set; } = Vector3.UnitZ;
     /// <summary>The character that fired it (may be gone by the time it hits).</summary>
     public GameObject? Originator { get; private set; }
@@ -47,7 +49,7 @@ public class Projectile : Component
         _age += dt;
         if (_age > Lifetime) { Despawn(); return; }
         Transform.Position += Direction * Speed * dt;
-        int n = Scene.Physics.OverlapSphere(Transform.Position, Radius, HitLayers, _overlap);
+        int n = Scene.Physics.OverlapSphere(Transform.Position, Radius, HitLayers, _overlap, HitTriggers);
         for (int i = 0; i < n && !_spent; i++)
         {
             var c = _overlap[i];
@@ -56,7 +58,7 @@ public class Projectile : Component
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) { if (!IsIgnored(other)) Impact(other); }
+    protected override void OnTriggerEnter(Collider other) { if (!IsIgnored(other) && (HitTriggers || !other.IsTrigger)) Impact(other); }
     protected override void OnCollisionEnter(Collider other) { if (!IsIgnored(other)) Impact(other); }
 
     private bool IsIgnored(Collider c)

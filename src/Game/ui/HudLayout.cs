@@ -68,7 +68,7 @@ public static class HudLayout
 
         // Skills, bottom right.
         h.Attack = ActionButton(ui.Root, "Attack", "[Space]", 40, 40, 116, "skill_attack", out _);
-        h.Skill1 = ActionButton(ui.Root, "SkillOne", "[Q]", 176, 36, 84, "skill_sword_1", out h.SkillIcon1);
+        h.Skill1 = ActionButton(ui.Root, "SkillOne", "[Shift]", 176, 36, 84, "skill_sword_1", out h.SkillIcon1);
         h.Skill2 = ActionButton(ui.Root, "SkillTwo", "[E]", 150, 132, 84, "skill_sword_2", out h.SkillIcon2);
         h.Skill3 = ActionButton(ui.Root, "SkillThree", "[R]", 56, 170, 84, "skill_sword_3", out h.SkillIcon3);
         h.Skill1CD = Overlay(h.Skill1, "Skill1CD");
@@ -82,7 +82,7 @@ public static class HudLayout
         h.Buff = ActionButton(ui.Root, "Buff", "[3]", 370, 40, 70, "skill_buff", out _);
         h.BuffCoolDown = Overlay(h.Buff, "BuffCoolDown");
         h.BuffCoolDown.FillAmount = 0f;
-        h.Dash = ActionButton(ui.Root, "Dash", "[Shift]", 450, 40, 70, "skill_dash", out _);
+        h.Dash = ActionButton(ui.Root, "Dash", "[3]", 450, 40, 70, "skill_dash", out _);
 
         // Level-up pop-up.
         h.LevelUpImage = ui.Add(new Image("LevelUpImage") { Color = new Rgba(0.2f, 0.12f, 0.02f, 0.78f), CornerRadius = 12f, Visible = false });

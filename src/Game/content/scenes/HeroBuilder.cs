@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cindervault.Engine;
-using Cindervault.Frameworks.Controller;
+using Cindervault.Game.core;
+using Cindervault.Game.run;
 using Cindervault.Game.world;
 
 namespace Cindervault.Game.content.scenes;
@@ -14,16 +15,31 @@ public static class HeroBuilder
 {
     public const string TemplateName = "Hero";
 
-    /// <summary>The playable hero: tag "Player", mover, health and movement.</summary>
+    /// <summary>The playable hero: tag and layer "Player", mover, the game's health, the input
+    /// handler and character controller that walk it, and one weapon per family.</summary>
     public static GameObject Build(Scene scene)
     {
+        HeroArsenal.RegisterTemplates(scene.Host);
         var hero = BuildModel(scene, "Player");
-        hero.Tag = "Player";
+        hero.Tag = CombatRules.PlayerTag;
+        hero.Layer = GameLayers.Player;
         var mover = hero.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
-        hero.AddComponent<Cindervault.Game.core.GameHealth>().IsCharacter = true;
+        hero.AddComponent<GameHealth>().IsCharacter = true;
+        // The input handler first, so the controller moves on this frame's input.
         hero.AddComponent<HeroMotor>();
+        var controller = hero.AddComponent<GameCharacterController>();
+        controller.m_GroundSpeedX = controller.m_GroundSpeedZ = 5f;
+        controller.RotationSpeed = 720f;
+        HeroArsenal.Build(hero, hero.AddComponent<HeroWeapons>());
+        // Enemies walking into this volume become candidates of the next aiming search.
+        var sense = hero.CreateChild("CombatAssistance", new Vector3(0, 1f, 0));
+        sense.Layer = GameLayers.IgnoreRaycast;
+        var volume = sense.AddComponent<SphereCollider>();
+        volume.Radius = 4f;
+        volume.IsTrigger = true;
+        sense.AddComponent<CombatAssistance>();
         return hero;
     }
 
