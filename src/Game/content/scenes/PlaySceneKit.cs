@@ -38,6 +38,7 @@ public static class PlaySceneKit
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
         BuildCollections(scene, b.Ui, town: !dungeon);
+        InventoryWindows.Build(scene, b.Ui, b.Hud);
 
         var dresser = scene.CreateObject("CharacterCreator").AddComponent<CharacterCreator>();
         HeroWardrobe.Stock(dresser);
@@ -141,8 +142,8 @@ public static class PlaySceneKit
         foreach (var b in Buttons(h.PauseMenu, "RestartLevel")) b.Clicked += () => { h.PauseMenu.Visible = false; ui.RestartLevel(); };
         h.DeathMenu.Find<Button>("InnButton")!.Clicked += () => { ui.SaveLevelData(); ui.InnButton(); };
         h.DeathMenu.Find<Button>("HomeButton")!.Clicked += ui.HomeButton;
-        h.InventoryButton.Clicked += ui.ToggleInventory;
-        h.Bag.Find<Button>("ToggleInventory")!.Clicked += ui.ToggleInventory;
+        h.InventoryButton.Clicked += ui.OpenInventoryButton;
+        h.Bag.Find<Button>("ToggleInventory")!.Clicked += ui.CloseInventoryButton;
         h.InfoButton.Clicked += () => { ui.m_WindowOpen = true; ui.CloseHUD(); h.CharacterWindow.Visible = true; };
         h.CharacterWindow.Find<Button>("CloseCharacterWindow")!.Clicked += () => { h.CharacterWindow.Visible = false; ui.CloseWindow(); };
         h.PetButton.Clicked += ui.OpenPetButton;
