@@ -26,6 +26,7 @@ public sealed class VendorRules : Component
 
     private Vendor? _vendor;
     private Transform? _hero;
+    private float _limit = -1f;
 
     public Vendor? Vendor => _vendor;
 
@@ -69,10 +70,13 @@ public sealed class VendorRules : Component
 
     protected override void OnFrame()
     {
-        if (_hero == null || window == null || !window.IsOpen || window.vendor != _vendor) return;
+        if (_hero == null || window == null || !window.IsOpen || window.vendor != _vendor) { _limit = -1f; return; }
         var d = _hero.Position - Transform.Position;
         d.Y = 0;
-        if (d.LengthSquared() > leaveDistance * leaveDistance) Leave();
+        float dist = d.Length();
+        // A stand tapped from afar stays open until the hero walks farther off than it was then.
+        if (_limit < 0f) _limit = MathF.Max(leaveDistance, dist + 1f);
+        if (dist > _limit) Leave();
     }
 
     /// <summary>The player walked away or closed the vendor: its window forgets it and hides, the
