@@ -41,7 +41,7 @@ public sealed class Buff : Component
     protected override void OnFrame()
     {
         var gm = GameManager.Instance;
-        if (gm == null || gm.activeSkill || gm.isDead || !gm.canUsebuff) return;
+        if (gm == null || gm.activeSkill || gm.isDead || !gm.canUsebuff || SkillInput.Blocked) return;
         var touch = VirtualInput.Of(Scene);
         if (!touch.GetKeyDown(Key.D3) && !touch.GetButtonDown(m_Button)) return;
 

@@ -59,6 +59,7 @@ public sealed class PlaceTrap : Component
 
         var gm = GameManager.Instance;
         if (gm != null && (gm.activeSkill || gm.isDead)) return;
+        if (SkillInput.Blocked) return;
         if (!VirtualInput.Of(Scene).GetButtonDown(m_Input)) return;
         if (!Ready) return;
 

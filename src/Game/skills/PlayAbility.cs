@@ -49,7 +49,7 @@ public sealed class PlayAbility : Component
         if (m_IsDashing) { Carry(); return; }
         var gm = GameManager.Instance;
         // A dead hero does not slide across the floor under the death screen.
-        if (gm != null && gm.isDead) return;
+        if ((gm != null && gm.isDead) || SkillInput.Blocked) return;
         if (!Host.Input.WasKeyPressed(Key.D3) && !VirtualInput.Of(Scene).GetButtonDown(m_Button)) return;
         var hero = m_Character ?? CharacterRoot.Of(GameObject);
 

@@ -135,6 +135,25 @@ public sealed class SkillTests
         Assert.Equal(0, c.Cooldown);
     }
 
+    [Fact]
+    public void No_skill_key_works_while_a_window_is_open()
+    {
+        var (f, _, c) = Armed();
+        using var _f = f;
+        Cindervault.Game.ui.UIManager.Instance!.m_WindowOpen = true;
+        f.Host.Input.Tap(Key.E);
+        TapThree(f);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(0, ActiveTraps(f));
+        Assert.False(f.Run.activeBuff);
+        Assert.Equal(0, c.SkillUse);
+        Assert.Equal(0f, f.Hero.Transform.Position.Z, 3);
+        Cindervault.Game.ui.UIManager.Instance!.m_WindowOpen = false;
+        f.Host.Input.Tap(Key.E); // the keyboard key of "SkillTwo"
+        f.Host.Step(1);
+        Assert.Equal(1, ActiveTraps(f));
+    }
+
     // A contact trap drags monsters within 4 m onto itself and blows up on the first; one farther
     // away never touches it, and the trap disarms itself. Either way it goes back to the pool.
     [Theory]
