@@ -131,8 +131,8 @@ public static class HeroGearBuilder
             Glow(Part(v, "Crest", PrimitiveShape.Cube, new Vector3(0, 0.04f, -0.02f), new Vector3(0.05f, 0.12f, 0.36f), look.Trim), look.Glow);
             return;
         }
-        Part(v, "Dome", PrimitiveShape.Sphere, new Vector3(0, -0.15f, -0.01f), new Vector3(0.47f, 0.3f, 0.47f), look.Main);
-        Part(v, "Rim", PrimitiveShape.Cylinder, new Vector3(0, -0.2f, -0.01f), new Vector3(0.49f, 0.04f, 0.49f), look.Trim);
+        Part(v, "Dome", PrimitiveShape.Sphere, new Vector3(0, -0.15f, -0.02f), new Vector3(0.5f, 0.32f, 0.5f), look.Main);
+        Part(v, "Rim", PrimitiveShape.Cylinder, new Vector3(0, -0.2f, -0.02f), new Vector3(0.51f, 0.04f, 0.51f), look.Trim);
         if (Has(name, "Iron") || Has(name, "Emberforged"))
             Glow(Part(v, "NoseGuard", PrimitiveShape.Cube, new Vector3(0, -0.28f, 0.23f), new Vector3(0.05f, 0.14f, 0.03f), look.Trim), look.Glow);
     }
@@ -272,12 +272,13 @@ public static class HeroGearBuilder
         }
         bool tower = Has(name, "Tower") || Has(name, "Warden") || Has(name, "Vaultborn");
         float h = tower ? 0.9f : 0.6f, w = tower ? 0.55f : 0.46f;
-        Part(v, "Face", PrimitiveShape.Cube, new Vector3(-0.04f, tower ? 0f : 0.06f, 0.05f), new Vector3(0.06f, h, w), look.Main);
-        Part(v, "Rim", PrimitiveShape.Cube, new Vector3(-0.035f, tower ? 0f : 0.06f, 0.05f), new Vector3(0.05f, h + 0.05f, w + 0.05f), look.Trim);
+        // The rim is thinner than the face and sits inside it, so it shows only round the edge.
+        Part(v, "Face", PrimitiveShape.Cube, new Vector3(-0.04f, tower ? 0f : 0.06f, 0.05f), new Vector3(0.07f, h, w), look.Main);
+        Part(v, "Rim", PrimitiveShape.Cube, new Vector3(-0.035f, tower ? 0f : 0.06f, 0.05f), new Vector3(0.04f, h + 0.05f, w + 0.05f), look.Trim);
         if (!tower)
             // The kite's point below the face.
             Part(v, "Point", PrimitiveShape.Cone, new Vector3(-0.04f, -0.38f, 0.05f), new Vector3(0.06f, 0.3f, w), look.Main, new Vector3(180, 0, 0));
-        Glow(Part(v, "Emblem", PrimitiveShape.Sphere, new Vector3(-0.08f, tower ? 0.05f : 0.1f, 0.05f), new Vector3(0.05f, 0.16f, 0.16f), look.Trim), look.Glow);
+        Glow(Part(v, "Emblem", PrimitiveShape.Sphere, new Vector3(-0.085f, tower ? 0.05f : 0.1f, 0.05f), new Vector3(0.05f, 0.16f, 0.16f), look.Trim), look.Glow);
     }
 
     // ---- helpers ----
