@@ -175,7 +175,9 @@ public sealed class RunBot
         var gm = GameManager.Instance;
         if (gm != null && gm.isBossDoorLocked) PassedBossDoor = true;
         // 1. Fight whatever is close and in sight.
-        var foe = NearestEnemy(pos, includeBoss: true, maxDistance: 7f, needSight: true);
+        // The boss counts once the hero is in its room: through the closed door it is seen but out of reach.
+        bool bossReachable = gm != null && gm.isBossDoorLocked;
+        var foe = NearestEnemy(pos, includeBoss: bossReachable, maxDistance: 7f, needSight: true);
         if (foe != null && Attack) { Fight(hero, foe); return; }
         if (!Defend && foe != null) { Status = "standing by " + foe.Name; StandNear(hero, foe); return; }
         // 2. Loot lying near.
@@ -243,8 +245,7 @@ public sealed class RunBot
     private void StandNear(GameObject hero, GameObject foe)
     {
         var to = Flat(foe.Transform.Position - hero.Transform.Position);
-        if (to.Length() > 1.5f) MoveDir(hero, to, 1f);
-        NoteProgress(hero, fighting: true);
+        if (to.Length() > 1.2f) WalkTo(hero, foe);
     }
 
     private bool TryLoot(GameObject hero)
