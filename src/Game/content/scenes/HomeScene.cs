@@ -66,7 +66,9 @@ public static class HomeScene
         yes.Clicked += ui.DeleteProgress;
         var no = confirm.Add(UiKit.Button("CancelDelete", "Keep", 190, 50, 22));
         no.Place(UiAnchor.BottomRight, 50, 28, 190, 50);
-        no.Clicked += () => confirm.Visible = false;
+        Action keep = () => confirm.Visible = false;
+        no.Clicked += keep;
+        ui.GameObject.AddComponent<EscapeKey>().AddWindow(confirm, keep);
         reset.Clicked += () => confirm.Visible = true;
 
         // "Home" keeps its loading screen hidden until Play shows it.
