@@ -39,6 +39,10 @@ public static class InnScene
             trigger.window = window;
         }
         BuildDifficulty(scene, ui, b.Escape);
+        // Stand names hide while a HUD panel or window would cover them.
+        var guard = b.Managers.AddComponent<HudLabelGuard>();
+        foreach (var s in Stands) guard.Watch(scene.Find(s.Name)!.GetComponent<FloatingLabel>()!);
+        guard.Watch(scene.Find("Difficulty")!.GetComponent<FloatingLabel>()!);
         PlaySceneKit.Finish(b);
     }
 
@@ -118,7 +122,8 @@ public static class InnScene
 
     private static void BuildDifficulty(Scene scene, UIManager ui, EscapeKey escape)
     {
-        var board = SceneKit.Box(scene, "Difficulty", new Vector3(-3, 1.2f, -9), new Vector3(1.8f, 2.4f, 0.25f), new Rgba(0.35f, 0.22f, 0.12f));
+        // Beside the head of the road, level with the hero's start, so it shows on arrival.
+        var board = SceneKit.Box(scene, "Difficulty", new Vector3(3.5f, 1.2f, -7), new Vector3(1.8f, 2.4f, 0.25f), new Rgba(0.35f, 0.22f, 0.12f));
         var face = SceneKit.Part(board, "Notices", PrimitiveShape.Cube, new Vector3(0, 0.1f, -0.6f), new Vector3(0.8f, 0.6f, 0.2f), new Rgba(0.9f, 0.85f, 0.7f));
         _ = face;
         var label = board.AddComponent<FloatingLabel>();
