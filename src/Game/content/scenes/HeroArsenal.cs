@@ -19,9 +19,10 @@ public static class HeroArsenal
     public const string ArcaneBolt = "HeroArcaneBolt";
     public const string ThrownDagger = "HeroThrownDagger";
 
-    /// <summary>Everything but the hero's own side, the pet and the dead.</summary>
+    /// <summary>Everything but the hero's own side, the pet, the dead and loot lying about (a swing
+    /// pushed a sack on every physics step and threw it over the walls).</summary>
     public static readonly int TargetLayers = ~(GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Pet)
-        | GameLayers.Mask(GameLayers.Dead) | GameLayers.Mask(GameLayers.IgnoreRaycast));
+        | GameLayers.Mask(GameLayers.Dead) | GameLayers.Mask(GameLayers.IgnoreRaycast) | GameLayers.Mask(Cindervault.Game.items.DropManager.ItemWorldLayer));
 
     private static readonly Rgba Steel = new(0.78f, 0.8f, 0.84f);
     private static readonly Rgba Wood = new(0.42f, 0.27f, 0.14f);
@@ -44,27 +45,27 @@ public static class HeroArsenal
         var hand = hero.FindChild("MainHandSlot") ?? hero;
         var firePoint = hero.CreateChild("FirePoint", new Vector3(0f, 1.2f, 0.7f));
 
-        owner.weapons.Add(Melee(hand, HeroWeapons.Fists, "Sword", hatred: 3f, delay: 0.35f, reach: 1f, skill: null));
+        owner.weapons.Add(Melee(hand, HeroWeapons.Fists, "Sword", "Fist Swing", hatred: 3f, delay: 0.35f, reach: 1f, skill: null));
 
-        var sword = Melee(hand, "Sword", "Sword", hatred: 5f, delay: 0.4f, reach: 1.2f,
-            skill: s => { s.m_CoolDown = 4f; s.StrikeDuration = 0.6f; s.HitOffset = new Vector3(0, 1, 0); s.HitRadius = 2.5f; s.m_DamageAmount = 2.2f; });
+        var sword = Melee(hand, "Sword", "Sword", "Sword Swing", hatred: 5f, delay: 0.4f, reach: 1.2f,
+            skill: s => { s.CastSound = "Sword Strike"; s.m_CoolDown = 4f; s.StrikeDuration = 0.6f; s.HitOffset = new Vector3(0, 1, 0); s.HitRadius = 2.5f; s.m_DamageAmount = 2.2f; });
         Blade(sword, new Vector3(0.07f, 0.95f, 0.03f), 0.55f, Steel);
         owner.weapons.Add(sword);
 
-        var hammer = Melee(hand, "Warhammer", "Warhammer", hatred: 6f, delay: 0.55f, reach: 1.3f,
-            skill: s => { s.m_CoolDown = 5f; s.StrikeDuration = 0.7f; s.HitOffset = new Vector3(0, 0.5f, 1.5f); s.HitRadius = 2.2f; s.m_DamageAmount = 2.6f; });
+        var hammer = Melee(hand, "Warhammer", "Warhammer", "Hammer Swing", hatred: 6f, delay: 0.55f, reach: 1.3f,
+            skill: s => { s.CastSound = "Hammer Slam"; s.m_CoolDown = 5f; s.StrikeDuration = 0.7f; s.HitOffset = new Vector3(0, 0.5f, 1.5f); s.HitRadius = 2.2f; s.m_DamageAmount = 2.6f; });
         Blade(hammer, new Vector3(0.06f, 0.8f, 0.06f), 0.4f, Wood);
         SceneKit.Part(hammer.FindChild(HeroWeapons.SwingPivot)!, "Head", PrimitiveShape.Cube, new Vector3(0, 0.8f, 0), new Vector3(0.32f, 0.2f, 0.2f), Steel * 0.8f);
         owner.weapons.Add(hammer);
 
-        var spear = Melee(hand, "Spear", "Spear", hatred: 5f, delay: 0.45f, reach: 1.4f,
-            skill: s => { s.m_CoolDown = 3f; s.StrikeDuration = 0.5f; s.HitOffset = new Vector3(0, 1, 2.2f); s.HitRadius = 1.3f; s.m_DamageAmount = 2.4f; });
+        var spear = Melee(hand, "Spear", "Spear", "Spear Thrust", hatred: 5f, delay: 0.45f, reach: 1.4f,
+            skill: s => { s.CastSound = "Spear Lunge"; s.m_CoolDown = 3f; s.StrikeDuration = 0.5f; s.HitOffset = new Vector3(0, 1, 2.2f); s.HitRadius = 1.3f; s.m_DamageAmount = 2.4f; });
         Blade(spear, new Vector3(0.05f, 1.6f, 0.05f), 0.7f, Wood);
         SceneKit.Part(spear.FindChild(HeroWeapons.SwingPivot)!, "Tip", PrimitiveShape.Cube, new Vector3(0, 1.55f, 0), new Vector3(0.08f, 0.22f, 0.08f), Steel);
         owner.weapons.Add(spear);
 
-        var dagger = Melee(hand, "Dagger", "Dagger", hatred: 4f, delay: 0.25f, reach: 1f,
-            skill: s => { s.m_Hatred = -50f; s.m_CoolDown = 2f; s.StrikeDuration = 0.4f; s.m_CastTime = 0.15f; s.m_Projectile = ThrownDagger; s.FirePoint = firePoint; });
+        var dagger = Melee(hand, "Dagger", "Dagger", "Dagger Swing", hatred: 4f, delay: 0.25f, reach: 1f,
+            skill: s => { s.CastSound = "Dagger Throw"; s.m_Hatred = -50f; s.m_CoolDown = 2f; s.StrikeDuration = 0.4f; s.m_CastTime = 0.15f; s.m_Projectile = ThrownDagger; s.FirePoint = firePoint; });
         var daggerMelee = dagger.GetComponent<GameMeleeWeapon>()!;
         daggerMelee.AttackDuration = 0.25f;
         Blade(dagger, new Vector3(0.05f, 0.4f, 0.02f), 0.25f, Steel);
@@ -77,13 +78,14 @@ public static class HeroArsenal
         var orb = SceneKit.Part(staffPivot, "Orb", PrimitiveShape.Sphere, new Vector3(0, 1.2f, 0), new Vector3(0.2f, 0.2f, 0.2f), Arcane);
         orb.GetComponent<MeshRenderer>()!.Emission = Arcane;
         var staffShot = Shooter<GameShootableWeapon>(staff, firePoint, ArcaneBolt, fireRate: 1.6f);
-        _ = staffShot;
+        staffShot.FireSound = "Arcane Cast";
         var blast = staff.CreateChild(GameShootableExtension.ArcaneBlastName);
         SceneKit.Part(blast, "Sphere", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(8f, 1.2f, 8f), Arcane.WithAlpha(0.35f)).GetComponent<MeshRenderer>()!.Unlit = true;
         var sparks = blast.AddComponent<ParticleEmitter>();
         sparks.Color = Arcane; sparks.Rate = 80f; sparks.Speed = 4f; sparks.Size = 0.12f; sparks.Lifetime = 0.6f; sparks.Loop = false;
         blast.SetActive(false);
         var arcane = Shooter<GameShootableExtension>(staff, firePoint, null, fireRate: 0.8f);
+        arcane.FireSound = "Arcane Blast";
         arcane.m_Hatred = -25f;
         arcane.m_DamageAmount = 3;
         arcane.m_CastTime = 0.35f;
@@ -97,15 +99,17 @@ public static class HeroArsenal
         SceneKit.Part(bowPivot, "Stock", PrimitiveShape.Cube, new Vector3(0, 0.1f, 0.25f), new Vector3(0.08f, 0.08f, 0.6f), Wood);
         SceneKit.Part(bowPivot, "Limbs", PrimitiveShape.Cube, new Vector3(0, 0.1f, 0.5f), new Vector3(0.7f, 0.05f, 0.06f), Wood * 0.7f);
         var bolts = Shooter<GameShootableWeapon>(crossbow, firePoint, Bolt, fireRate: 2.2f);
+        bolts.FireSound = "Bow Shot";
         bolts.ClipSize = bolts.CurrentClip = 12;
         bolts.ReloadTime = 1.2f;
         var slowShot = Shooter<GameShootableExtension>(crossbow, firePoint, SlowBolt, fireRate: 1f);
+        slowShot.FireSound = "Slowing Shot";
         slowShot.m_Hatred = -25f;
         slowShot.m_CastTime = 0.1f;
         owner.weapons.Add(crossbow);
     }
 
-    private static GameObject Melee(GameObject hand, string name, string tag, float hatred, float delay, float reach, Action<GameMeleeExtension>? skill)
+    private static GameObject Melee(GameObject hand, string name, string tag, string swingSound, float hatred, float delay, float reach, Action<GameMeleeExtension>? skill)
     {
         var go = hand.CreateChild(name);
         // The fists aim like a sword: the same close search before each punch.
@@ -113,6 +117,7 @@ public static class HeroArsenal
         go.CreateChild(HeroWeapons.SwingPivot);
         var basic = go.AddComponent<GameMeleeWeapon>();
         basic.InputName = HeroMotor.AttackButton;
+        basic.CastSound = swingSound;
         basic.m_Hatred = hatred;
         basic.m_DamageAmount = 1f;
         basic.AttackDelay = delay;
