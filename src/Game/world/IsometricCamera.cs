@@ -4,7 +4,8 @@ using Cindervault.Engine;
 namespace Cindervault.Game.world;
 
 /// <summary>A high three-quarter view that follows the hero: fixed yaw and pitch, eased position,
-/// so the hero stays centred and walls never swing around.</summary>
+/// so the hero stays centred and walls never swing around. The mouse wheel (or the right stick up
+/// and down) zooms between <see cref="minDistance"/> and <see cref="maxDistance"/>.</summary>
 public sealed class IsometricCamera : Component
 {
     public Transform? target;
@@ -15,6 +16,12 @@ public sealed class IsometricCamera : Component
     public float aimHeight = 1.1f;
     /// <summary>How fast the camera catches up (1/s); 0 snaps.</summary>
     public float follow = 8f;
+    public float minDistance = 7f;
+    public float maxDistance = 20f;
+    /// <summary>Metres per wheel notch.</summary>
+    public float zoomStep = 1.5f;
+    /// <summary>Metres per second with the right stick fully up or down.</summary>
+    public float stickZoomSpeed = 10f;
 
     protected override void OnStart() => Snap();
 
@@ -33,9 +40,21 @@ public sealed class IsometricCamera : Component
         return target!.Position + new Vector3(0, aimHeight, 0) + back * distance;
     }
 
+    /// <summary>Wheel up comes closer. A wheel over a window scrolls the window instead.</summary>
+    private void Zoom()
+    {
+        var input = Host.Input;
+        float change = 0f;
+        if (input.Scroll != 0f && !Scene.Ui.PointerOverUi) change -= input.Scroll * zoomStep;
+        float stick = input.LookAxis.Y;
+        if (MathF.Abs(stick) > 0.25f) change -= stick * stickZoomSpeed * Time.UnscaledDeltaTime;
+        if (change != 0f) distance = Math.Clamp(distance + change, minDistance, maxDistance);
+    }
+
     protected override void OnAfterFrame()
     {
         if (target == null) return;
+        Zoom();
         var wanted = Wanted();
         float dt = Time.UnscaledDeltaTime;
         float k = follow <= 0 ? 1f : 1f - MathF.Exp(-follow * dt);
