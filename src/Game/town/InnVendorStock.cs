@@ -13,7 +13,7 @@ public static class InnVendorStock
 
     /// <summary>Makes the vendor, its rules and its window on the stand; the stand's trigger
     /// opens the window.</summary>
-    public static Vendor Build(Scene scene, UIManager ui, GameObject stand, TownWindowTrigger trigger)
+    public static Vendor Build(Scene scene, UIManager ui, GameObject stand, TownWindowTrigger trigger, EscapeKey? escape = null)
     {
         var window = VendorWindow.Build(scene, ui);
         Vendor vendor;
@@ -29,6 +29,8 @@ public static class InnVendorStock
         }
         trigger.window = window.root;
         trigger.Opened += () => window.Open(vendor);
+        // Escape closes the vendor the way its close button does (it sits above the bag).
+        escape?.AddWindow(window.root!, window.Close);
         var routing = ui.m_Inventory?.GetComponent<ItemUseRouting>();
         if (routing != null)
         {

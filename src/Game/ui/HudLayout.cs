@@ -130,8 +130,9 @@ public static class HudLayout
 
     private static void BuildBag(UiRoot ui, HudWidgets h)
     {
-        h.Bag = ui.Add(UiKit.Window("Inventory", 460, 420, "Inventory"));
-        h.Bag.Place(UiAnchor.Right, 40, 0, 460, 420);
+        // Under the menu buttons and clear of the skill buttons below it.
+        h.Bag = ui.Add(UiKit.Window("Inventory", 460, 380, "Inventory"));
+        h.Bag.Place(UiAnchor.TopRight, 40, 78, 460, 380);
         h.Bag.Visible = false;
         var note = h.Bag.Add(UiKit.Label("InventoryNote", "Your bag, potion bag and gear.", 18f, UiKit.Dim, TextAlign.Center));
         note.Place(UiAnchor.Top, 0, 70, 420, 30);
@@ -182,7 +183,7 @@ public static class HudLayout
 
     private static void BuildPauseMenu(UiRoot ui, HudWidgets h, bool dungeon)
     {
-        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 380 : 260, "Paused"));
+        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 366 : 234, "Paused"));
         w.Visible = false;
         float y = 76;
         AddMenuEntry(w, "Resume", "Resume", ref y);

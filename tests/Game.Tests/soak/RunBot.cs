@@ -34,9 +34,17 @@ public sealed class RunBot
     private Scene? _scene;
     private int _pickupTries, _sceneFrames;
     private bool _wasDead;
+    private Scene? _portalSeenIn, _potionScene;
+    private int _potionsSeen;
     private Item? _pickupItem;
 
-    public RunBot(GameHost host) => _host = host;
+    private readonly Action<int> _onKill;
+
+    public RunBot(GameHost host)
+    {
+        _host = host;
+        _onKill = rarity => { Kills++; if (rarity > 3) BossKills++; };
+    }
 
     /// <summary>Difficulty chosen on the Inn's board.</summary>
     public string Mode { get; set; } = Difficulties.Normal;
@@ -49,6 +57,11 @@ public sealed class RunBot
     public DeathChoice OnDeath { get; set; } = DeathChoice.Gold;
 
     public int Kills { get; private set; }
+    public int BossKills { get; private set; }
+    public int SceneChanges { get; private set; }
+    public int ChestsOpened { get; private set; }
+    public bool PassedBossDoor { get; private set; }
+    public HashSet<string> ScenesVisited { get; } = new();
     public int Deaths { get; private set; }
     public int Revives { get; private set; }
     public int Pickups { get; private set; }
@@ -74,6 +87,9 @@ public sealed class RunBot
     private void OnNewScene()
     {
         _scene = Scene;
+        SceneChanges++;
+        ScenesVisited.Add(Scene.Name);
+        EventBus.Of(Scene).Register<int>("OnEnemyKilled", _onKill);
         _path.Clear();
         _pathGoal = null;
         _skipped.Clear();
@@ -100,20 +116,23 @@ public sealed class RunBot
             float share = stats.m_PlayerCurrHealth / stats.m_PlayerMaxHealth;
             // The first second of a scene is skipped: the gear handed out raises the maximum before regeneration catches up.
             if (Scene.Name != EndPortal.TownScene && _sceneFrames > 90) LowestHealthShare = MathF.Min(LowestHealthShare, share);
-            if (Defend && share < 0.45f && PotionReady()) { _host.Input.Tap(Key.D4); PotionsDrunk++; }
+            int potions = PotionCount();
+            if (potions < _potionsSeen && Scene == _potionScene) PotionsDrunk += _potionsSeen - potions;
+            _potionsSeen = potions;
+            _potionScene = Scene;
+            if (Defend && share < 0.45f && potions > 0) _host.Input.Tap(Key.D4);
         }
         if (Scene.Name == EndPortal.TownScene) { InInn(hero); return; }
         if (!Scene.Name.EndsWith("Dungeon", StringComparison.Ordinal)) return;
         InDungeon(hero);
     }
 
-    private bool PotionReady()
+    private int PotionCount()
     {
-        var gm = GameManager.Instance;
-        var bag = gm?.PotionBag;
-        if (gm == null || bag == null) return false;
-        for (int i = 0; i < bag.SlotCount; i++) if (bag[i] != null) return _lastFrameSeen % 30 == 0;
-        return false;
+        var bag = GameManager.Instance?.PotionBag;
+        int n = 0;
+        for (int i = 0; bag != null && i < bag.SlotCount; i++) if (bag[i] is { } item) n += (int)item.currentStackSize;
+        return n;
     }
 
     private void AnswerDeathScreen()
@@ -154,8 +173,11 @@ public sealed class RunBot
     {
         var pos = hero.Transform.Position;
         var gm = GameManager.Instance;
+        if (gm != null && gm.isBossDoorLocked) PassedBossDoor = true;
         // 1. Fight whatever is close and in sight.
-        var foe = NearestEnemy(pos, includeBoss: true, maxDistance: 7f, needSight: true);
+        // The boss counts once the hero is in its room: through the closed door it is seen but out of reach.
+        bool bossReachable = gm != null && gm.isBossDoorLocked;
+        var foe = NearestEnemy(pos, includeBoss: bossReachable, maxDistance: 7f, needSight: true);
         if (foe != null && Attack) { Fight(hero, foe); return; }
         if (!Defend && foe != null) { Status = "standing by " + foe.Name; StandNear(hero, foe); return; }
         // 2. Loot lying near.
@@ -180,6 +202,7 @@ public sealed class RunBot
         var portal = Scene.Find("EndPortal");
         if (portal != null && portal.ActiveInHierarchy)
         {
+            if (_portalSeenIn != Scene) { _portalSeenIn = Scene; ChestsOpened++; }
             Status = "to the portal";
             WalkTo(hero, portal);
             return;
@@ -222,8 +245,7 @@ public sealed class RunBot
     private void StandNear(GameObject hero, GameObject foe)
     {
         var to = Flat(foe.Transform.Position - hero.Transform.Position);
-        if (to.Length() > 1.5f) MoveDir(hero, to, 1f);
-        NoteProgress(hero, fighting: true);
+        if (to.Length() > 1.2f) WalkTo(hero, foe);
     }
 
     private bool TryLoot(GameObject hero)
@@ -243,9 +265,10 @@ public sealed class RunBot
         if (!ReferenceEquals(item, _pickupItem)) { _pickupItem = item; _pickupTries = 0; }
         if (bestD < 4f * 4f)
         {
+            // A label may not show while the item is still falling; a few seconds of failed taps give it up.
             Status = "picking up " + item.name;
-            if (++_pickupTries > 20 || !_host.Input.Click("PickupItem:" + item.name)) { _skipped.Add(item); return false; }
-            Pickups++;
+            if (++_pickupTries > 180) { _skipped.Add(item); return false; }
+            if (_host.Input.Click("PickupItem:" + item.name)) Pickups++;
             return true;
         }
         Status = "walking to " + item.name;

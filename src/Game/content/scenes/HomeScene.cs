@@ -46,14 +46,15 @@ public static class HomeScene
         var sub = root.Add(UiKit.Label("Subtitle", "Descend. Loot. Rekindle the Inn.", 24f, UiKit.TextColor, TextAlign.Center));
         sub.Place(UiAnchor.Top, 0, 176, 800, 36);
 
+        // One row along the bottom, so the campfire in the middle of the view stays in sight.
         var play = root.Add(UiKit.Button("PlayButton", "Play", 280, 64, 30));
-        play.Place(UiAnchor.Bottom, 0, 190, 280, 64);
+        play.Place(UiAnchor.Bottom, 0, 44, 280, 64);
         play.Clicked += ui.PlayButton;
-        var scores = root.Add(UiKit.Button("HighScoreButton", "Leaderboards", 280, 48, 22));
-        scores.Place(UiAnchor.Bottom, 0, 126, 280, 48);
+        var scores = root.Add(UiKit.Button("HighScoreButton", "Leaderboards", 230, 48, 22));
+        scores.Place(UiAnchor.Bottom, -290, 52, 230, 48);
         scores.Clicked += ui.HighScoreButton;
-        var reset = root.Add(UiKit.Button("AskDeleteProgress", "Delete Progress", 280, 44, 20));
-        reset.Place(UiAnchor.Bottom, 0, 66, 280, 44);
+        var reset = root.Add(UiKit.Button("AskDeleteProgress", "Delete Progress", 230, 48, 20));
+        reset.Place(UiAnchor.Bottom, 290, 52, 230, 48);
 
         // A reset cannot be undone: ask once more before erasing the hero.
         var confirm = root.Add(UiKit.Window("DeleteConfirm", 520, 230, "Delete all progress?"));
@@ -66,7 +67,9 @@ public static class HomeScene
         yes.Clicked += ui.DeleteProgress;
         var no = confirm.Add(UiKit.Button("CancelDelete", "Keep", 190, 50, 22));
         no.Place(UiAnchor.BottomRight, 50, 28, 190, 50);
-        no.Clicked += () => confirm.Visible = false;
+        Action keep = () => confirm.Visible = false;
+        no.Clicked += keep;
+        ui.GameObject.AddComponent<EscapeKey>().AddWindow(confirm, keep);
         reset.Clicked += () => confirm.Visible = true;
 
         // "Home" keeps its loading screen hidden until Play shows it.

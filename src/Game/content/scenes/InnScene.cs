@@ -36,10 +36,14 @@ public static class InnScene
             var stand = BuildStand(scene, s.Name, s.Title, s.Pos, s.Coat);
             var trigger = stand.AddComponent<TownWindowTrigger>();
             trigger.windowName = s.Name;
-            if (s.Name == "Vendor") InnVendorStock.Build(scene, ui, stand, trigger);
-            else trigger.window = PlaceholderWindow(scene, ui, s.Name, s.Title, s.Note);
+            if (s.Name == "Vendor") InnVendorStock.Build(scene, ui, stand, trigger, b.Escape);
+            else trigger.window = PlaceholderWindow(scene, ui, b.Escape, s.Name, s.Title, s.Note);
         }
-        BuildDifficulty(scene, ui);
+        BuildDifficulty(scene, ui, b.Escape);
+        // Stand names hide while a HUD panel or window would cover them.
+        var guard = b.Managers.AddComponent<HudLabelGuard>();
+        foreach (var s in Stands) guard.Watch(scene.Find(s.Name)!.GetComponent<FloatingLabel>()!);
+        guard.Watch(scene.Find("Difficulty")!.GetComponent<FloatingLabel>()!);
         PlaySceneKit.Finish(b);
     }
 
@@ -99,26 +103,28 @@ public static class InnScene
         return stand;
     }
 
-    private static Panel PlaceholderWindow(Scene scene, UIManager ui, string name, string title, string note)
+    private static Panel PlaceholderWindow(Scene scene, UIManager ui, EscapeKey escape, string name, string title, string note)
     {
         var w = scene.Ui.Add(UiKit.Window(name + "Window", 520, 300, title));
         w.Place(UiAnchor.Left, 60, 0, 520, 300);
         w.Visible = false;
         var text = w.Add(UiKit.Label(name + "Note", note, 20f, UiKit.TextColor, TextAlign.Center));
         text.Place(UiAnchor.Top, 0, 90, 480, 40);
-        var close = UiKit.CloseButton(w);
-        close.Clicked += () =>
+        Action close = () =>
         {
             w.Visible = false;
             if (ui.m_InventoryWindow != null) ui.m_InventoryWindow.Visible = false;
             ui.CloseWindow();
         };
+        UiKit.CloseButton(w).Clicked += close;
+        escape.AddWindow(w, close);
         return w;
     }
 
-    private static void BuildDifficulty(Scene scene, UIManager ui)
+    private static void BuildDifficulty(Scene scene, UIManager ui, EscapeKey escape)
     {
-        var board = SceneKit.Box(scene, "Difficulty", new Vector3(-3, 1.2f, -9), new Vector3(1.8f, 2.4f, 0.25f), new Rgba(0.35f, 0.22f, 0.12f));
+        // Beside the head of the road, level with the hero's start, so it shows on arrival.
+        var board = SceneKit.Box(scene, "Difficulty", new Vector3(3.5f, 1.2f, -7), new Vector3(1.8f, 2.4f, 0.25f), new Rgba(0.35f, 0.22f, 0.12f));
         var face = SceneKit.Part(board, "Notices", PrimitiveShape.Cube, new Vector3(0, 0.1f, -0.6f), new Vector3(0.8f, 0.6f, 0.2f), new Rgba(0.9f, 0.85f, 0.7f));
         _ = face;
         var label = board.AddComponent<FloatingLabel>();
@@ -159,8 +165,9 @@ public static class InnScene
         RiftRow(riftBox, "Rift level", 12, out ui.m_RiftDiff);
         RiftRow(riftBox, "Rift enemy health", 46, out ui.m_RiftHealth);
         RiftRow(riftBox, "Rift enemy damage", 80, out ui.m_RiftDamage);
-        var close = UiKit.CloseButton(w);
-        close.Clicked += () => { w.Visible = false; ui.CloseWindow(); };
+        Action close = () => { w.Visible = false; ui.CloseWindow(); };
+        UiKit.CloseButton(w).Clicked += close;
+        escape.AddWindow(w, close);
 
         var trigger = board.AddComponent<TownWindowTrigger>();
         trigger.windowName = "Difficulty";

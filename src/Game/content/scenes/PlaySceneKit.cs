@@ -19,6 +19,8 @@ public static class PlaySceneKit
         public GameObject Hero = null!;
         public IsometricCamera Camera = null!;
         public GameObject Managers = null!;
+        /// <summary>Town windows register here so Escape closes them.</summary>
+        public EscapeKey Escape = null!;
     }
 
     public static Built Build(Scene scene, Vector3 heroPosition, float heroYaw, string playlist, bool dungeon)
@@ -33,12 +35,14 @@ public static class PlaySceneKit
         b.Hud = HudLayout.Build(scene, dungeon);
         Bind(b.Ui, b.Hud);
         WireHudComponents(scene, b.Hud);
-        WireButtons(scene, b.Ui, b.Hud);
+        b.Escape = b.Managers.AddComponent<EscapeKey>();
+        WireButtons(scene, b.Ui, b.Hud, b.Escape);
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
         BuildCollections(scene, b.Ui, town: !dungeon);
         InventoryWindows.Build(scene, b.Ui, b.Hud);
+        pets.PetRoster.Build(scene, b.Managers.GetComponent<GameManager>()!);
 
         var dresser = scene.CreateObject("CharacterCreator").AddComponent<CharacterCreator>();
         HeroWardrobe.Stock(dresser);
@@ -132,11 +136,13 @@ public static class PlaySceneKit
         popText.target = h.LevelUpText; popText.animTime = 2.5f;
     }
 
-    private static void WireButtons(Scene scene, UIManager ui, HudWidgets h)
+    private static void WireButtons(Scene scene, UIManager ui, HudWidgets h, EscapeKey escape)
     {
         var input = scene.Host.Input;
-        h.PauseButton.Clicked += () => { ui.PauseGame(); h.PauseMenu.Visible = ui.m_Paused; };
-        h.PauseMenu.Find<Button>("Resume")!.Clicked += () => { ui.PauseGame(); h.PauseMenu.Visible = ui.m_Paused; };
+        Action togglePause = () => { ui.PauseGame(); h.PauseMenu.Visible = ui.m_Paused; };
+        h.PauseButton.Clicked += togglePause;
+        h.PauseMenu.Find<Button>("Resume")!.Clicked += togglePause;
+        escape.togglePause = togglePause;
         foreach (var b in Buttons(h.PauseMenu, "HomeButton")) b.Clicked += ui.HomeButton;
         foreach (var b in Buttons(h.PauseMenu, "InnButton")) b.Clicked += ui.InnButton;
         foreach (var b in Buttons(h.PauseMenu, "RestartLevel")) b.Clicked += () => { h.PauseMenu.Visible = false; ui.RestartLevel(); };
@@ -145,9 +151,13 @@ public static class PlaySceneKit
         h.InventoryButton.Clicked += ui.OpenInventoryButton;
         h.Bag.Find<Button>("ToggleInventory")!.Clicked += ui.CloseInventoryButton;
         h.InfoButton.Clicked += () => { ui.m_WindowOpen = true; ui.CloseHUD(); h.CharacterWindow.Visible = true; };
-        h.CharacterWindow.Find<Button>("CloseCharacterWindow")!.Clicked += () => { h.CharacterWindow.Visible = false; ui.CloseWindow(); };
+        Action closeCharacter = () => { h.CharacterWindow.Visible = false; ui.CloseWindow(); };
+        h.CharacterWindow.Find<Button>("CloseCharacterWindow")!.Clicked += closeCharacter;
         h.PetButton.Clicked += ui.OpenPetButton;
         h.PetWindow.Find<Button>("ClosenPetButton")!.Clicked += ui.ClosenPetButton;
+        escape.AddWindow(h.Bag, ui.CloseInventoryButton);
+        escape.AddWindow(h.CharacterWindow, closeCharacter);
+        escape.AddWindow(h.PetWindow, ui.ClosenPetButton);
         // On-screen skill buttons press the same virtual buttons the keys do.
         foreach (var b in new[] { h.Attack, h.Skill1, h.Skill2, h.Skill3, h.Potion, h.Buff, h.Dash })
         {

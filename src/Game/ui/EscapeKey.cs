@@ -1,0 +1,48 @@
+using Cindervault.Engine;
+
+namespace Cindervault.Game.ui;
+
+/// <summary>
+/// Escape (or the pad's Start) backs out like a desktop player expects: while paused it resumes;
+/// otherwise it closes the topmost open window, the way its close button would, and with none open
+/// it opens the pause menu.
+/// Nothing happens while the loading screen or the death screen is up.
+/// </summary>
+public sealed class EscapeKey : Component
+{
+    private readonly List<Widget> _windows = new();
+    private readonly List<Action> _closers = new();
+
+    /// <summary>Opens or closes the pause menu; null in scenes without one.</summary>
+    public Action? togglePause;
+
+    /// <summary>Windows added later sit above earlier ones and close first.</summary>
+    public void AddWindow(Widget window, Action close)
+    {
+        _windows.Add(window);
+        _closers.Add(close);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Host.Input;
+        if (input.WasKeyPressed(Key.Escape) || input.WasPadPressed(GamepadButton.Start)) Press();
+    }
+
+    public void Press()
+    {
+        var ui = UIManager.Instance;
+        if (ui != null && (Shown(ui.m_LoadingWindow) || Shown(ui.m_DeathImage))) return;
+        // The pause menu is drawn over the HUD windows, so it goes first.
+        if (ui != null && ui.m_Paused && togglePause != null) { togglePause(); return; }
+        for (int i = _windows.Count - 1; i >= 0; i--)
+        {
+            if (!_windows[i].IsVisibleInHierarchy) continue;
+            _closers[i]();
+            return;
+        }
+        togglePause?.Invoke();
+    }
+
+    private static bool Shown(Widget? w) => w != null && w.IsVisibleInHierarchy;
+}
