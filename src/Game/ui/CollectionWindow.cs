@@ -25,6 +25,12 @@ public sealed class CollectionWindow : Component
     /// <summary>(window, slot, is double tap): raised for every press on a slot.</summary>
     public event Action<CollectionWindow, ItemSlot, bool>? SlotTapped;
 
+    /// <summary>Played when an item enters the collection (empty: none). Silent for the whole
+    /// scene when "SoundOn" was 0 (or missing) as the window started.</summary>
+    public string addedSound = "";
+
+    private bool _soundOn, _listening;
+    private ItemAddedHandler? _onAdded;
     private int _lastSlot = -1;
     private float _lastTapTime = float.NegativeInfinity;
 
@@ -56,10 +62,32 @@ public sealed class CollectionWindow : Component
 
     public void Toggle() { if (IsVisible) Hide(); else Show(); }
 
+    protected override void OnStart() => _soundOn = Host.Prefs.GetInt(core.PlayerProfile.SoundOnKey, 0) != 0;
+
     protected override void OnFrame()
     {
+        // Listening from the first frame on: the saver's restore at scene load is not a pick-up.
+        if (!_listening && collection != null && addedSound.Length > 0)
+        {
+            _onAdded ??= OnItemAdded;
+            collection.ItemAdded += _onAdded;
+            _listening = true;
+        }
         if (IsVisible) Refresh();
     }
+
+    protected override void OnDestroyed()
+    {
+        if (_listening && collection != null && _onAdded != null) collection.ItemAdded -= _onAdded;
+    }
+
+    private void OnItemAdded(IReadOnlyList<Item> items, int amount, ItemCollection? cameFrom)
+    {
+        if (_soundOn) Frameworks.Audio.AudioManager.Of(Host).PlaySound(addedSound);
+    }
+
+    /// <summary>Whether this window plays its own sounds (read from "SoundOn" when it started).</summary>
+    public bool SoundOn => _soundOn;
 
     /// <summary>Redraws every slot from the collection.</summary>
     public void Refresh()

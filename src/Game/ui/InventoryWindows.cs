@@ -15,6 +15,7 @@ public static class InventoryWindows
 {
     public const float SlotSize = 64f, Gap = 6f;
     public const string EquipmentWindowName = "EquipmentWindow";
+    public const string BagAddedSound = "Bag (Item Added)";
 
     public static readonly string[] EquipmentCaptions = { "Main Hand", "Off Hand", "Head", "Back" };
 
@@ -31,6 +32,7 @@ public static class InventoryWindows
         if (bag.Find("InventoryNote") is { } note) note.Visible = false;
         routing.bagWindow = bag;
         var bagWindow = Window(bagGo, bag);
+        bagWindow.addedSound = BagAddedSound;
         bagWindow.BuildGrid(bag, ItemNames.Inventory, HeroCollections.BagSize, 6, 23, 64, SlotSize, Gap);
         rules.Watch(bagWindow);
 

@@ -39,7 +39,10 @@ public sealed class SlotTapRules : Component
         }
         var gm = run.GameManager.Instance;
         if (gm != null && (gm.activeSkill || gm.activeBuff)) return;
-        if (item != null && window.collection != null) Use(item, window.collection);
+        if (item == null || window.collection == null) return;
+        // The item is about to move or change: a tooltip left open would describe it stale.
+        ui?.UpdateToolTip(null);
+        Use(item, window.collection);
     }
 
     /// <summary>What a double tap does with <paramref name="item"/> of <paramref name="from"/>.</summary>

@@ -27,11 +27,30 @@ public sealed class VendorWindow : Component
 
     public bool IsOpen => root != null && root.Visible;
 
+    public const string BuySound = "Vendor (Buy)", SellSound = "Vendor (Sell)";
+    private bool _soundOn;
+    private VendorTradeHandler? _onTraded;
+    private Vendor? _listeningTo;
+
+    protected override void OnStart() => _soundOn = Host.Prefs.GetInt(core.PlayerProfile.SoundOnKey, 0) != 0;
+
+    private void OnTraded(Vendor v, VendorTrade trade, Item item, int amount, float price)
+    {
+        if (_soundOn) Frameworks.Audio.AudioManager.Of(Host).PlaySound(trade == VendorTrade.Sell ? SellSound : BuySound);
+    }
+
     /// <summary>Shows <paramref name="trader"/>'s stock on the buy tab (the stand's trigger has
     /// already shown the window and the bag).</summary>
     public void Open(Vendor trader)
     {
         vendor = trader;
+        if (_listeningTo != trader)
+        {
+            _onTraded ??= OnTraded;
+            if (_listeningTo != null) _listeningTo.Traded -= _onTraded;
+            trader.Traded += _onTraded;
+            _listeningTo = trader;
+        }
         if (root != null) root.Visible = true;
         Bind(stockWindow, trader.Stock, _buyPrice ??= BuyPriceOf);
         Bind(buyBackWindow, trader.BuyBackStore, _buyBackPrice ??= BuyBackPriceOf);
@@ -81,6 +100,7 @@ public sealed class VendorWindow : Component
             return;
         }
         if (item == null || vendor == null) return;
+        UIManager.Instance?.UpdateToolTip(null);
         if (window.collection == vendor.BuyBackStore) vendor.BuyBack(item, (int)item.currentStackSize);
         else vendor.Buy(item, 1);
     }

@@ -14,10 +14,11 @@ internal sealed class InnWindowsFixture : IDisposable
     public readonly GameHost Host;
     public readonly List<string> Messages = new();
 
-    public InnWindowsFixture(int seed = 11)
+    public InnWindowsFixture(int seed = 11, int? soundOn = null)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("CharacterCreated", 1);
+        if (soundOn.HasValue) prefs.SetInt("SoundOn", soundOn.Value);
         Host = GameHost.CreateHeadless(seed, prefs);
         Host.RethrowComponentErrors = true;
         Host.LoadScene("Inn");
