@@ -88,7 +88,8 @@ public sealed class ItemTooltip : Component
         Set(uiDps, weapon ? item.Dps.ToString("F1", c) : "");
         Set(uiDpsTitle, weapon ? DpsTitle : "");
         Set(uiSellPrice, item.sellPrice.ToString(c));
-        Set(uiDurability, MathF.Ceiling(item.currDurability).ToString(c) + "/" + item.maxDurability.ToString(c));
+        // Items that never wear (elixirs, reagents) leave the durability row out rather than show 0/0.
+        Set(uiDurability, item.maxDurability > 0f ? MathF.Ceiling(item.currDurability).ToString(c) + "/" + item.maxDurability.ToString(c) : "");
         string cat = item.category.name;
         if (showItemInfo && cat != ItemNames.Consumable && cat != ItemNames.Reagent) DrawItemInfo(rows);
         OnRepainted?.Invoke(item, rows);

@@ -48,6 +48,13 @@ public class TooltipTests
         Assert.Equal("", tip.uiAttackSpeed!.Content);
         Assert.Equal("", tip.uiDps!.Content);
         Assert.False(tip.uiAttackSpeed.Visible);
+        float tall = tip.TooltipHolder!.Height;
+
+        // An elixir in the gear tooltip (a vendor slot shows it there): no weapon, property or durability rows.
+        f.Ui.UpdateToolTip(f.Make("Health Elixir"));
+        Assert.Equal("", tip.uiDurability!.Content);
+        Assert.All(tip.stats, s => Assert.Equal("", s.Content));
+        Assert.True(tip.TooltipHolder.Height < tall);
     }
 
     [Theory]
