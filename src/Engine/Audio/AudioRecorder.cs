@@ -4,7 +4,8 @@ namespace Cindervault.Engine;
 /// played) and forwards to a real output when there is one.</summary>
 public sealed class AudioRecorder : IAudioOutput
 {
-    private readonly List<string> _played = new();
+    // PERF: sized to its cap up front, so recording a clip never grows the list inside a frame.
+    private readonly List<string> _played = new(4096);
     private readonly HashSet<string> _mutedBuses = new(StringComparer.Ordinal);
 
     public IAudioOutput? Output { get; set; }

@@ -17,10 +17,11 @@ public sealed class Scheduler
     }
 
     private readonly Scene _scene;
-    private readonly List<Routine> _routines = new();
-    private readonly List<Routine> _added = new();
-    private readonly List<TimedCall> _calls = new();
-    private readonly List<TimedCall> _addedCalls = new();
+    // PERF: room for a busy fight up front, so a new peak of waiting calls rarely grows a list mid-game.
+    private readonly List<Routine> _routines = new(64);
+    private readonly List<Routine> _added = new(16);
+    private readonly List<TimedCall> _calls = new(64);
+    private readonly List<TimedCall> _addedCalls = new(16);
     private readonly Dictionary<(Type, string), Action<Component>> _methodCache = new();
     private bool _ticking;
 
@@ -87,14 +88,18 @@ public sealed class Scheduler
         return false;
     }
 
-    private Action<Component> Resolve(Type type, string method)
+    private Action<Component> Resolve(Type type, string method) =>
+        // PERF: the look-up stays apart from the miss path, whose lambda would otherwise allocate
+        // its closure on every call, hits included.
+        _methodCache.TryGetValue((type, method), out var a) ? a : ResolveNew(type, method);
+
+    private Action<Component> ResolveNew(Type type, string method)
     {
-        if (_methodCache.TryGetValue((type, method), out var a)) return a;
         MethodInfo? mi = null;
         for (var t = type; t != null && mi == null; t = t.BaseType)
             mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
         if (mi == null) throw new MissingMethodException(type.Name, method);
-        a = c => mi.Invoke(c, null);
+        Action<Component> a = c => mi.Invoke(c, null);
         _methodCache[(type, method)] = a;
         return a;
     }

@@ -7,13 +7,56 @@ public class Text : Widget
     private Rgba _color = Rgba.White;
     private readonly List<TextRun> _runs = new();
     private bool _dirty = true;
+    // A number shown through SetNumber: formatted only when the content is read.
+    private long _wholeNumber;
+    private float _number;
+    private NumberKind _numberKind;
+    private bool _numberPending;
+
+    private enum NumberKind : byte { None, Whole, Float }
 
     public Text(string name, string content = "") : base(name) { _content = content; }
 
     public string Content
     {
-        get => _content;
-        set { if (!string.Equals(_content, value, StringComparison.Ordinal)) { _content = value ?? ""; _dirty = true; } }
+        get
+        {
+            if (_numberPending)
+            {
+                _content = _numberKind == NumberKind.Whole
+                    ? _wholeNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    : _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _numberPending = false;
+            }
+            return _content;
+        }
+        set
+        {
+            if (_numberPending || !string.Equals(_content, value, StringComparison.Ordinal)) { _content = value ?? ""; _dirty = true; }
+            _numberPending = false;
+            _numberKind = NumberKind.None;
+        }
+    }
+
+    // PERF: bars update on every hit; the text is formatted when it is next read (drawn), once
+    // however often the value changed, and an unchanged value costs nothing.
+    /// <summary>Shows a whole number (invariant culture), formatted when the content is next read.</summary>
+    public void SetNumber(long value)
+    {
+        if (_numberKind == NumberKind.Whole && _wholeNumber == value) return;
+        _numberKind = NumberKind.Whole;
+        _wholeNumber = value;
+        _numberPending = _dirty = true;
+    }
+
+    /// <summary>Shows a number with its fraction as <see cref="float.ToString(IFormatProvider)"/>
+    /// writes it; formatted lazily like <see cref="SetNumber(long)"/>.</summary>
+    public void SetNumber(float value)
+    {
+        if (_numberKind == NumberKind.Float && _number.Equals(value)) return;
+        _numberKind = NumberKind.Float;
+        _number = value;
+        _numberPending = _dirty = true;
     }
 
     public Rgba Color { get => _color; set { if (_color != value) { _color = value; _dirty = true; } } }
@@ -29,7 +72,7 @@ public class Text : Widget
     {
         get
         {
-            if (_dirty) { RichText.Parse(_content, _color, _runs); _dirty = false; }
+            if (_dirty) { RichText.Parse(Content, _color, _runs); _dirty = false; }
             return _runs;
         }
     }

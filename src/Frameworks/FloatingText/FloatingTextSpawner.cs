@@ -11,7 +11,11 @@ namespace Cindervault.Frameworks.FloatingText;
 public sealed class FloatingTextSpawner
 {
     public const string Template = "FloatingCombatText";
+    private const int CachedNumbers = 1024;
     private Scene? _scene;
+    // PERF: hit numbers repeat all fight long; their texts are made once per scene, not per hit.
+    private readonly string?[] _numbers = new string?[CachedNumbers];
+    private readonly string?[] _heals = new string?[CachedNumbers];
 
     public static FloatingTextSpawner Of(Scene scene)
     {
@@ -39,17 +43,25 @@ public sealed class FloatingTextSpawner
     }
 
     /// <summary>Shows a whole number over <paramref name="target"/>.</summary>
-    public GameObject Show(GameObject target, int amount, FloatingTextKind kind) =>
-        Show(target, amount.ToString(CultureInfo.InvariantCulture), kind);
+    public GameObject Show(GameObject target, int amount, FloatingTextKind kind)
+    {
+        if ((uint)amount >= CachedNumbers) return Show(target, amount.ToString(CultureInfo.InvariantCulture), kind);
+        var text = _numbers[amount] ??= amount.ToString(CultureInfo.InvariantCulture);
+        if (kind != FloatingTextKind.Heal) return Show(target, text, kind);
+        return Place(target, _heals[amount] ??= "+" + text, kind);
+    }
 
     /// <summary>Shows <paramref name="text"/> over <paramref name="target"/>.</summary>
-    public GameObject Show(GameObject target, string text, FloatingTextKind kind)
+    public GameObject Show(GameObject target, string text, FloatingTextKind kind) =>
+        Place(target, kind == FloatingTextKind.Heal ? "+" + text : kind == FloatingTextKind.Miss && text.Length == 0 ? "Miss" : text, kind);
+
+    private GameObject Place(GameObject target, string text, FloatingTextKind kind)
     {
         var scene = _scene!;
         var pos = target.Transform.Position + new Vector3(0, 2f, 0);
         var go = scene.Pool.Spawn(Template, pos, Quaternion.Identity);
         var label = go.GetComponent<FloatingLabel>()!;
-        label.Text = kind == FloatingTextKind.Heal ? "+" + text : kind == FloatingTextKind.Miss && text.Length == 0 ? "Miss" : text;
+        label.Text = text;
         label.Color = ColorOf(kind);
         label.FontSize = kind == FloatingTextKind.Crit ? 28f : 20f;
         label.Visible = true;

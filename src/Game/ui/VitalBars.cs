@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Controller;
 
@@ -34,13 +33,13 @@ public sealed class VitalBars : Component
 
     public void UpdateHealthbar(float current, float maximum)
     {
-        if (m_HealthText != null) m_HealthText.Content = ((long)MathF.Floor(current)).ToString(CultureInfo.InvariantCulture);
+        if (m_HealthText != null) m_HealthText.SetNumber((long)MathF.Floor(current)); // PERF: formatted when drawn, not per hit
         if (m_HealthBar != null) m_HealthBar.FillAmount = current / maximum;
     }
 
     public void UpdateHatredbar(float current, float maximum)
     {
-        if (m_HatredText != null) m_HatredText.Content = current.ToString(CultureInfo.InvariantCulture);
+        if (m_HatredText != null) m_HatredText.SetNumber(current);
         if (m_HatredBar != null) m_HatredBar.FillAmount = current / maximum;
     }
 }

@@ -3,9 +3,10 @@ using Cindervault.Engine;
 namespace Cindervault.Game.content.dungeons;
 
 /// <summary>
-/// The three dungeons. Tuned for a level-1 hero with the starting gear on "Normal": ordinary
-/// monsters fall in a few hits and hurt in single digits, the boss takes a while and hits harder;
-/// the harder modes multiply both through the difficulty tables.
+/// The three dungeons. Tuned with a scripted player for a level-1 hero with the starting gear:
+/// "Normal" is won keeping about three quarters of his health, "Hard" costs half of it and some
+/// potions, and "Master" at level 30 or "Inferno" at level 50 kill him within seconds unless he has
+/// found better gear. Ranged kinds hurt as much as melee ones of their rarity (their bolt carries it).
 /// </summary>
 public static class DungeonThemes
 {
@@ -19,11 +20,11 @@ public static class DungeonThemes
         new Rgba(1f, 0.7f, 0.35f), new Rgba(0.24f, 0.2f, 0.16f), new Rgba(0.05f, 0.04f, 0.03f),
         new[]
         {
-            new EnemyKind("CellarRat", 1, 40f, 3f, false, 3.6f, 1.6f, 1.1f, 0.6f, PrimitiveShape.Capsule, new Rgba(0.42f, 0.36f, 0.3f), new Rgba(0.8f, 0.6f, 0.55f), Red),
-            new EnemyKind("GoblinSlinger", 1, 35f, 3f, true, 3.0f, 8f, 1.6f, 0.8f, PrimitiveShape.Capsule, new Rgba(0.35f, 0.55f, 0.25f), new Rgba(0.45f, 0.3f, 0.15f), Yellow),
-            new EnemyKind("CellarBrute", 2, 80f, 5f, false, 2.6f, 1.9f, 1.5f, 1.15f, PrimitiveShape.Cube, new Rgba(0.5f, 0.3f, 0.22f), new Rgba(0.3f, 0.3f, 0.32f), Red),
+            new EnemyKind("CellarRat", 1, 64f, 8f, false, 3.6f, 1.6f, 1.1f, 0.6f, PrimitiveShape.Capsule, new Rgba(0.42f, 0.36f, 0.3f), new Rgba(0.8f, 0.6f, 0.55f), Red),
+            new EnemyKind("GoblinSlinger", 1, 56f, 8f, true, 3.0f, 8f, 1.6f, 0.8f, PrimitiveShape.Capsule, new Rgba(0.35f, 0.55f, 0.25f), new Rgba(0.45f, 0.3f, 0.15f), Yellow),
+            new EnemyKind("CellarBrute", 2, 128f, 12f, false, 2.6f, 1.9f, 1.5f, 1.15f, PrimitiveShape.Cube, new Rgba(0.5f, 0.3f, 0.22f), new Rgba(0.3f, 0.3f, 0.32f), Red),
         },
-        new EnemyKind("BroodmotherBear", 4, 260f, 7f, false, 3.0f, 2.4f, 1.4f, 1.7f, PrimitiveShape.Capsule, new Rgba(0.35f, 0.22f, 0.12f), new Rgba(0.85f, 0.8f, 0.7f), Red),
+        new EnemyKind("BroodmotherBear", 4, 416f, 16f, false, 3.0f, 2.4f, 1.4f, 1.7f, PrimitiveShape.Capsule, new Rgba(0.35f, 0.22f, 0.12f), new Rgba(0.85f, 0.8f, 0.7f), Red),
         60f, 30f);
 
     public static readonly DungeonTheme Crypt = new("crypt", "CryptDungeon", "Crypt",
@@ -31,11 +32,11 @@ public static class DungeonThemes
         new Rgba(0.45f, 0.7f, 1f), new Rgba(0.16f, 0.18f, 0.24f), new Rgba(0.02f, 0.03f, 0.06f),
         new[]
         {
-            new EnemyKind("Skeleton", 1, 40f, 3f, false, 3.2f, 1.7f, 1.1f, 0.95f, PrimitiveShape.Capsule, new Rgba(0.85f, 0.83f, 0.75f), new Rgba(0.4f, 0.38f, 0.35f), Blue),
-            new EnemyKind("BoneArcher", 1, 35f, 3f, true, 3.0f, 9f, 1.7f, 0.95f, PrimitiveShape.Capsule, new Rgba(0.75f, 0.73f, 0.65f), new Rgba(0.35f, 0.25f, 0.15f), Blue),
-            new EnemyKind("Ghoul", 2, 75f, 5f, false, 3.4f, 1.8f, 1.3f, 1.05f, PrimitiveShape.Capsule, new Rgba(0.4f, 0.5f, 0.45f), new Rgba(0.25f, 0.3f, 0.28f), Green),
+            new EnemyKind("Skeleton", 1, 64f, 8f, false, 3.2f, 1.7f, 1.1f, 0.95f, PrimitiveShape.Capsule, new Rgba(0.85f, 0.83f, 0.75f), new Rgba(0.4f, 0.38f, 0.35f), Blue),
+            new EnemyKind("BoneArcher", 1, 56f, 8f, true, 3.0f, 9f, 1.7f, 0.95f, PrimitiveShape.Capsule, new Rgba(0.75f, 0.73f, 0.65f), new Rgba(0.35f, 0.25f, 0.15f), Blue),
+            new EnemyKind("Ghoul", 2, 120f, 12f, false, 3.4f, 1.8f, 1.3f, 1.05f, PrimitiveShape.Capsule, new Rgba(0.4f, 0.5f, 0.45f), new Rgba(0.25f, 0.3f, 0.28f), Green),
         },
-        new EnemyKind("LichLord", 4, 240f, 7f, false, 2.8f, 2.4f, 1.4f, 1.6f, PrimitiveShape.Capsule, new Rgba(0.3f, 0.25f, 0.45f), new Rgba(0.7f, 0.85f, 1f), Blue),
+        new EnemyKind("LichLord", 4, 384f, 16f, false, 2.8f, 2.4f, 1.4f, 1.6f, PrimitiveShape.Capsule, new Rgba(0.3f, 0.25f, 0.45f), new Rgba(0.7f, 0.85f, 1f), Blue),
         60f, 30f);
 
     public static readonly DungeonTheme Molten = new("molten", "MoltenDungeon", "Molten",
@@ -43,11 +44,11 @@ public static class DungeonThemes
         new Rgba(1f, 0.42f, 0.15f), new Rgba(0.26f, 0.12f, 0.08f), new Rgba(0.08f, 0.02f, 0.01f),
         new[]
         {
-            new EnemyKind("Imp", 1, 35f, 3f, false, 4.0f, 1.6f, 1.0f, 0.7f, PrimitiveShape.Sphere, new Rgba(0.8f, 0.2f, 0.1f), new Rgba(0.2f, 0.1f, 0.08f), Yellow),
-            new EnemyKind("FireCaster", 1, 35f, 3f, true, 2.8f, 9f, 1.6f, 0.95f, PrimitiveShape.Capsule, new Rgba(0.3f, 0.12f, 0.1f), new Rgba(1f, 0.5f, 0.1f), Yellow),
-            new EnemyKind("MagmaGolem", 2, 90f, 5f, false, 2.3f, 2.0f, 1.6f, 1.25f, PrimitiveShape.Cube, new Rgba(0.25f, 0.2f, 0.18f), new Rgba(1f, 0.4f, 0.05f), Yellow),
+            new EnemyKind("Imp", 1, 56f, 8f, false, 4.0f, 1.6f, 1.0f, 0.7f, PrimitiveShape.Sphere, new Rgba(0.8f, 0.2f, 0.1f), new Rgba(0.2f, 0.1f, 0.08f), Yellow),
+            new EnemyKind("FireCaster", 1, 56f, 8f, true, 2.8f, 9f, 1.6f, 0.95f, PrimitiveShape.Capsule, new Rgba(0.3f, 0.12f, 0.1f), new Rgba(1f, 0.5f, 0.1f), Yellow),
+            new EnemyKind("MagmaGolem", 2, 144f, 12f, false, 2.3f, 2.0f, 1.6f, 1.25f, PrimitiveShape.Cube, new Rgba(0.25f, 0.2f, 0.18f), new Rgba(1f, 0.4f, 0.05f), Yellow),
         },
-        new EnemyKind("InfernoDragon", 4, 260f, 7f, false, 2.8f, 2.6f, 1.5f, 1.8f, PrimitiveShape.Capsule, new Rgba(0.55f, 0.1f, 0.06f), new Rgba(1f, 0.6f, 0.1f), Yellow),
+        new EnemyKind("InfernoDragon", 4, 416f, 16f, false, 2.8f, 2.6f, 1.5f, 1.8f, PrimitiveShape.Capsule, new Rgba(0.55f, 0.1f, 0.06f), new Rgba(1f, 0.6f, 0.1f), Yellow),
         60f, 30f);
 
     public static readonly IReadOnlyList<DungeonTheme> All = new[] { Cellar, Crypt, Molten };

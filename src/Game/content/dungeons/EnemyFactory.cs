@@ -23,7 +23,7 @@ public static class EnemyFactory
     /// <summary>Registers the enemies' pooled objects on the host (idempotent).</summary>
     public static void RegisterTemplates(GameHost host)
     {
-        host.Templates.Register(BoltTemplate, BuildBolt);
+        host.Templates.Register(BoltTemplate, s => BuildBolt(s, 3f));
         host.Templates.Register(SlamTemplate, BuildSlam);
     }
 
@@ -60,7 +60,10 @@ public static class EnemyFactory
         if (kind.Ranged)
         {
             var bow = go.CreateChild("Weapon", new Vector3(0, 1.2f * kind.Scale, 0.5f)).AddComponent<GameShootableWeapon>();
-            bow.Projectile = BoltTemplate;
+            // The bolt carries the damage, so each ranged kind shoots its own bolt.
+            var bolt = BoltTemplate + ":" + kind.Name;
+            if (!scene.Host.Templates.Contains(bolt)) scene.Host.Templates.Register(bolt, s => BuildBolt(s, kind.BaseDamage));
+            bow.Projectile = bolt;
             bow.DamageAmount = kind.BaseDamage;
             bow.FireRate = 1f / kind.AttackDelay;
             bow.ClipSize = bow.CurrentClip = 1000;
@@ -132,7 +135,7 @@ public static class EnemyFactory
         _ = body;
     }
 
-    private static GameObject BuildBolt(Scene scene)
+    private static GameObject BuildBolt(Scene scene, float damage)
     {
         var go = scene.CreateObject(BoltTemplate);
         go.Layer = GameLayers.IgnoreRaycast;
@@ -146,7 +149,7 @@ public static class EnemyFactory
         p.Radius = 0.3f;
         p.HitLayers = GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Default);
         var d = go.AddComponent<GameProjectile>();
-        d.DamageAmount = 3f;
+        d.DamageAmount = damage;
         return go;
     }
 

@@ -19,9 +19,10 @@ public static class HeroArsenal
     public const string ArcaneBolt = "HeroArcaneBolt";
     public const string ThrownDagger = "HeroThrownDagger";
 
-    /// <summary>Everything but the hero's own side, the pet and the dead.</summary>
+    /// <summary>Everything but the hero's own side, the pet, the dead and loot lying about (a swing
+    /// pushed a sack on every physics step and threw it over the walls).</summary>
     public static readonly int TargetLayers = ~(GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Pet)
-        | GameLayers.Mask(GameLayers.Dead) | GameLayers.Mask(GameLayers.IgnoreRaycast));
+        | GameLayers.Mask(GameLayers.Dead) | GameLayers.Mask(GameLayers.IgnoreRaycast) | GameLayers.Mask(Cindervault.Game.items.DropManager.ItemWorldLayer));
 
     private static readonly Rgba Steel = new(0.78f, 0.8f, 0.84f);
     private static readonly Rgba Wood = new(0.42f, 0.27f, 0.14f);

@@ -33,6 +33,8 @@ public static class HeroBuilder
         controller.m_GroundSpeedX = controller.m_GroundSpeedZ = 5f;
         controller.RotationSpeed = 720f;
         HeroArsenal.Build(hero, hero.AddComponent<HeroWeapons>());
+        HeroGearBuilder.Build(hero);
+        Cindervault.Game.skills.HeroSkills.Attach(hero);
         // Enemies walking into this volume become candidates of the next aiming search.
         var sense = hero.CreateChild("CombatAssistance", new Vector3(0, 1f, 0));
         sense.Layer = GameLayers.IgnoreRaycast;

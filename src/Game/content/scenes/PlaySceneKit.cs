@@ -42,6 +42,7 @@ public static class PlaySceneKit
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
         BuildCollections(scene, b.Ui, town: !dungeon);
+        pets.PetRoster.Build(scene, b.Managers.GetComponent<GameManager>()!);
 
         var dresser = scene.CreateObject("CharacterCreator").AddComponent<CharacterCreator>();
         HeroWardrobe.Stock(dresser);

@@ -1,0 +1,51 @@
+using Cindervault.Engine;
+using Cindervault.Game.core;
+using Cindervault.Game.run;
+
+namespace Cindervault.Game.pets;
+
+/// <summary>
+/// The six pet objects every play scene holds, named after their pets and inactive until the run
+/// record summons one. Each is a small creature of primitives with a <see cref="PetFollower"/>, a
+/// mover that slides along walls and a trigger body on the "Pet" layer (so the mover adds no solid
+/// capsule that would block the hero). Built in the scene builder, before the run record starts.
+/// </summary>
+public static class PetRoster
+{
+    /// <summary>Object names by pet ID − 1 (ID 1 is the aether angel … 6 the skorpyron).</summary>
+    public static readonly string[] Names = { "AetherAngel", "AbyssalDevil", "Gryphon", "RockGolem", "SoulReaper", "Skorpyron" };
+
+    public const string PetTag = "Pet";
+
+    /// <summary>Builds the six pets and fills <paramref name="run"/>'s pet fields.</summary>
+    public static void Build(Scene scene, GameManager run)
+    {
+        run.aetherAngel = Pet(scene, 1);
+        run.abyssalDevil = Pet(scene, 2);
+        run.gryphon = Pet(scene, 3);
+        run.rockGolem = Pet(scene, 4);
+        run.soulReaper = Pet(scene, 5);
+        run.skorpyron = Pet(scene, 6);
+    }
+
+    /// <summary>One pet object by ID, inactive.</summary>
+    public static GameObject Pet(Scene scene, int id)
+    {
+        var go = scene.CreateObject(Names[id - 1]);
+        go.Tag = PetTag;
+        go.Layer = GameLayers.Pet;
+        var model = go.CreateChild("Model");
+        var body = go.AddComponent<SphereCollider>();
+        body.Radius = 0.35f;
+        body.Center = new System.Numerics.Vector3(0, 0.4f, 0);
+        body.IsTrigger = true;
+        var mover = go.AddComponent<CharacterMover>();
+        mover.Radius = 0.3f;
+        mover.Height = 0.8f;
+        mover.CollisionMask = PetFollower.WorldMask;
+        var follow = go.AddComponent<PetFollower>();
+        PetModels.Build(model, id, follow);
+        go.SetActive(false);
+        return go;
+    }
+}
