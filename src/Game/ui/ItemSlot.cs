@@ -35,7 +35,7 @@ public sealed class ItemSlot : Button
         if (showPrice)
         {
             price = Add(new Text(name + "Price") { FontSize = 13f, Color = UiKit.Gold, Align = TextAlign.Center, Visible = false });
-            price.Place(UiAnchor.Bottom, 0, -18, size + 8, 16);
+            price.Place(UiAnchor.Bottom, 0, -18, size, 16);
         }
     }
 

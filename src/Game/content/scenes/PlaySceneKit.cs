@@ -36,6 +36,7 @@ public static class PlaySceneKit
         Bind(b.Ui, b.Hud);
         WireHudComponents(scene, b.Hud);
         b.Escape = b.Managers.AddComponent<EscapeKey>();
+        b.Managers.AddComponent<PadShortcuts>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
