@@ -22,8 +22,14 @@ public sealed class IsometricCamera : Component
     public float zoomStep = 1.5f;
     /// <summary>Metres per second with the right stick fully up or down.</summary>
     public float stickZoomSpeed = 10f;
+    /// <summary>Adds a <see cref="WallFader"/> at start so walls in front of the hero fade.</summary>
+    public bool fadeOccluders = true;
 
-    protected override void OnStart() => Snap();
+    protected override void OnStart()
+    {
+        Snap();
+        if (fadeOccluders && GetComponent<WallFader>() == null) AddComponent<WallFader>();
+    }
 
     /// <summary>Jumps to the resting pose over the target.</summary>
     public void Snap()
