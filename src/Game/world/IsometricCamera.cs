@@ -5,7 +5,8 @@ namespace Cindervault.Game.world;
 
 /// <summary>A high three-quarter view that follows the hero: fixed yaw and pitch, eased position,
 /// so the hero stays centred and walls never swing around. The mouse wheel (or the right stick up
-/// and down) zooms between <see cref="minDistance"/> and <see cref="maxDistance"/>.</summary>
+/// and down) zooms between <see cref="minDistance"/> and <see cref="maxDistance"/>. Walls and props
+/// between the camera and the hero turn see-through, so the hero never vanishes behind a wall.</summary>
 public sealed class IsometricCamera : Component
 {
     public Transform? target;
@@ -22,14 +23,18 @@ public sealed class IsometricCamera : Component
     public float zoomStep = 1.5f;
     /// <summary>Metres per second with the right stick fully up or down.</summary>
     public float stickZoomSpeed = 10f;
-    /// <summary>Adds a <see cref="WallFader"/> at start so walls in front of the hero fade.</summary>
-    public bool fadeOccluders = true;
+    /// <summary>Alpha share a wall keeps while it stands between the camera and the hero; 1 turns
+    /// the fading off. The camera's <see cref="WallFader"/> does the fading.</summary>
+    public float occluderAlpha = 0.3f;
+    /// <summary>Layers whose objects may hide the hero (walls and props sit on the default layer).</summary>
+    public int occluderLayers = 1;
 
-    protected override void OnStart()
-    {
-        Snap();
-        if (fadeOccluders && GetComponent<WallFader>() == null) AddComponent<WallFader>();
-    }
+    private WallFader? _fader;
+
+    // The fader joins at creation, so it starts with the camera and scans the finished level.
+    protected override void OnCreate() => _fader = GetComponent<WallFader>() ?? AddComponent<WallFader>();
+
+    protected override void OnStart() => Snap();
 
     /// <summary>Jumps to the resting pose over the target.</summary>
     public void Snap()
@@ -58,6 +63,18 @@ public sealed class IsometricCamera : Component
     }
 
     protected override void OnAfterFrame()
+    {
+        Follow();
+        // After the move, so the walls fade for this frame's view.
+        if (_fader != null && _fader.IsActiveAndEnabled)
+        {
+            _fader.fadedAlpha = occluderAlpha;
+            _fader.layers = occluderLayers;
+            _fader.Refresh();
+        }
+    }
+
+    private void Follow()
     {
         if (target == null) return;
         Zoom();

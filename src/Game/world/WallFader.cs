@@ -7,18 +7,21 @@ namespace Cindervault.Game.world;
 /// Sits on the camera and fades the walls and tall boxes that stand between it and the hero, so the
 /// fight stays in view inside the dungeon's tall wall boxes. Occluders are the static solid boxes and
 /// door panels present when it starts (<see cref="Rescan"/> to look again); each after-frame the
-/// segments from the camera to a few points on and around the hero are tested against their bounds,
-/// and a hit one eases its colour alpha to <see cref="fadedAlpha"/>, the rest back to their own alpha.
+/// segments from the camera to a few points on and around the hero are tested against their bounds;
+/// a hit one turns see-through at once (its alpha times <see cref="fadedAlpha"/>) and eases back to
+/// its own alpha once clear. An <see cref="IsometricCamera"/> on the object sets the alpha and layers.
 /// Runs on the main thread after the camera has moved; a steady frame allocates nothing.
 /// </summary>
 public sealed class WallFader : Component
 {
     /// <summary>The hero; when null the <see cref="IsometricCamera"/>'s target is used.</summary>
     public Transform? target;
-    /// <summary>Share of its own alpha a wall keeps while it hides the hero.</summary>
-    public float fadedAlpha = 0.2f;
-    /// <summary>How fast the share moves (per second of unscaled time); 0 jumps.</summary>
-    public float fadeSpeed = 6f;
+    /// <summary>Share of its own alpha a wall keeps while it hides the hero; 1 turns fading off.</summary>
+    public float fadedAlpha = 0.3f;
+    /// <summary>How fast a cleared wall's share comes back (per second of unscaled time); 0 jumps.</summary>
+    public float fadeSpeed = 4f;
+    /// <summary>Layer mask of the objects that may fade.</summary>
+    public int layers = 1;
     /// <summary>Walls hiding the floor this far around the hero fade too, so monsters at his side show.</summary>
     public float clearRadius = 1.3f;
     /// <summary>A box must reach at least this high to count; floors, tiles and low crates never fade.</summary>
@@ -44,7 +47,13 @@ public sealed class WallFader : Component
         return false;
     }
 
-    protected override void OnStart() => Rescan();
+    private IsometricCamera? _camera;
+
+    protected override void OnStart()
+    {
+        _camera = GetComponent<IsometricCamera>();
+        Rescan();
+    }
 
     protected override void OnDisable() => RestoreAll();
 
@@ -75,7 +84,7 @@ public sealed class WallFader : Component
         _scan.Clear();
     }
 
-    private Transform? Target => target ?? GetComponent<IsometricCamera>()?.target;
+    private Transform? Target => target ?? (_camera ??= GetComponent<IsometricCamera>())?.target;
 
     private bool IsOccluder(MeshRenderer r, Transform? hero)
     {
@@ -108,7 +117,14 @@ public sealed class WallFader : Component
         return solid;
     }
 
+    // A camera that follows the hero drives the fader itself, right after it has moved.
     protected override void OnAfterFrame()
+    {
+        if (_camera == null || !_camera.IsActiveAndEnabled) Refresh();
+    }
+
+    /// <summary>Fades and restores the occluders for the camera's pose now.</summary>
+    public void Refresh()
     {
         if (_count == 0) return;
         var hero = Target;
@@ -122,14 +138,15 @@ public sealed class WallFader : Component
             var r = _renderers[i];
             if (r.IsDestroyed) continue;
             float want = 1f;
-            if (live && r.Visible && r.GameObject.ActiveInHierarchy)
+            if (live && fadedAlpha < 1f && r.Visible && r.GameObject.ActiveInHierarchy && (layers & (1 << r.GameObject.Layer)) != 0)
             {
                 Bounds(r.Transform, out var min, out var max);
                 if (Hides(eye, min, max)) want = fadedAlpha;
             }
             float share = _share[i];
             if (share == want) continue;
-            share = share < want ? MathF.Min(want, share + step) : MathF.Max(want, share - step);
+            // In the way: see-through at once, so the hero never blinks out; clear: back gently.
+            share = share > want ? want : MathF.Min(want, share + step);
             _share[i] = share;
             var c = _baseColor[i];
             // Exactly the own colour once back, so the renderer draws it in the opaque pass again.

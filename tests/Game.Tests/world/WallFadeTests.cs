@@ -39,7 +39,7 @@ public class WallFadeTests
         using var _ = host;
         var fader = cam.GetComponent<WallFader>()!;
         Assert.Equal(2, fader.OccluderCount); // Near and Far; not the crate, the trigger or the hero's own part
-        Assert.Equal(Stone.A * fader.fadedAlpha, ColorOf(host, "Near").A, 3);
+        Assert.Equal(Stone.A * cam.occluderAlpha, ColorOf(host, "Near").A, 3);
         Assert.Equal((Stone.R, Stone.G, Stone.B), (ColorOf(host, "Near").R, ColorOf(host, "Near").G, ColorOf(host, "Near").B));
         foreach (var name in new[] { "Far", "Crate", "Ghost", "Shield" }) Assert.Equal(Stone, ColorOf(host, name));
 
@@ -56,18 +56,35 @@ public class WallFadeTests
     }
 
     [Fact]
-    public void The_fade_eases_over_a_few_frames_instead_of_popping()
+    public void A_wall_turns_see_through_at_once_and_comes_back_over_a_few_frames()
     {
         var (host, hero, cam) = Room();
         using var _ = host;
         hero.Transform.Position = new Vector3(0, 0, -4);
         cam.Snap();
-        host.StepSeconds(0.5f);
-        hero.Transform.Position = Vector3.Zero;
-        cam.Snap();
         host.Step(3);
         float a = ColorOf(host, "Near").A;
-        Assert.InRange(a, 0.3f, 0.95f);
+        Assert.InRange(a, cam.occluderAlpha + 0.05f, 0.95f);
+        hero.Transform.Position = Vector3.Zero;
+        cam.Snap();
+        host.Step(1);
+        Assert.Equal(cam.occluderAlpha, ColorOf(host, "Near").A, 3);
+    }
+
+    [Fact]
+    public void An_occluder_alpha_of_one_or_a_layer_outside_the_mask_keeps_walls_solid()
+    {
+        var (host, _, cam) = Room();
+        using var __ = host;
+        host.Scene.Find("Near")!.Layer = 5;
+        host.Step(60);
+        Assert.Equal(Stone, ColorOf(host, "Near"));
+        cam.occluderLayers |= 1 << 5;
+        host.Step(1);
+        Assert.True(ColorOf(host, "Near").A < 1f);
+        cam.occluderAlpha = 1f;
+        host.StepSeconds(1f);
+        Assert.Equal(Stone, ColorOf(host, "Near"));
     }
 
     [Theory]

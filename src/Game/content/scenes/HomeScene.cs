@@ -42,7 +42,7 @@ public static class HomeScene
     {
         var root = scene.Ui.Root;
         var title = root.Add(UiKit.Label("Title", "CINDERVAULT", 84f, UiKit.Gold, TextAlign.Center));
-        title.Place(UiAnchor.Top, 0, 70, 1000, 110);
+        title.Place(UiAnchor.Top, 0, 70, 1000, 100);
         var sub = root.Add(UiKit.Label("Subtitle", "Descend. Loot. Rekindle the Inn.", 24f, UiKit.TextColor, TextAlign.Center));
         sub.Place(UiAnchor.Top, 0, 176, 800, 36);
 
