@@ -16,6 +16,8 @@ public class AILogicHelper : Component
 {
     public const int EliteRarity = 3;
     public const float TrapHealthPercent = 75f;
+    public const float EliteTrapRadius = 7f;
+    public const int EliteTrapCount = 2;
 
     public string? RandomEnemyTrap;
     public string AbilityOneEventName = "";
@@ -112,6 +114,22 @@ public class AILogicHelper : Component
         trap.Tag = Tag;
     }
 
+    /// <summary>The elites' version of the random trap: two traps within 7 units of the hero,
+    /// turned 90° about x, on the elite's side; <paramref name="explode"/> sets each off at once
+    /// with the hero as originator.</summary>
+    protected void ScatterEliteTraps(float currHp, float maxHp, bool explode)
+    {
+        if (TrapPlaced || HealthPercent(currHp, maxHp) > TrapHealthPercent || monsterRarity != EliteRarity) return;
+        TrapPlaced = true;
+        for (int i = 0; i < EliteTrapCount; i++)
+        {
+            var trap = SpawnAbility(RandomEnemyTrap, AtFloor(NearPlayer(EliteTrapRadius)), TurnX(90f));
+            if (trap == null) continue;
+            trap.Tag = Tag;
+            if (explode) Detonate(trap, PlayerObject());
+        }
+    }
+
     public virtual void BossActivated() => behaviorOn = true;
 
     public virtual void PlayerDeath()
@@ -128,4 +146,45 @@ public class AILogicHelper : Component
     }
 
     protected Vector3 PlayerPosition() => StatManager.Instance?.Player?.Transform.Position ?? Transform.Position;
+
+    protected GameObject? PlayerObject() => StatManager.Instance?.Player;
+
+    /// <summary>The player's position plus a random point inside a sphere of <paramref name="radius"/>.</summary>
+    protected Vector3 NearPlayer(float radius) => PlayerPosition() + Random.InsideUnitSphere * radius;
+
+    /// <summary><paramref name="p"/> moved to this enemy's own height.</summary>
+    protected Vector3 AtFloor(Vector3 p) => new(p.X, Transform.Position.Y, p.Z);
+
+    /// <summary>A turn about the x axis by <paramref name="degrees"/>.</summary>
+    public static Quaternion TurnX(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+
+    /// <summary>Spawns an ability object from the pool; an empty or unknown template spawns nothing.</summary>
+    protected GameObject? SpawnAbility(string? template, Vector3 position, Quaternion rotation)
+    {
+        if (string.IsNullOrEmpty(template) || !Host.Templates.Contains(template)) return null;
+        return Scene.Pool.Spawn(template, position, rotation);
+    }
+
+    /// <summary>Sets off the explosion an ability object carries, if it has one.</summary>
+    protected static void Detonate(GameObject? obj, GameObject? originator) =>
+        obj?.GetComponent<Explosion>()?.Explode(originator);
+
+    /// <summary>Puts a material list on a renderer (an empty list leaves it as it is).</summary>
+    protected static void SwapLook(MeshRenderer? renderer, Rgba[] materials)
+    {
+        if (renderer == null || materials.Length == 0) return;
+        renderer.Materials = (Rgba[])materials.Clone();
+    }
+
+    /// <summary>
+    /// Sets the speed multiplier of a weapon's use animation. The attack delay follows it, so a
+    /// faster swing also means more swings; <paramref name="baseDelay"/> keeps the normal delay.
+    /// </summary>
+    protected static void SetUseSpeed(MeleeWeapon? weapon, float multiplier, ref float baseDelay)
+    {
+        if (weapon == null) return;
+        if (float.IsNaN(baseDelay)) baseDelay = weapon.AttackDelay;
+        weapon.AnimationSpeed = multiplier;
+        weapon.AttackDelay = baseDelay / multiplier;
+    }
 }
