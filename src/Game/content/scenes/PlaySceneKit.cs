@@ -39,7 +39,6 @@ public static class PlaySceneKit
         b.Managers.AddComponent<PadShortcuts>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
         var console = DevConsoleWindow.Build(scene);
-        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
         b.Escape.AddWindow(console.panel!, console.Toggle);
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
@@ -81,7 +80,12 @@ public static class PlaySceneKit
     }
 
     /// <summary>Call last in a builder: the loading screen covers everything added before it.</summary>
-    public static void Finish(Built b) => b.Hud.LoadingWindow.BringToFront();
+    public static void Finish(Built b)
+    {
+        // Last, after every window, which read "SoundOn" as they start, as the title left it.
+        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Ui.Scene.CreateObject("AudioSettings"));
+        b.Hud.LoadingWindow.BringToFront();
+    }
 
     private static void Bind(UIManager ui, HudWidgets h)
     {
