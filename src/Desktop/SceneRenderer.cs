@@ -17,12 +17,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<Light> _points = new();
     private Material _material;
+    private Vector3 _viewPos;
+    private readonly Comparison<MeshRenderer> _farToNear;
 
     public SceneRenderer(Log log)
     {
         if (!_shader.IsValid) log.Error("The lit shader did not compile; meshes draw unlit.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _farToNear = (a, b) => Vector3.DistanceSquared(b.Transform.Position, _viewPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _viewPos));
     }
 
     /// <summary>The raylib camera of the last frame drawn (for billboards and labels).</summary>
@@ -60,7 +63,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r);
         }
+        // See-through things last, far to near, without writing depth, so faded walls in a row all show.
+        _viewPos = cam.Transform.Position;
+        if (_transparent.Count > 1) _transparent.Sort(_farToNear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
 
         _particles.Draw(scene, Camera);
         Raylib.EndMode3D();

@@ -38,7 +38,20 @@ public sealed class UiRenderer : IDisposable
             float w = _text.Measure(l.Text, size);
             var rect = new UiRect(p.X - w * 0.5f - 4, p.Y - size * 0.7f, w + 8, size * 1.4f);
             if (l.Background.A > 0) Raylib.DrawRectangleRounded(ToRect(rect), 0.3f, 4, Space.ToColor(l.Background));
+            else DrawRim(l, rect, size);
             _text.DrawPlain(l.Text, rect, size, l.Color, 1f, TextAlign.Center, true, true);
+        }
+    }
+
+    // Combat numbers float over busy lit floors of every colour: a dark rim keeps them readable.
+    private void DrawRim(FloatingLabel l, UiRect rect, float size)
+    {
+        var rim = new Rgba(0.05f, 0.03f, 0.02f, 0.9f * l.Color.A);
+        float o = MathF.Max(1.2f, size / 14f);
+        for (int k = 0; k < 4; k++)
+        {
+            float dx = (k & 1) == 0 ? -o : o, dy = (k & 2) == 0 ? -o : o;
+            _text.DrawPlain(l.Text, new UiRect(rect.X + dx, rect.Y + dy, rect.Width, rect.Height), size, rim, 1f, TextAlign.Center, true, false);
         }
     }
 

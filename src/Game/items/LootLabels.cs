@@ -24,10 +24,19 @@ public sealed class LootLabels : Component
     /// <summary>When set (a window is open), taps on labels do nothing.</summary>
     public Func<bool>? WindowOpen;
 
+    public const int PoolSize = 20;
+
     protected override void OnCreate()
     {
         m_ItemNameCanvas ??= Scene.Ui.Root.Add(new Widget("ItemNameCanvas"));
         m_ItemNameCanvas.Fill();
+        // Made up front so the first drops of a fight make no widgets.
+        for (int i = _free.Count; i < PoolSize; i++)
+        {
+            var entry = Make();
+            entry.label.Visible = false;
+            _free.Add(entry);
+        }
     }
 
     public LootLabel SetItemName(Item item, GameObject itemObject)
@@ -67,6 +76,9 @@ public sealed class LootLabels : Component
 
     protected override void OnFrame()
     {
+        // The canvas sits over the HUD: while a window is open its labels would cover the
+        // window's slots and take their taps.
+        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
         for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
         if (itemNameObjects.Count > 1) SortList();
     }
@@ -109,6 +121,11 @@ public sealed class LootLabels : Component
             _free.RemoveAt(_free.Count - 1);
             return reused;
         }
+        return Make();
+    }
+
+    private LootLabel Make()
+    {
         var button = m_ItemNameCanvas!.Add(new Button("PickupItem") { FontSize = 16, Color = new Rgba(0.05f, 0.04f, 0.05f, 0.75f) });
         var entry = new LootLabel(button);
         button.Clicked += () => Tap(entry);

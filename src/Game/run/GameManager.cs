@@ -437,7 +437,7 @@ public sealed class GameManager : Component
     public void CheckIfWeaponsEquipped()
     {
         var main = Equipment?[0];
-        if (main != null) StatManager.Instance?.AdjustStats(EquipmentValues.Of(main), true, false);
+        if (main != null) StatManager.Instance?.AdjustStats(ItemStatValues.From(main), true, false);
     }
 
     // ---- durability ----
@@ -455,7 +455,7 @@ public sealed class GameManager : Component
             item.currDurability -= amount;
             if (item.currDurability < 0f) item.currDurability = 0f;
             if (item.currDurability > 0f) continue;
-            StatManager.Instance?.AdjustStats(EquipmentValues.Of(item), false, true);
+            StatManager.Instance?.AdjustStats(ItemStatValues.From(item), false, true);
             Bus.Trigger("ActionMessage", BrokenGearMessage);
         }
     }

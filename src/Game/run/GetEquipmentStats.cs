@@ -57,7 +57,7 @@ public sealed class GetEquipmentStats : Component, IMainHand
     {
         if (items.Count == 0) return;
         var item = items[0];
-        StatManager.Instance?.AdjustStats(EquipmentValues.Of(item), true, false);
+        StatManager.Instance?.AdjustStats(ItemStatValues.From(item), true, false);
         string category = item.category.name;
         var bus = EventBus.Of(Scene);
         if (ItemNames.IsWeapon(category))
@@ -74,7 +74,7 @@ public sealed class GetEquipmentStats : Component, IMainHand
 
     public void OnRemovedItem(Item item, uint itemID, int slot, int amount)
     {
-        StatManager.Instance?.AdjustStats(EquipmentValues.Of(item), false, false);
+        StatManager.Instance?.AdjustStats(ItemStatValues.From(item), false, false);
         string category = item.category.name;
         var bus = EventBus.Of(Scene);
         if (ItemNames.IsWeapon(category))

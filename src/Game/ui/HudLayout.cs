@@ -159,7 +159,7 @@ public static class HudLayout
         foreach (var (field, label) in StatRows)
         {
             var l = w.Add(UiKit.Label(field + "Label", label, 19f, UiKit.TextColor));
-            l.Place(UiAnchor.TopLeft, 36, y, 240, 28);
+            l.Place(UiAnchor.TopLeft, 36, y, 220, 28);
             var v = w.Add(UiKit.Label(field, "0", 19f, UiKit.Gold, TextAlign.Right));
             v.Place(UiAnchor.TopRight, 36, y, 160, 28);
             h.Stats[field] = v;
@@ -207,7 +207,8 @@ public static class HudLayout
         h.DeathImage = ui.Add(new Panel("DeathImage") { Color = new Rgba(0.25f, 0f, 0f, 0.55f), CornerRadius = 0f, Visible = false });
         h.DeathImage.Fill();
         var died = h.DeathImage.Add(UiKit.Label("DeathText", "YOU DIED", 64f, new Rgba(0.95f, 0.2f, 0.15f, 1f), TextAlign.Center));
-        died.Place(UiAnchor.Center, 0, -120, 700, 90);
+        // Above the death menu, which the dungeon makes tall (its top sits near y 250).
+        died.Place(UiAnchor.Top, 0, 120, 700, 90);
 
         h.DeathMenu = ui.Add(UiKit.Window("DeathMenu", 420, 220, "Fallen"));
         h.DeathMenu.Place(UiAnchor.Center, 0, 70, 420, 220);

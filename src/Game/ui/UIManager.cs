@@ -362,6 +362,114 @@ public sealed class UIManager : Component
         for (int i = 0; i < m_DeathObjects.Length; i++) SetShown(m_DeathObjects[i], true);
     }
 
+    // ==== bag, potion bag, equipment window, tooltips and vendor tabs ====
+
+    /// <summary>The picture of the hero shown while the bag is open.</summary>
+    public Widget? m_RenderImage;
+    /// <summary>Gear tooltip and the consumable / reagent tooltip.</summary>
+    public ItemTooltip? m_Tooltip, m_MiscTooltip;
+    /// <summary>The two description lines under the misc tooltip.</summary>
+    public Text? m_Description1, m_Description2;
+    /// <summary>The vendor's two tab buttons and their looks.</summary>
+    public Button? m_BuyButton, m_SellButton;
+    public Rgba m_BuyButtonActive = UiKit.PanelBorder, m_BuyButtonDisabled = UiKit.ButtonColor,
+        m_SellButtonActive = UiKit.PanelBorder, m_SellButtonDisabled = UiKit.ButtonColor;
+    public bool m_BuyTabActive = true;
+
+    public const string StillInCombatMessage = "You are still in combat!";
+
+    /// <summary>The HUD's bag button: refused while a skill or buff runs; otherwise opens the
+    /// equipment window, the bag and the potion bag and hides the HUD controls.</summary>
+    public void OpenInventoryButton()
+    {
+        var gm = run.GameManager.Instance;
+        if (gm != null && (gm.activeSkill || gm.activeBuff))
+        {
+            Frameworks.Controller.EventBus.Of(Scene).Trigger("ActionMessage", StillInCombatMessage);
+            return;
+        }
+        AudioManager.Of(Host).PlaySound("Bag (Open)");
+        WindowOf(m_CharacterWindow)?.Show();
+        WindowOf(m_Inventory)?.Show();
+        WindowOf(m_PotionInventory)?.Show();
+        HideTooltips();
+        m_WindowOpen = true;
+        CloseHUD();
+        if (m_RenderImage != null)
+        {
+            m_RenderImage.Visible = true;
+            // The picture is the hero's portrait as the wardrobe last drew it.
+            if (m_RenderImage is Image pic && m_PortraitIcon?.Icon is { } icon) pic.Icon = icon;
+        }
+    }
+
+    /// <summary>The bag's close button: hides the three windows and both tooltips, shows the HUD.</summary>
+    public void CloseInventoryButton()
+    {
+        AudioManager.Of(Host).PlaySound("Bag (Close)");
+        WindowOf(m_CharacterWindow)?.Hide();
+        WindowOf(m_Inventory)?.Hide();
+        WindowOf(m_PotionInventory)?.Hide();
+        HideTooltips();
+        m_WindowOpen = false;
+        ShowHUD();
+        SetShown(m_RenderImage, false);
+    }
+
+    /// <summary>A tap on a gear slot: the gear tooltip shows (or hides) the item, the misc one hides.</summary>
+    public void UpdateToolTip(Frameworks.Inventory.Item? item)
+    {
+        m_Tooltip?.HandleInfoBox(item);
+        m_MiscTooltip?.HandleInfoBox(null);
+    }
+
+    /// <summary>A tap on a consumable or reagent: the misc tooltip with its two description lines.</summary>
+    public void UpdateMiscToolTip(Frameworks.Inventory.Item? item)
+    {
+        m_MiscTooltip?.HandleInfoBox(item);
+        m_Tooltip?.HandleInfoBox(null);
+        if (item != null && TooltipDescriptions.TryGet(item.name, out var one, out var two))
+        {
+            if (m_Description1 != null) m_Description1.Content = one;
+            if (m_Description2 != null) m_Description2.Content = two;
+        }
+        m_MiscTooltip?.Reflow();
+    }
+
+    /// <summary>The vendor's tab buttons ("Buy", "Sell") and its close button ("Reset").</summary>
+    public void ChangeShopTab(string tab)
+    {
+        if (tab == "Reset")
+        {
+            SetBuyTab(true);
+            m_WindowOpen = false;
+            ShowHUD();
+        }
+        else if (m_BuyTabActive && tab != "Buy") SetBuyTab(false);
+        else if (!m_BuyTabActive && tab != "Sell") SetBuyTab(true);
+    }
+
+    private void SetBuyTab(bool buy)
+    {
+        m_BuyTabActive = buy;
+        if (m_BuyButton != null) m_BuyButton.Color = buy ? m_BuyButtonActive : m_BuyButtonDisabled;
+        if (m_SellButton != null) m_SellButton.Color = buy ? m_SellButtonDisabled : m_SellButtonActive;
+    }
+
+    public void PlayOpenChestSound() => AudioManager.Of(Host).PlaySound("Chest (Open)");
+
+    public void PlayCloseChestSound() => AudioManager.Of(Host).PlaySound("Chest (Close)");
+
+    public void PlayVendorSound() => AudioManager.Of(Host).PlaySound("VendorWindow");
+
+    private void HideTooltips()
+    {
+        m_Tooltip?.HandleInfoBox(null);
+        m_MiscTooltip?.HandleInfoBox(null);
+    }
+
+    private static CollectionWindow? WindowOf(GameObject? go) => go?.GetComponent<CollectionWindow>();
+
     // ---- helpers ----
 
     private void SetHudGroup(bool shown)

@@ -23,7 +23,8 @@ public static class UiKit
         var p = new Panel(name) { Color = PanelColor, BorderColor = PanelBorder, BorderWidth = 3f, CornerRadius = 10f };
         p.Place(UiAnchor.Center, 0, 0, width, height);
         var t = p.Add(Label(name + "Title", title, 30f, Gold, TextAlign.Center));
-        t.Place(UiAnchor.Top, 0, 14, width - 40, 40);
+        // Centred and clear of the close button in the corner.
+        t.Place(UiAnchor.Top, 0, 14, width - 2 * 60, 40);
         return p;
     }
 

@@ -23,15 +23,16 @@ public sealed class IsometricCamera : Component
     public float zoomStep = 1.5f;
     /// <summary>Metres per second with the right stick fully up or down.</summary>
     public float stickZoomSpeed = 10f;
-    /// <summary>Alpha of a wall between the camera and the hero; 1 turns the fading off.</summary>
+    /// <summary>Alpha share a wall keeps while it stands between the camera and the hero; 1 turns
+    /// the fading off. The camera's <see cref="WallFader"/> does the fading.</summary>
     public float occluderAlpha = 0.3f;
     /// <summary>Layers whose objects may hide the hero (walls and props sit on the default layer).</summary>
     public int occluderLayers = 1;
-    public const int MaxOccluders = 4;
 
-    private readonly List<MeshRenderer> _faded = new();
-    private readonly List<float> _fadedAlpha = new();
-    private readonly List<MeshRenderer> _hits = new();
+    private WallFader? _fader;
+
+    // The fader joins at creation, so it starts with the camera and scans the finished level.
+    protected override void OnCreate() => _fader = GetComponent<WallFader>() ?? AddComponent<WallFader>();
 
     protected override void OnStart() => Snap();
 
@@ -63,6 +64,18 @@ public sealed class IsometricCamera : Component
 
     protected override void OnAfterFrame()
     {
+        Follow();
+        // After the move, so the walls fade for this frame's view.
+        if (_fader != null && _fader.IsActiveAndEnabled)
+        {
+            _fader.fadedAlpha = occluderAlpha;
+            _fader.layers = occluderLayers;
+            _fader.Refresh();
+        }
+    }
+
+    private void Follow()
+    {
         if (target == null) return;
         Zoom();
         var wanted = Wanted();
@@ -70,79 +83,5 @@ public sealed class IsometricCamera : Component
         float k = follow <= 0 ? 1f : 1f - MathF.Exp(-follow * dt);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
         Transform.LookAt(Transform.Position + (target.Position + new Vector3(0, aimHeight, 0) - wanted));
-        FadeOccluders();
-    }
-
-    /// <summary>Casts from the camera to the hero's chest, stepping past each hit, and fades what it
-    /// meets; whatever no longer stands in the way gets its own alpha back.</summary>
-    private void FadeOccluders()
-    {
-        _hits.Clear();
-        if (occluderAlpha < 1f)
-        {
-            var from = Transform.Position;
-            var aim = target!.Position + new Vector3(0, aimHeight, 0);
-            float left = Vector3.Distance(from, aim) - 0.3f;
-            var dir = Vector3.Normalize(aim - from);
-            for (int i = 0; i < MaxOccluders && left > 0f; i++)
-            {
-                if (!Scene.Physics.Raycast(new Ray(from, dir), left, occluderLayers, out var hit)) break;
-                var r = hit.Collider.GameObject.GetComponent<MeshRenderer>();
-                if (r != null && !IsOnTarget(hit.Collider.GameObject)) _hits.Add(r);
-                // Step through the box: a ray starting inside a collider would meet it again.
-                float step = hit.Distance + 0.05f;
-                from += dir * step;
-                left -= step;
-                float exit = ExitDistance(hit.Collider, from, dir, left);
-                from += dir * exit;
-                left -= exit;
-            }
-        }
-        for (int i = _faded.Count - 1; i >= 0; i--)
-        {
-            var r = _faded[i];
-            if (_hits.Contains(r) && !r.IsDestroyed) continue;
-            if (!r.IsDestroyed) r.Color = r.Color.WithAlpha(_fadedAlpha[i]);
-            _faded.RemoveAt(i);
-            _fadedAlpha.RemoveAt(i);
-        }
-        for (int i = 0; i < _hits.Count; i++)
-        {
-            var r = _hits[i];
-            if (_faded.Contains(r)) continue;
-            _faded.Add(r);
-            _fadedAlpha.Add(r.Color.A);
-            r.Color = r.Color.WithAlpha(MathF.Min(r.Color.A, occluderAlpha));
-        }
-    }
-
-    /// <summary>How far along the ray it leaves the collider's bounds (0 when already outside).</summary>
-    private static float ExitDistance(Collider c, Vector3 from, Vector3 dir, float max)
-    {
-        var (min, mx) = c.Bounds;
-        float exit = max;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = from[axis], d = dir[axis];
-            if (MathF.Abs(d) < 1e-6f) continue;
-            float t = ((d > 0 ? mx[axis] : min[axis]) - o) / d;
-            exit = MathF.Min(exit, t);
-        }
-        return Math.Clamp(exit + 0.01f, 0f, max);
-    }
-
-    private bool IsOnTarget(GameObject go)
-    {
-        for (var t = go.Transform; t != null; t = t.Parent)
-            if (t == target) return true;
-        return false;
-    }
-
-    protected override void OnDisable()
-    {
-        for (int i = 0; i < _faded.Count; i++)
-            if (!_faded[i].IsDestroyed) _faded[i].Color = _faded[i].Color.WithAlpha(_fadedAlpha[i]);
-        _faded.Clear();
-        _fadedAlpha.Clear();
     }
 }

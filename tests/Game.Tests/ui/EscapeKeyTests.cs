@@ -46,7 +46,8 @@ public class EscapeKeyTests
 
         // Paused over an open bag: the pause menu is on top and goes first, then the bag.
         host.Input.Click("InventoryButton");
-        host.Input.Click("PauseGame");
+        // The open bag hides the pause button, so pause the way it would.
+        host.Scene.FindComponent<EscapeKey>()!.togglePause!();
         Escape(host);
         Assert.False(ui.m_Paused);
         Assert.True(host.Scene.Ui.Find("Inventory")!.Visible);

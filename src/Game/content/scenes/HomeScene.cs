@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Game.ui;
+using Cindervault.Game.world;
 
 namespace Cindervault.Game.content.scenes;
 
@@ -36,13 +37,15 @@ public static class HomeScene
         ui.m_PlaylistName = "Title";
         HudLayout.ParkUnused(ui, scene.Ui);
         BuildMenu(scene, ui);
+        AudioSettingsPanel.AddToCorner(scene.Ui, managers);
+        GamesServicesPanel.Build(scene, managers);
     }
 
     private static void BuildMenu(Scene scene, UIManager ui)
     {
         var root = scene.Ui.Root;
         var title = root.Add(UiKit.Label("Title", "CINDERVAULT", 84f, UiKit.Gold, TextAlign.Center));
-        title.Place(UiAnchor.Top, 0, 70, 1000, 110);
+        title.Place(UiAnchor.Top, 0, 70, 1000, 100);
         var sub = root.Add(UiKit.Label("Subtitle", "Descend. Loot. Rekindle the Inn.", 24f, UiKit.TextColor, TextAlign.Center));
         sub.Place(UiAnchor.Top, 0, 176, 800, 36);
 

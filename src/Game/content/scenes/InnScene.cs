@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Game.town;
 using Cindervault.Game.ui;
 
 namespace Cindervault.Game.content.scenes;
@@ -32,11 +33,12 @@ public static class InnScene
         var ui = b.Ui;
         foreach (var s in Stands)
         {
-            var window = PlaceholderWindow(scene, ui, b.Escape, s.Name, s.Title, s.Note);
             var stand = BuildStand(scene, s.Name, s.Title, s.Pos, s.Coat);
             var trigger = stand.AddComponent<TownWindowTrigger>();
             trigger.windowName = s.Name;
-            trigger.window = window;
+            if (s.Name == "Vendor") InnVendorStock.Build(scene, ui, stand, trigger, b.Escape);
+            else if (s.Name == "Brewery") BreweryUILayout.Attach(BreweryUILayout.Build(scene, ui, stand, b.Escape), trigger);
+            else trigger.window = PlaceholderWindow(scene, ui, b.Escape, s.Name, s.Title, s.Note);
         }
         BuildDifficulty(scene, ui, b.Escape);
         // Stand names hide while a HUD panel or window would cover them.

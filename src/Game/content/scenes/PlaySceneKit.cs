@@ -36,11 +36,16 @@ public static class PlaySceneKit
         Bind(b.Ui, b.Hud);
         WireHudComponents(scene, b.Hud);
         b.Escape = b.Managers.AddComponent<EscapeKey>();
+        b.Managers.AddComponent<PadShortcuts>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
+        var console = DevConsoleWindow.Build(scene);
+        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
+        b.Escape.AddWindow(console.panel!, console.Toggle);
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
         BuildCollections(scene, b.Ui, town: !dungeon);
+        InventoryWindows.Build(scene, b.Ui, b.Hud);
         pets.PetRoster.Build(scene, b.Managers.GetComponent<GameManager>()!);
 
         var dresser = scene.CreateObject("CharacterCreator").AddComponent<CharacterCreator>();
@@ -147,14 +152,14 @@ public static class PlaySceneKit
         foreach (var b in Buttons(h.PauseMenu, "RestartLevel")) b.Clicked += () => { h.PauseMenu.Visible = false; ui.RestartLevel(); };
         h.DeathMenu.Find<Button>("InnButton")!.Clicked += () => { ui.SaveLevelData(); ui.InnButton(); };
         h.DeathMenu.Find<Button>("HomeButton")!.Clicked += ui.HomeButton;
-        h.InventoryButton.Clicked += ui.ToggleInventory;
-        h.Bag.Find<Button>("ToggleInventory")!.Clicked += ui.ToggleInventory;
+        h.InventoryButton.Clicked += ui.OpenInventoryButton;
+        h.Bag.Find<Button>("ToggleInventory")!.Clicked += ui.CloseInventoryButton;
         h.InfoButton.Clicked += () => { ui.m_WindowOpen = true; ui.CloseHUD(); h.CharacterWindow.Visible = true; };
         Action closeCharacter = () => { h.CharacterWindow.Visible = false; ui.CloseWindow(); };
         h.CharacterWindow.Find<Button>("CloseCharacterWindow")!.Clicked += closeCharacter;
         h.PetButton.Clicked += ui.OpenPetButton;
         h.PetWindow.Find<Button>("ClosenPetButton")!.Clicked += ui.ClosenPetButton;
-        escape.AddWindow(h.Bag, ui.ToggleInventory);
+        escape.AddWindow(h.Bag, ui.CloseInventoryButton);
         escape.AddWindow(h.CharacterWindow, closeCharacter);
         escape.AddWindow(h.PetWindow, ui.ClosenPetButton);
         // On-screen skill buttons press the same virtual buttons the keys do.
