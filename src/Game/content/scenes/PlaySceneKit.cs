@@ -40,6 +40,8 @@ public static class PlaySceneKit
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
+        // Before the windows, which read "SoundOn" as they start: a first start turns sounds on.
+        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
@@ -80,12 +82,7 @@ public static class PlaySceneKit
     }
 
     /// <summary>Call last in a builder: the loading screen covers everything added before it.</summary>
-    public static void Finish(Built b)
-    {
-        // Last, after every window, which read "SoundOn" as they start, as the title left it.
-        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Ui.Scene.CreateObject("AudioSettings"));
-        b.Hud.LoadingWindow.BringToFront();
-    }
+    public static void Finish(Built b) => b.Hud.LoadingWindow.BringToFront();
 
     private static void Bind(UIManager ui, HudWidgets h)
     {
