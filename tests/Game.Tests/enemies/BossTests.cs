@@ -2,6 +2,7 @@ using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.BehaviourTree;
 using Cindervault.Frameworks.Controller;
+using Cindervault.Game.content.dungeons;
 using Cindervault.Game.core;
 using Cindervault.Game.enemies;
 using Xunit;
@@ -211,5 +212,37 @@ public class BossTests
         Assert.NotNull(quake);
         Assert.Equal(1, quake!.DetonationCount);
         Assert.Equal(bear.Transform.Position, quake.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(EnemyLogic.Bear, new[] { EnemyAbilities.Earthquake })]
+    [InlineData(EnemyLogic.Demon, new[] { EnemyAbilities.Rock, EnemyAbilities.RockBlast, EnemyAbilities.Shockwave })]
+    [InlineData(EnemyLogic.Dragon, new[] { EnemyAbilities.TentacleTemplate })]
+    [InlineData(EnemyLogic.Spider, new[] { EnemyAbilities.ArcaneTrap, EnemyAbilities.SpiderlingTemplate, EnemyAbilities.Walls })]
+    [InlineData(EnemyLogic.Treant, new[] { EnemyAbilities.Vines, EnemyAbilities.SaplingTemplate })]
+    public void Each_dungeon_boss_fights_with_its_own_ability_objects(EnemyLogic logic, string[] expected)
+    {
+        using var f = new EnemyFixture();
+        EnemyFactory.RegisterTemplates(f.Host);
+        EnemyTreeHooks.Install(f.Host);
+        f.Hero.GetComponent<GameHealth>()!.Invincible = true;
+        Game.content.scenes.SceneKit.Floor(f.Scene, "Floor", Vector3.Zero, 40f, 40f, Rgba.White);
+        DungeonTheme? theme = null;
+        EnemyKind? kind = null;
+        foreach (var t in DungeonThemes.All)
+            foreach (var b in t.Bosses)
+                if (b.Logic == logic) { theme = t; kind = b; }
+        var boss = EnemyFactory.Build(f.Scene, kind!, new Vector3(2.5f, 0, 0), theme);
+        f.Host.Step(2);
+        var health = boss.GetComponent<GameHealth>()!;
+        health.Damage(health.MaxHealth * 0.8f, boss.Transform.Position, Vector3.Zero, false);
+        f.Host.StepSeconds(20f);
+        Assert.True(boss.GetComponent<AILogicHelper>()!.behaviorOn, "the boss saw the hero");
+        foreach (var name in expected)
+        {
+            bool found = false;
+            foreach (var go in f.Scene.Objects) if (go.Name == name || go.TemplateName == name) found = true;
+            Assert.True(found, $"{logic} spawned no {name}");
+        }
     }
 }
