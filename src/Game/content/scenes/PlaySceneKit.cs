@@ -39,6 +39,9 @@ public static class PlaySceneKit
         b.Escape = b.Managers.AddComponent<EscapeKey>();
         b.Managers.AddComponent<PadShortcuts>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
+        var console = DevConsoleWindow.Build(scene);
+        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
+        b.Escape.AddWindow(console.panel!, console.Toggle);
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
