@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.run;
@@ -78,6 +79,9 @@ public static class PlaySceneKit
         if (!town) return;
         var stash = scene.CreateObject("StashCollection");
         HeroCollections.AddStash(stash);
+        // The bag writes itself when the Inn unloads; the stash must too, or an item just moved
+        // between them would be lost or doubled by leaving the Inn any other way than a dungeon.
+        stash.GetComponent<CollectionSaver>()!.saveOnSceneUnload = true;
         ui.m_Chest = stash;
     }
 
