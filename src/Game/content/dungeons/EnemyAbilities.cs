@@ -219,6 +219,7 @@ public static class EnemyAbilities
         ex.Lifespan = lifespan;
         ex.Force = 3f;
         ex.LayersToScan = GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Pet);
+        ex.ExplosionSound = name + " Explosion";
         return go;
     }
 
@@ -235,10 +236,13 @@ public static class EnemyAbilities
     {
         var go = s.CreateObject(Walls);
         go.Layer = GameLayers.IgnoreRaycast;
+        // An explosion spawns its effect turned −90° about x; the walls stand up again inside.
+        var upright = go.CreateChild("Upright");
+        upright.Transform.LocalRotation = AILogicHelper.TurnX(90f);
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f;
-            var wall = SceneKit.Part(go, "Wall", PrimitiveShape.Cube, new Vector3(MathF.Sin(a) * 1.6f, 0.9f, MathF.Cos(a) * 1.6f), new Vector3(1.2f, 1.8f, 0.08f), Arcane.WithAlpha(0.35f));
+            var wall = SceneKit.Part(upright, "Wall", PrimitiveShape.Cube, new Vector3(MathF.Sin(a) * 1.6f, 0.9f, MathF.Cos(a) * 1.6f), new Vector3(1.2f, 1.8f, 0.08f), Arcane.WithAlpha(0.35f));
             wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
             var r = wall.GetComponent<MeshRenderer>()!;
             r.Emission = Arcane;
