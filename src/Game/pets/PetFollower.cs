@@ -23,6 +23,10 @@ public sealed class PetFollower : Component
     /// <summary>Height of the model above the feet (fliers hover) and the amplitude of its bob.</summary>
     public float hoverHeight;
     public float bobAmplitude;
+    /// <summary>An enemy the pet is fighting (set by <see cref="PetAttack"/>): the pet closes to
+    /// <see cref="quarryDistance"/> of it instead of keeping to the hero's side.</summary>
+    public GameObject? quarry;
+    public float quarryDistance = 1.3f;
 
     /// <summary>Blocked only by the world: not by the hero, enemies, other pets or the dead.</summary>
     public static readonly int WorldMask = ~(GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Pet)
@@ -59,40 +63,48 @@ public sealed class PetFollower : Component
         if (hero == null) return;
         var heroPos = hero.Transform.Position;
         var pos = Transform.Position;
-        var d = MathUtil.Flat(heroPos - pos);
-        float dist = d.Length();
         float dt = Time.DeltaTime;
-        if (dist > teleportDistance || _stuck > StuckSeconds)
+        if (MathUtil.Flat(heroPos - pos).Length() > teleportDistance || _stuck > StuckSeconds)
         {
             Reappear(hero);
             return;
         }
+        var goal = quarry != null && !quarry.IsDestroyed && quarry.ActiveInHierarchy ? quarry : hero;
+        float near = goal == hero ? followDistance : quarryDistance;
+        float tooClose = goal == hero ? minDistance : quarryDistance * 0.5f;
+        var d = MathUtil.Flat(goal.Transform.Position - pos);
+        float dist = d.Length();
 
         Vector3 step;
-        if (dist > followDistance)
+        if (dist > near)
         {
-            float pace = dist > 2f * followDistance ? catchUpSpeed : speed;
-            step = d / dist * MathF.Min(pace * dt, dist - followDistance);
+            float pace = dist > 2f * near ? catchUpSpeed : speed;
+            step = d / dist * MathF.Min(pace * dt, dist - near);
         }
-        else if (dist < minDistance)
+        else if (dist < tooClose)
         {
             // Give way: straight out from the hero, or backwards when standing right on it.
             var away = dist > 1e-3f ? -d / dist : -MathUtil.Flat(hero.Transform.Forward);
             if (away.LengthSquared() < 1e-6f) away = -Vector3.UnitZ;
-            step = Vector3.Normalize(away) * MathF.Min(speed * dt, minDistance - dist);
+            step = Vector3.Normalize(away) * MathF.Min(speed * dt, tooClose - dist);
         }
         else
         {
             _stuck = 0f;
+            if (goal != hero) Face(d);
             return;
         }
 
         bool blocked = Move(step);
         // Only a pet that should be closing in can be stuck; one giving way just stops.
-        _stuck = blocked && dist > followDistance + 0.5f ? _stuck + dt : 0f;
+        _stuck = blocked && dist > near + 0.5f ? _stuck + dt : 0f;
         Transform.Position = new Vector3(Transform.Position.X, heroPos.Y, Transform.Position.Z);
-        var face = dist < minDistance ? d : step;
-        if (face.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(face), Vector3.UnitY);
+        Face(dist < tooClose ? d : step);
+    }
+
+    private void Face(Vector3 dir)
+    {
+        if (dir.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
     }
 
     private bool Move(Vector3 step)

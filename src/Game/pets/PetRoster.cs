@@ -6,9 +6,11 @@ namespace Cindervault.Game.pets;
 
 /// <summary>
 /// The six pet objects every play scene holds, named after their pets and inactive until the run
-/// record summons one. Each is a small creature of primitives with a <see cref="PetFollower"/>, a
-/// mover that slides along walls and a trigger body on the "Pet" layer (so the mover adds no solid
-/// capsule that would block the hero). Built in the scene builder, before the run record starts.
+/// record summons one. Each is a small creature of primitives with its <see cref="Pet"/> component,
+/// a <see cref="PetFollower"/>, a claw attack (<see cref="PetAttack"/>), a mover that slides along
+/// walls and a trigger body on the "Pet" layer (so the mover adds no solid capsule that would block
+/// the hero). Built in the scene builder, before the run record starts; each pet switches itself
+/// off when created.
 /// </summary>
 public static class PetRoster
 {
@@ -45,7 +47,45 @@ public static class PetRoster
         mover.CollisionMask = PetFollower.WorldMask;
         var follow = go.AddComponent<PetFollower>();
         PetModels.Build(model, id, follow);
-        go.SetActive(false);
+        var claws = go.CreateChild("Weapon").AddComponent<GameMeleeWeapon>();
+        claws.HitLayers = PetAttack.EnemyMask;
+        claws.HitOffset = new System.Numerics.Vector3(0f, 0.5f, 0.9f);
+        claws.HitRadius = 0.9f;
+        claws.AttackDelay = 1.1f;
+        claws.AttackDuration = 0.3f;
+        claws.DamageAmount = 0.2f;
+        claws.AnimationState = "";
+        go.AddComponent<PetAttack>();
+        // Last: its creation step loads the saved state and switches the object off.
+        AddPet(go, id);
         return go;
+    }
+
+    /// <summary>The pet's own component by ID.</summary>
+    public static Pet AddPet(GameObject go, int id) => id switch
+    {
+        1 => go.AddComponent<AetherAngel>(),
+        2 => go.AddComponent<AbyssalDevil>(),
+        3 => go.AddComponent<Gryphon>(),
+        4 => go.AddComponent<RockGolem>(),
+        5 => go.AddComponent<SoulReaper>(),
+        _ => go.AddComponent<Skorpyron>(),
+    };
+
+    /// <summary>The pet component of the run record's pet object of <paramref name="id"/> (1–6), else null.</summary>
+    public static Pet? Of(GameManager? run, int id)
+    {
+        if (run == null) return null;
+        var go = id switch
+        {
+            1 => run.aetherAngel,
+            2 => run.abyssalDevil,
+            3 => run.gryphon,
+            4 => run.rockGolem,
+            5 => run.soulReaper,
+            6 => run.skorpyron,
+            _ => null,
+        };
+        return go?.GetComponent<Pet>();
     }
 }

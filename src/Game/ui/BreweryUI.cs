@@ -30,10 +30,13 @@ public sealed class BreweryUI : Component
     public Text? m_ElixirName, m_Description1, m_Description2, m_RunestoneText, m_CreateAllText;
     public Image? m_ElixirIcon, m_RuneStoneIcon;
     public Image? m_LevelCheck, m_ElixirCheck, m_RunestoneCheck;
-    /// <summary>The two check-mark pictures (icon ids) and their tints.</summary>
-    public string m_CheckedImage = "mark_checked", m_UncheckedImage = "mark_unchecked";
-    public Rgba m_CheckedColor = new(0.4f, 0.85f, 0.35f, 1f), m_UncheckedColor = new(0.75f, 0.25f, 0.2f, 1f);
+    /// <summary>The two check-mark pictures: a green plate with a tick and a red one with a cross
+    /// (the plate's colour and the glyph its child text shows).</summary>
+    public Rgba m_CheckedImage = new(0.3f, 0.7f, 0.28f, 1f), m_UncheckedImage = new(0.62f, 0.18f, 0.15f, 1f);
+    public string m_CheckedGlyph = "OK", m_UncheckedGlyph = "\u00D7";
     public Button? m_CreateOneButton, m_CreateAllButton;
+    /// <summary>The five elixir buttons; the picked one wears the gold border.</summary>
+    public readonly Button?[] m_ChoiceButtons = new Button?[5];
     /// <summary>The bag brewed into; the scene's "Inventory" collection when not set.</summary>
     public ItemCollection? bag;
 
@@ -52,6 +55,8 @@ public sealed class BreweryUI : Component
         var recipe = Recipe(n);
         if (recipe == null) return;
         currSelectedElixir = n;
+        for (int i = 0; i < m_ChoiceButtons.Length; i++)
+            if (m_ChoiceButtons[i] is { } b) b.BorderColor = i == n - 1 ? UiKit.Gold : UiKit.LockedColor;
         UpdateElixirInfo(recipe);
     }
 
@@ -89,6 +94,8 @@ public sealed class BreweryUI : Component
         bool all = r >= 2 && e >= 2 && level;
         if (m_CreateAllButton != null) m_CreateAllButton.Interactable = all;
         Set(m_CreateAllText, all ? "Craft (" + n.ToString(CultureInfo.InvariantCulture) + ")" : CreateAllIdle);
+        // The label is a text of its own, so it dims with its button by hand.
+        if (m_CreateAllText != null) m_CreateAllText.Color = all ? UiKit.TextColor : UiKit.Dim;
     }
 
     /// <summary>The brew-one button.</summary>
@@ -150,8 +157,8 @@ public sealed class BreweryUI : Component
     private void Mark(Image? mark, bool met)
     {
         if (mark == null) return;
-        mark.Icon = met ? m_CheckedImage : m_UncheckedImage;
-        mark.Color = met ? m_CheckedColor : m_UncheckedColor;
+        mark.Color = met ? m_CheckedImage : m_UncheckedImage;
+        if (mark.Children.Count > 0 && mark.Children[0] is Text glyph) glyph.Content = met ? m_CheckedGlyph : m_UncheckedGlyph;
     }
 
     private int PlayerLevel() => StatManager.Instance?.m_PlayerLevel ?? new PlayerProfile(Host.Prefs).Level;

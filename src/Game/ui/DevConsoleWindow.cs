@@ -17,7 +17,8 @@ public sealed class DevConsoleWindow : Component
     public static DevConsoleWindow Build(Scene scene)
     {
         var p = scene.Ui.Add(new Panel(PanelName) { Color = new Rgba(0.02f, 0.02f, 0.03f, 0.92f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 6f });
-        p.Place(UiAnchor.Top, 0, 8, 760, 56);
+        // Under the HUD's top row and the action message line, so both stay readable.
+        p.Place(UiAnchor.Top, 0, 180, 760, 56);
         p.Visible = false;
         var prompt = p.Add(UiKit.Label("DevConsolePrompt", ">", 22f, UiKit.Gold));
         prompt.Place(UiAnchor.Left, 14, 0, 20, 40);

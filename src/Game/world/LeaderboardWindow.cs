@@ -24,7 +24,8 @@ public sealed class LeaderboardWindow : Component
     /// <summary>Makes the window (hidden) and this component on <paramref name="owner"/>.</summary>
     public static LeaderboardWindow Build(Scene scene, GameObject owner, EscapeKey? escape)
     {
-        const float w = 560, h = 560;
+        // Short enough to keep clear of the title's bottom row of buttons.
+        const float w = 560, h = 480;
         var panel = scene.Ui.Add(UiKit.Window(WindowName, w, h, "Leaderboards"));
         panel.Visible = false;
         var lw = owner.AddComponent<LeaderboardWindow>();
@@ -34,12 +35,12 @@ public sealed class LeaderboardWindow : Component
         {
             float x = 30 + b * 260;
             var head = panel.Add(UiKit.Label("Board:" + Boards[b], Titles[b], 22f, UiKit.Gold, TextAlign.Center));
-            head.Place(UiAnchor.TopLeft, x, 70, 240, 32);
+            head.Place(UiAnchor.TopLeft, x, 62, 240, 32);
             lw.rows[b] = new Text[GamesServicesClient.MaxScoresKept];
             for (int i = 0; i < GamesServicesClient.MaxScoresKept; i++)
             {
                 var t = panel.Add(UiKit.Label("Score:" + Boards[b] + ":" + i.ToString(CultureInfo.InvariantCulture), "", 20f, UiKit.TextColor));
-                t.Place(UiAnchor.TopLeft, x + 30, 112 + i * 42, 200, 34);
+                t.Place(UiAnchor.TopLeft, x + 30, 100 + i * 36, 200, 32);
                 lw.rows[b][i] = t;
             }
         }

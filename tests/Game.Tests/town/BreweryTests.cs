@@ -63,9 +63,9 @@ public sealed class BreweryTests : IDisposable
         Assert.Equal(one, b.m_CreateOneButton!.Interactable);
         Assert.Equal(all, b.m_CreateAllButton!.Interactable);
         Assert.Equal(allText, b.m_CreateAllText!.Content);
-        Assert.Equal(levelMet ? b.m_CheckedImage : b.m_UncheckedImage, b.m_LevelCheck!.Icon);
-        Assert.Equal(elixirs > 0 ? b.m_CheckedImage : b.m_UncheckedImage, b.m_ElixirCheck!.Icon);
-        Assert.Equal(runes > 0 ? b.m_CheckedImage : b.m_UncheckedImage, b.m_RunestoneCheck!.Icon);
+        Assert.Equal(levelMet ? b.m_CheckedImage : b.m_UncheckedImage, b.m_LevelCheck!.Color);
+        Assert.Equal(elixirs > 0 ? b.m_CheckedImage : b.m_UncheckedImage, b.m_ElixirCheck!.Color);
+        Assert.Equal(runes > 0 ? b.m_CheckedImage : b.m_UncheckedImage, b.m_RunestoneCheck!.Color);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class BreweryTests : IDisposable
         Put(Base, 5);
         var b = Open(20, 1); // Swiftness wants the Runestone of Speed
         Assert.False(b.m_CreateOneButton!.Interactable);
-        Assert.Equal(b.m_UncheckedImage, b.m_RunestoneCheck!.Icon);
+        Assert.Equal(b.m_UncheckedImage, b.m_RunestoneCheck!.Color);
         b.CreateOneButton(); // called past the disabled button, it still brews nothing
         Assert.Equal(5, Bag.CountById(Power));
         Assert.Equal(0, Bag.CountById(59));
