@@ -86,14 +86,17 @@ public static class EnemyAbilities
             go.GetComponent<TrapExplosion>()!.ExplodeOnEnable = true;
             return go;
         });
-        host.Templates.Register(TentacleTrap, s => ContactTrap(s, TentacleTrap, 1.3f, 8f, Fire, -90f));
+        host.Templates.Register(TentacleTrap, s =>
+        {
+            var go = ContactTrap(s, TentacleTrap, 1.3f, 8f, Fire, -90f);
+            go.AddComponent<ExpireAfter>().seconds = 15f;
+            return go;
+        });
         host.Templates.Register(HarpyTrap, s =>
         {
             var go = ContactTrap(s, HarpyTrap, 1.5f, 8f, Poison, 90f);
-            // Left alone it goes off by itself after a while.
-            var t = go.GetComponent<TrapExplosion>()!;
+            // Left alone it fades after a while, so traps do not pile up.
             go.AddComponent<ExpireAfter>().seconds = 12f;
-            _ = t;
             return go;
         });
         host.Templates.Register(WraithTrap, s => Blast(s, WraithTrap, 2.2f, 9f, 0.8f, Arcane, flatTurn: 90f));
