@@ -115,4 +115,34 @@ public class EliteTests
         Assert.False(pools[0].GameObject.ActiveSelf, "the pool is gone after its lifespan");
         Assert.Equal(4, pools[0].DetonationCount);
     }
+
+    [Theory]
+    [InlineData("CellarDungeon", 1)]
+    [InlineData("CryptDungeon", 2)]
+    [InlineData("MoltenDungeon", 3)]
+    public void Every_dungeon_holds_an_elite_orc_twins_its_special_monsters_spike_traps_and_a_boss_with_abilities(string dungeon, int seed)
+    {
+        using var host = GameHost.CreateHeadless(seed, new MemoryPreferenceStore());
+        host.RethrowComponentErrors = true;
+        host.LoadScene(dungeon);
+        host.Step(2);
+        var logic = new List<AILogicHelper>();
+        host.Scene.FindComponents(logic);
+        var elite = logic.Find(l => l is HarpyEliteAI or WraithEliteAI);
+        Assert.NotNull(elite);
+        Assert.Equal(3, elite!.monsterRarity);
+        Assert.False(string.IsNullOrEmpty(elite.RandomEnemyTrap));
+        var orcs = logic.FindAll(l => l is OrcSlingerAI).ConvertAll(l => (OrcSlingerAI)l);
+        Assert.Equal(2, orcs.Count);
+        Assert.Same(orcs[1].GameObject, orcs[0].twinEnemy);
+        Assert.Same(orcs[0].GameObject, orcs[1].twinEnemy);
+        Assert.Contains(logic, l => l is BugAI or CreepyHandsAI);
+        var boss = host.Scene.Find("Boss")!.GetComponent<AILogicHelper>();
+        Assert.True(boss is BearBossAI or DemonBossAI or DragonBossAI or SpiderBossAI or TreantBossAI);
+        Assert.True(boss!.isBoss);
+        var traps = new List<Trap>();
+        host.Scene.FindComponents(traps);
+        Assert.NotEmpty(traps);
+        Assert.All(traps, t => Assert.NotNull(t.m_Player));
+    }
 }

@@ -86,14 +86,17 @@ public static class EnemyAbilities
             go.GetComponent<TrapExplosion>()!.ExplodeOnEnable = true;
             return go;
         });
-        host.Templates.Register(TentacleTrap, s => ContactTrap(s, TentacleTrap, 1.3f, 8f, Fire, -90f));
+        host.Templates.Register(TentacleTrap, s =>
+        {
+            var go = ContactTrap(s, TentacleTrap, 1.3f, 8f, Fire, -90f);
+            go.AddComponent<ExpireAfter>().seconds = 15f;
+            return go;
+        });
         host.Templates.Register(HarpyTrap, s =>
         {
             var go = ContactTrap(s, HarpyTrap, 1.5f, 8f, Poison, 90f);
-            // Left alone it goes off by itself after a while.
-            var t = go.GetComponent<TrapExplosion>()!;
+            // Left alone it fades after a while, so traps do not pile up.
             go.AddComponent<ExpireAfter>().seconds = 12f;
-            _ = t;
             return go;
         });
         host.Templates.Register(WraithTrap, s => Blast(s, WraithTrap, 2.2f, 9f, 0.8f, Arcane, flatTurn: 90f));
@@ -219,6 +222,7 @@ public static class EnemyAbilities
         ex.Lifespan = lifespan;
         ex.Force = 3f;
         ex.LayersToScan = GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Pet);
+        ex.ExplosionSound = name + " Explosion";
         return go;
     }
 
@@ -235,10 +239,13 @@ public static class EnemyAbilities
     {
         var go = s.CreateObject(Walls);
         go.Layer = GameLayers.IgnoreRaycast;
+        // An explosion spawns its effect turned −90° about x; the walls stand up again inside.
+        var upright = go.CreateChild("Upright");
+        upright.Transform.LocalRotation = AILogicHelper.TurnX(90f);
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f;
-            var wall = SceneKit.Part(go, "Wall", PrimitiveShape.Cube, new Vector3(MathF.Sin(a) * 1.6f, 0.9f, MathF.Cos(a) * 1.6f), new Vector3(1.2f, 1.8f, 0.08f), Arcane.WithAlpha(0.35f));
+            var wall = SceneKit.Part(upright, "Wall", PrimitiveShape.Cube, new Vector3(MathF.Sin(a) * 1.6f, 0.9f, MathF.Cos(a) * 1.6f), new Vector3(1.2f, 1.8f, 0.08f), Arcane.WithAlpha(0.35f));
             wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
             var r = wall.GetComponent<MeshRenderer>()!;
             r.Emission = Arcane;
