@@ -8,6 +8,8 @@ namespace Cindervault.Desktop;
 /// scene and its UI, capture screenshots, repeat. Everything runs on the main thread.</summary>
 public sealed class DesktopApp
 {
+    /// <summary>Frames before the allocation check starts: 3 s at 60 fps.</summary>
+    public const int SteadyFromFrame = 180;
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
 
@@ -87,7 +89,8 @@ public sealed class DesktopApp
                     audio.Update();
                 }
                 frame++;
-                if (frame == 60) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
+                if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 bool last = host.QuitRequested || (_options.Frames > 0 && frame >= _options.Frames);
 
                 Raylib.BeginDrawing();
@@ -102,7 +105,7 @@ public sealed class DesktopApp
             }
             // Steady frames should allocate nothing; the log says how close the run came.
             if (allocStart >= 0 && allocEnd >= 0)
-                host.Log.Info($"Managed allocation over frames 61-{frame}: {allocEnd - allocStart} bytes");
+                host.Log.Info($"Managed allocation over frames {SteadyFromFrame + 1}-{frame}: {allocEnd - allocStart} bytes");
         }
         catch (Exception e)
         {

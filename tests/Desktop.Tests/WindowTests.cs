@@ -31,7 +31,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
     public void Frames_then_screenshot_shows_a_drawn_scene(string? scene, int minColours)
     {
         var png = Path.Combine(_dir, "shot.png");
-        var args = new List<string> { "--frames", "120", "--screenshot", png };
+        var args = new List<string> { "--frames", "240", "--screenshot", png };
         if (scene != null) { args.Add("--scene"); args.Add(scene); }
         var r = AppRunner.Run(_display, _dir, args.ToArray());
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
@@ -40,7 +40,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
         Assert.True(PngReader.DistinctColours(pixels) >= minColours, $"only {PngReader.DistinctColours(pixels)} colours");
         Assert.Contains("Cindervault starting", r.Log);
         // Drawing a steady scene allocates nothing.
-        Assert.Contains("over frames 61-120: 0 bytes", r.Log);
+        Assert.Contains("over frames 181-240: 0 bytes", r.Log);
     }
 
     [XvfbFact]

@@ -12,6 +12,10 @@ public sealed class VirtualInput
 {
     private readonly Dictionary<string, List<Key>> _bindings = new(StringComparer.Ordinal);
     private InputState? _input;
+    private UiRoot? _ui;
+
+    // While a text field has the keyboard, typed keys are text, not controls.
+    private bool KeyboardFree => _ui?.Focused == null;
 
     public VirtualInput()
     {
@@ -25,6 +29,7 @@ public sealed class VirtualInput
     {
         var v = scene.Service<VirtualInput>();
         v._input ??= scene.Host.Input;
+        v._ui ??= scene.Ui;
         return v;
     }
 
@@ -42,7 +47,7 @@ public sealed class VirtualInput
         var input = _input;
         if (input == null) return false;
         if (input.WasButtonPressed(button)) return true;
-        if (_bindings.TryGetValue(button, out var keys))
+        if (KeyboardFree && _bindings.TryGetValue(button, out var keys))
             for (int i = 0; i < keys.Count; i++)
                 if (input.WasKeyPressed(keys[i])) return true;
         return false;
@@ -53,7 +58,7 @@ public sealed class VirtualInput
         var input = _input;
         if (input == null) return false;
         if (input.IsButtonHeld(button)) return true;
-        if (_bindings.TryGetValue(button, out var keys))
+        if (KeyboardFree && _bindings.TryGetValue(button, out var keys))
             for (int i = 0; i < keys.Count; i++)
                 if (input.IsKeyHeld(keys[i])) return true;
         return false;
@@ -64,7 +69,7 @@ public sealed class VirtualInput
     {
         var input = _input;
         if (input == null) return false;
-        return input.WasKeyPressed(key) || input.WasButtonPressed(KeyName(key));
+        return (KeyboardFree && input.WasKeyPressed(key)) || input.WasButtonPressed(KeyName(key));
     }
 
     /// <summary>On-screen name of a virtual key: digits by their digit ("3"), others by the key name.</summary>

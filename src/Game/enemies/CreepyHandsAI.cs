@@ -14,6 +14,9 @@ public class CreepyHandsAI : AILogicHelper
     private readonly Action _onDetect;
     private bool _listening;
 
+    /// <summary>The hands have been found and stay visible.</summary>
+    public bool Revealed { get; private set; }
+
     public CreepyHandsAI() { _onDetect = EnableHands; }
 
     protected override void OnStart()
@@ -28,6 +31,7 @@ public class CreepyHandsAI : AILogicHelper
 
     public void EnableHands()
     {
+        Revealed = true;
         if (mesh != null) mesh.Visible = true;
         healthBar?.SetActive(true);
         particle?.SetActive(true);

@@ -19,6 +19,8 @@ public sealed class ItemUseRouting : Component
     public bool moveToBank = true, sell = true, enchant = true;
     public Widget? bankWindow, vendorWindow, blacksmithWindow, bagWindow;
     public ItemCollection? bank, blacksmithSlot;
+    /// <summary>Said when the bank has no room (the stash names itself).</summary>
+    public string bankFullMessage = FullMessage;
     /// <summary>The vendor whose window is open.</summary>
     public Vendor? vendor;
 
@@ -26,14 +28,14 @@ public sealed class ItemUseRouting : Component
 
     public bool Route(Item item)
     {
-        if (moveToBank && Shown(bankWindow) && bank != null) { Store(item, bank); return true; }
+        if (moveToBank && Shown(bankWindow) && bank != null) { Store(item, bank, bankFullMessage); return true; }
         if (sell && Shown(vendorWindow) && vendor != null)
         {
             // The vendor reports its own refusals.
             vendor.Sell(item, (int)Math.Max(1u, item.currentStackSize));
             return true;
         }
-        if (enchant && Shown(blacksmithWindow) && blacksmithSlot != null) { Store(item, blacksmithSlot); return true; }
+        if (enchant && Shown(blacksmithWindow) && blacksmithSlot != null) { Store(item, blacksmithSlot, FullMessage); return true; }
         if (item.category.name == ItemNames.Consumable && Shown(bagWindow))
         {
             var from = item.collection;
@@ -50,12 +52,12 @@ public sealed class ItemUseRouting : Component
         return false;
     }
 
-    private void Store(Item item, ItemCollection target)
+    private void Store(Item item, ItemCollection target, string fullMessage)
     {
         if (!item.isStorable) { Message(CannotStoreMessage); return; }
         var from = item.collection;
         if (from == target) return;
-        if (from == null || !from.MoveTo(item, target)) Message(FullMessage);
+        if (from == null || !from.MoveTo(item, target)) Message(fullMessage);
     }
 
     private void Message(string text) => EventBus.Of(Scene).Trigger("ActionMessage", text);

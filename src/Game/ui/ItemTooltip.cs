@@ -52,7 +52,8 @@ public sealed class ItemTooltip : Component
     public void HandleInfoBox(Item? item)
     {
         if (item == null) { SetShown(false); return; }
-        if (ReferenceEquals(item, currentItem)) { SetShown(false); currentItem = null; return; }
+        // A second tap on the item shown closes it; once hidden, a tap on it shows it again.
+        if (ReferenceEquals(item, currentItem) && IsShown) { SetShown(false); currentItem = null; return; }
         SetShown(true);
         TooltipHolder?.BringToFront();
         currentItem = item;

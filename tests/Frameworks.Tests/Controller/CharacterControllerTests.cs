@@ -69,6 +69,26 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.Equal(new[] { true, false, true }, seen);
     }
 
+    [Fact]
+    public void Keys_typed_into_a_focused_text_field_are_not_controls()
+    {
+        var seen = new List<bool>();
+        var probe = _scene.CreateObject("Probe").AddComponent<Probe>();
+        probe.Read = () => seen.Add(VirtualInput.Of(_scene).GetKeyDown(Key.D4) || VirtualInput.Of(_scene).GetButtonDown("Fire1"));
+        var field = _scene.Ui.Root.Add(new InputField("Console"));
+        _scene.Ui.Focus(field);
+        _host.Input.Tap(Key.D4);
+        _host.Step(2);
+        _host.Input.Tap(Key.Space);
+        _host.Step(2);
+        _host.Input.PressButton("4"); // the on-screen button still works
+        _host.Step(1);
+        _scene.Ui.Focus(null);
+        _host.Input.Tap(Key.D4);
+        _host.Step(1);
+        Assert.Equal(new[] { false, false, false, false, true, true }, seen);
+    }
+
     private sealed class Probe : Component
     {
         public Action? Read;

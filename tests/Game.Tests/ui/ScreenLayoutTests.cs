@@ -15,6 +15,7 @@ public class ScreenLayoutTests
     [InlineData("Inn", "")]
     [InlineData("Inn", "Difficulty")]
     [InlineData("Inn", "Vendor")]
+    [InlineData("Inn", "Stash")]
     [InlineData("Inn", "PauseGame")]
     [InlineData("CellarDungeon", "")]
     [InlineData("CryptDungeon", "InfoButton")]

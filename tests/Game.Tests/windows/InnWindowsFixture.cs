@@ -14,9 +14,10 @@ internal sealed class InnWindowsFixture : IDisposable
     public readonly GameHost Host;
     public readonly List<string> Messages = new();
 
-    public InnWindowsFixture(int seed = 11, int? soundOn = null)
+    /// <param name="prefs">A store shared with an earlier fixture, to load its save.</param>
+    public InnWindowsFixture(int seed = 11, int? soundOn = null, MemoryPreferenceStore? prefs = null)
     {
-        var prefs = new MemoryPreferenceStore();
+        prefs ??= new MemoryPreferenceStore();
         prefs.SetInt("CharacterCreated", 1);
         if (soundOn.HasValue) prefs.SetInt("SoundOn", soundOn.Value);
         Host = GameHost.CreateHeadless(seed, prefs);

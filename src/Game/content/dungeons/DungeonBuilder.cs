@@ -52,6 +52,9 @@ public static class DungeonBuilder
     public static void Populate(Scene scene, DungeonLayout layout, DungeonTheme theme)
     {
         var rng = scene.Host.Random;
+        var bossKind = theme.Bosses[rng.Range(0, theme.Bosses.Count)];
+        var roomOrder = new Dictionary<int, int>();
+        var trapped = new HashSet<int>();
         foreach (var sp in layout.SpawnPoints)
         {
             switch (sp.Kind)
@@ -61,11 +64,14 @@ public static class DungeonBuilder
                     spawn.AddComponent<SpawnPlayer>();
                     break;
                 case SpawnKind.Monster:
-                    var kind = theme.Monsters[rng.Range(0, theme.Monsters.Count)];
-                    EnemyFactory.Build(scene, kind, sp.Position, theme);
+                    bool first = !roomOrder.TryGetValue(sp.RoomIndex, out int order);
+                    if (first) roomOrder[sp.RoomIndex] = order = roomOrder.Count;
+                    PlaceMonster(scene, theme, sp.Position, RoomFeature(order), first, rng);
+                    if (first && RoomFeature(order) is RoomExtra.Elite or RoomExtra.Special && trapped.Add(sp.RoomIndex))
+                        PlaceFloorTrap(scene, layout, sp.RoomIndex, rng);
                     break;
                 case SpawnKind.Boss:
-                    EnemyFactory.Build(scene, theme.Boss, sp.Position, theme);
+                    EnemyFactory.Build(scene, bossKind, sp.Position, theme);
                     break;
                 case SpawnKind.Chest:
                     BuildChest(scene, sp.Position, theme);
@@ -83,6 +89,58 @@ public static class DungeonBuilder
             opener.portal = exit;
             exit.SetActive(false);
         }
+    }
+
+    private enum RoomExtra { None, Elite, Orcs, Special }
+
+    /// <summary>The second room with monsters holds the elite, the third the orc twins, the fourth
+    /// the theme's special monsters; the first stays plain to warm up.</summary>
+    private static RoomExtra RoomFeature(int order) => order switch
+    {
+        1 => RoomExtra.Elite,
+        2 => RoomExtra.Orcs,
+        3 => RoomExtra.Special,
+        _ => RoomExtra.None,
+    };
+
+    private static void PlaceMonster(Scene scene, DungeonTheme theme, Vector3 pos, RoomExtra extra, bool first, GameRandom rng)
+    {
+        switch (extra)
+        {
+            case RoomExtra.Elite when first:
+                EnemyFactory.Build(scene, theme.Elite, pos, theme);
+                return;
+            case RoomExtra.Orcs when first:
+                var a = EnemyFactory.Build(scene, theme.Orc, pos + new Vector3(-0.9f, 0, 0), theme).GetComponent<OrcSlingerAI>()!;
+                var b = EnemyFactory.Build(scene, theme.Orc, pos + new Vector3(0.9f, 0, 0), theme).GetComponent<OrcSlingerAI>()!;
+                a.twinEnemy = b.GameObject;
+                b.twinEnemy = a.GameObject;
+                return;
+            case RoomExtra.Special:
+                EnemyFactory.Build(scene, theme.Special, pos, theme);
+                return;
+        }
+        EnemyFactory.Build(scene, theme.Monsters[rng.Range(0, theme.Monsters.Count)], pos, theme);
+    }
+
+    /// <summary>A spike plate off the middle of a room: a share of the hero's health and a stagger.</summary>
+    private static void PlaceFloorTrap(Scene scene, DungeonLayout layout, int roomIndex, GameRandom rng)
+    {
+        var room = layout.Rooms[roomIndex];
+        float cs = layout.CellSize;
+        int x = room.X + 1 + rng.Range(0, Math.Max(1, room.SizeX - 2));
+        int z = room.Z + 1 + rng.Range(0, Math.Max(1, room.SizeZ - 2));
+        var pos = layout.CellCenter(x, z);
+        var plate = SceneKit.Thing(scene, "SpikeTrap", PrimitiveShape.Cube, pos + new Vector3(0, 0.03f, 0), new Vector3(cs * 0.8f, 0.06f, cs * 0.8f), new Rgba(0.3f, 0.28f, 0.26f));
+        for (int i = 0; i < 4; i++)
+        {
+            var spike = SceneKit.Part(plate, "Spike", PrimitiveShape.Cone, new Vector3((i % 2 - 0.5f) * 0.5f, 2f, (i / 2 - 0.5f) * 0.5f), new Vector3(0.12f, 4f, 0.12f), new Rgba(0.7f, 0.7f, 0.72f));
+            spike.GetComponent<MeshRenderer>()!.CastsShadow = false;
+        }
+        var trigger = plate.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1f, 20f, 1f);
+        plate.AddComponent<Trap>().m_DamagePercent = 8f;
     }
 
     private static void BuildGeometry(Scene scene, DungeonLayout layout, DungeonTheme t)

@@ -3,7 +3,8 @@ using Cindervault.Engine;
 namespace Cindervault.Game.content.dungeons;
 
 /// <summary>A dungeon's look and inhabitants: colours and light, decoration style, music, its three
-/// ordinary monsters and its boss with the boss's ability thresholds.</summary>
+/// ordinary monsters, the
+/// bosses one of which guards it, its elite, orc twins and special monster, and the boss's ability thresholds.</summary>
 public sealed record DungeonTheme(
     string Id,
     string SceneName,
@@ -16,6 +17,9 @@ public sealed record DungeonTheme(
     Rgba Ambient,
     Rgba Background,
     IReadOnlyList<EnemyKind> Monsters,
-    EnemyKind Boss,
+    IReadOnlyList<EnemyKind> Bosses,
+    EnemyKind Elite,
+    EnemyKind Orc,
+    EnemyKind Special,
     float BossAbilityOneThreshold,
     float BossAbilityTwoThreshold);

@@ -25,9 +25,12 @@ public static class EnemyFactory
     {
         host.Templates.Register(BoltTemplate, s => BuildBolt(s, 3f));
         host.Templates.Register(SlamTemplate, BuildSlam);
+        EnemyAbilities.RegisterTemplates(host);
     }
 
-    public static GameObject Build(Scene scene, EnemyKind kind, Vector3 position, DungeonTheme theme)
+    /// <summary>Builds an enemy; <paramref name="theme"/> gives a boss its thresholds (null for
+    /// pooled minions).</summary>
+    public static GameObject Build(Scene scene, EnemyKind kind, Vector3 position, DungeonTheme? theme)
     {
         bool boss = kind.Rarity > 3;
         var go = scene.CreateObject(boss ? "Boss" : kind.Name, position);
@@ -81,15 +84,17 @@ public static class EnemyFactory
             claws.SingleHit = true;
         }
 
-        AILogicHelper logic = boss ? go.AddComponent<DungeonBossAI>() : go.AddComponent<AILogicHelper>();
+        AILogicHelper logic = boss && kind.Logic == EnemyLogic.Plain ? go.AddComponent<DungeonBossAI>() : EnemyAbilities.AddLogic(go, kind);
         var tree = go.AddComponent<BehaviorTree>();
-        EnemyTrees.Configure(tree, kind, boss ? SightRange + 4f : SightRange);
+        EnemyTrees.Configure(tree, kind, boss ? SightRange + 4f : kind.Logic == EnemyLogic.Hands ? 5f : SightRange);
+        var special = EnemyAbilities.Configure(go, kind, logic);
         if (boss)
         {
+            bool two = kind.Logic == EnemyLogic.Plain || EnemyAbilities.HasAbilityTwo(kind.Logic);
             logic.AbilityOneEventName = AbilityOneEvent;
-            logic.AbilityTwoEventName = AbilityTwoEvent;
-            logic.AbilityOneThreshhold = theme.BossAbilityOneThreshold;
-            logic.AbilityTwoThreshhold = theme.BossAbilityTwoThreshold;
+            logic.AbilityTwoEventName = two ? AbilityTwoEvent : "";
+            logic.AbilityOneThreshhold = theme?.BossAbilityOneThreshold ?? 60f;
+            logic.AbilityTwoThreshhold = theme?.BossAbilityTwoThreshold ?? 30f;
             var slam = go.CreateChild("Slam").AddComponent<BossSlamAbility>();
             slam.AbilityID = 1;
             slam.explosion = SlamTemplate;
@@ -97,9 +102,11 @@ public static class EnemyFactory
             var rage = go.CreateChild("Rage").AddComponent<BossRageAbility>();
             rage.AbilityID = 2;
             rage.Duration = 10f;
-            EnemyTrees.BuildBoss(tree, kind, AbilityOneEvent, AbilityTwoEvent);
+            // The bear's own ability two already quickens its claws.
+            if (kind.Logic == EnemyLogic.Bear) rage.attackFactor = 1f;
+            EnemyTrees.BuildBoss(tree, kind, AbilityOneEvent, two ? AbilityTwoEvent : null, special);
         }
-        else EnemyTrees.BuildMonster(tree, kind);
+        else EnemyTrees.BuildMonster(tree, kind, special);
         return go;
     }
 
@@ -107,6 +114,16 @@ public static class EnemyFactory
     {
         float s = k.Scale;
         var model = go.CreateChild("Model");
+        if (k.Logic == EnemyLogic.Hands)
+        {
+            // Grasping hands out of the floor: one body to hide, and a mist that shows with it.
+            var hands = SceneKit.Part(model, "Body", PrimitiveShape.Cone, new Vector3(0, 0.5f * s, 0), new Vector3(0.9f, 1.0f, 0.9f) * s, k.Body);
+            hands.GetComponent<MeshRenderer>()!.Emission = k.Eyes * 0.3f;
+            var mist = model.CreateChild("Mist", new Vector3(0, 0.2f, 0));
+            var fx = mist.AddComponent<ParticleEmitter>();
+            fx.Color = k.Eyes; fx.Rate = 20; fx.Speed = 0.6f; fx.Size = 0.1f; fx.Lifetime = 1.2f;
+            return;
+        }
         var body = k.BodyShape == PrimitiveShape.Sphere
             ? SceneKit.Part(model, "Body", PrimitiveShape.Sphere, new Vector3(0, 0.7f * s, 0), new Vector3(0.9f, 0.9f, 0.9f) * s, k.Body)
             : SceneKit.Part(model, "Body", k.BodyShape, new Vector3(0, 0.95f * s, 0), new Vector3(0.7f, 0.75f, 0.5f) * s, k.Body);
@@ -124,6 +141,16 @@ public static class EnemyFactory
             SceneKit.Part(model, "Staff", PrimitiveShape.Cylinder, new Vector3(0.55f * s, 1.0f * s, 0.25f), new Vector3(0.08f, 1.3f, 0.08f) * s, k.Accent);
         else
             SceneKit.Part(model, "Blade", PrimitiveShape.Cube, new Vector3(0.55f * s, 0.95f * s, 0.45f * s), new Vector3(0.1f, 0.12f, 0.7f) * s, k.Accent);
+        if (k.Logic == EnemyLogic.Bug)
+            SceneKit.Part(model, "Wings", PrimitiveShape.Cube, new Vector3(0, 1.1f * s, -0.2f * s), new Vector3(1.3f, 0.04f, 0.5f) * s, k.Accent.WithAlpha(0.7f));
+        if (k.Rarity == 3)
+        {
+            // Elites wear a glowing halo.
+            var halo = SceneKit.Part(model, "Halo", PrimitiveShape.Cylinder, new Vector3(0, 2.15f * s, 0), new Vector3(0.7f, 0.04f, 0.7f) * s, k.Eyes);
+            var hr = halo.GetComponent<MeshRenderer>()!;
+            hr.Emission = k.Eyes;
+            hr.Unlit = true;
+        }
         if (k.Rarity > 3)
         {
             // Horns and a glowing crest mark the boss at a glance.

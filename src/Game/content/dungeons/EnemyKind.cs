@@ -3,7 +3,8 @@ using Cindervault.Engine;
 namespace Cindervault.Game.content.dungeons;
 
 /// <summary>One monster of a roster: immutable numbers and looks, read when an enemy is built.
-/// Health and damage are base amounts, scaled by the hero's level and the difficulty.</summary>
+/// Health and damage are base amounts, scaled by the hero's level and the difficulty; the logic
+/// names the ability component it fights with.</summary>
 public sealed record EnemyKind(
     string Name,
     int Rarity,
@@ -17,4 +18,5 @@ public sealed record EnemyKind(
     PrimitiveShape BodyShape,
     Rgba Body,
     Rgba Accent,
-    Rgba Eyes);
+    Rgba Eyes,
+    EnemyLogic Logic = EnemyLogic.Plain);

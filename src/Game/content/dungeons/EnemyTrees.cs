@@ -26,12 +26,25 @@ public static class EnemyTrees
         tree.LostEventName = "OnPlayerNotVisible";
     }
 
-    public static void BuildMonster(BehaviorTree tree, EnemyKind kind) => Build(tree, kind, null, null);
+    public static void BuildMonster(BehaviorTree tree, EnemyKind kind, Action<TreeBuilder>? special = null) =>
+        Build(tree, kind, null, null, special);
 
-    public static void BuildBoss(BehaviorTree tree, EnemyKind kind, string abilityOneEvent, string abilityTwoEvent) =>
-        Build(tree, kind, abilityOneEvent, abilityTwoEvent);
+    public static void BuildBoss(BehaviorTree tree, EnemyKind kind, string abilityOneEvent, string? abilityTwoEvent, Action<TreeBuilder>? special = null) =>
+        Build(tree, kind, abilityOneEvent, abilityTwoEvent, special);
 
-    private static void Build(BehaviorTree tree, EnemyKind kind, string? one, string? two)
+    /// <summary>A branch that raises <paramref name="eventName"/> on the enemy when it sees the hero
+    /// within <paramref name="reach"/>, after <paramref name="fuse"/> seconds, at most every <paramref name="every"/> s.</summary>
+    public static Action<TreeBuilder> RaiseNear(string eventName, float reach, float fuse, float every, Func<BehaviorTree, bool>? still = null) => b =>
+    {
+        b.Sequence(eventName).CanSeeTarget().Condition(t => Within(t, reach), "Near");
+        if (still != null) b.Condition(still, "Still");
+        if (every > 0f) b.Cooldown(every);
+        if (fuse > 0f) b.Sequence().Do(Stand, "Brace").Wait(fuse).RaiseEvent(eventName).End();
+        else b.RaiseEvent(eventName);
+        b.End();
+    };
+
+    private static void Build(BehaviorTree tree, EnemyKind kind, string? one, string? two, Action<TreeBuilder>? special)
     {
         var health = tree.GetComponent<Health>();
         float reach = kind.AttackRange;
@@ -43,6 +56,7 @@ public static class EnemyTrees
                 b.Sequence().HasReceivedEvent(one).StartAbility("GameAbility", 1, 0).End();
             if (two != null)
                 b.Sequence().HasReceivedEvent(two).StartAbility("GameAbility", 2, 0).End();
+            special?.Invoke(b);
             b.Sequence("Attack").CanSeeTarget().Condition(t => Within(t, reach), "InReach")
                     .Do(Stand).FaceTarget(PlayerVariable, 720f, 10f).UseItem(aimTargetVariable: PlayerVariable).End()
                 .Sequence("Chase").CanSeeTarget().Do(t => Chase(t, reach * 0.8f), "Chase").End()

@@ -34,6 +34,7 @@ public static class HeroBuilder
         controller.RotationSpeed = 720f;
         HeroArsenal.Build(hero, hero.AddComponent<HeroWeapons>());
         HeroGearBuilder.Build(hero);
+        hero.AddComponent<HairUnderHat>();
         Cindervault.Game.skills.HeroSkills.Attach(hero);
         // Enemies walking into this volume become candidates of the next aiming search.
         var sense = hero.CreateChild("CombatAssistance", new Vector3(0, 1f, 0));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Game.ui;
+using Cindervault.Game.world;
 
 namespace Cindervault.Game.content.scenes;
 
@@ -36,6 +37,8 @@ public static class HomeScene
         ui.m_PlaylistName = "Title";
         HudLayout.ParkUnused(ui, scene.Ui);
         BuildMenu(scene, ui);
+        AudioSettingsPanel.AddToCorner(scene.Ui, managers);
+        GamesServicesPanel.Build(scene, managers);
     }
 
     private static void BuildMenu(Scene scene, UIManager ui)

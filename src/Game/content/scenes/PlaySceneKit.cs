@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.run;
@@ -38,6 +39,10 @@ public static class PlaySceneKit
         b.Escape = b.Managers.AddComponent<EscapeKey>();
         b.Managers.AddComponent<PadShortcuts>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
+        var console = DevConsoleWindow.Build(scene);
+        b.Escape.AddWindow(console.panel!, console.Toggle);
+        // Before the windows, which read "SoundOn" as they start: a first start turns sounds on.
+        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
@@ -75,6 +80,9 @@ public static class PlaySceneKit
         if (!town) return;
         var stash = scene.CreateObject("StashCollection");
         HeroCollections.AddStash(stash);
+        // The bag writes itself when the Inn unloads; the stash must too, or an item just moved
+        // between them would be lost or doubled by leaving the Inn any other way than a dungeon.
+        stash.GetComponent<CollectionSaver>()!.saveOnSceneUnload = true;
         ui.m_Chest = stash;
     }
 

@@ -1,0 +1,65 @@
+using Cindervault.Engine;
+using Cindervault.Frameworks.Audio;
+using Cindervault.Game.core;
+
+namespace Cindervault.Game.world;
+
+/// <summary>
+/// The settings panel's sound and music switches. Its start step restores them from "SoundOn" /
+/// "MusicOn" (or writes both as on for a new player); each toggle change applies and saves at once.
+/// Main thread; nothing per frame.
+/// </summary>
+public sealed class AudioHandler : Component
+{
+    /// <summary>Buses of flat and of positioned sound effects.</summary>
+    public const string SfxBus = AudioManager.SfxBus, Sfx3DBus = "SFX3D";
+
+    public Toggle? SoundToggle, MusicToggle;
+    public bool m_SoundOn = true, m_MusicOn = true;
+
+    private AudioManager Audio => AudioManager.Of(Host);
+
+    protected override void OnStart()
+    {
+        var prefs = Host.Prefs;
+        if (prefs.HasKey(PlayerProfile.SoundOnKey))
+        {
+            // "SoundOn" alone says the settings were saved; a missing "MusicOn" then reads as off.
+            m_SoundOn = prefs.GetInt(PlayerProfile.SoundOnKey, 1) != 0;
+            SoundToggle?.SetWithoutNotify(m_SoundOn);
+            MuteSounds(!m_SoundOn);
+            m_MusicOn = prefs.GetInt(PlayerProfile.MusicOnKey, 0) != 0;
+            MusicToggle?.SetWithoutNotify(m_MusicOn);
+            Audio.MuteMusic(!m_MusicOn);
+        }
+        else
+        {
+            prefs.SetInt(PlayerProfile.SoundOnKey, 1);
+            prefs.SetInt(PlayerProfile.MusicOnKey, 1);
+            SoundToggle?.SetWithoutNotify(true);
+            MusicToggle?.SetWithoutNotify(true);
+        }
+    }
+
+    /// <summary>The sound toggle changed: mute or unmute both effect buses and save the switch.</summary>
+    public void ToggleSound()
+    {
+        m_SoundOn = SoundToggle?.IsOn ?? !m_SoundOn;
+        MuteSounds(!m_SoundOn);
+        Host.Prefs.SetInt(PlayerProfile.SoundOnKey, m_SoundOn ? 1 : 0);
+    }
+
+    /// <summary>The music toggle changed: mute or unmute the playlists and save the switch.</summary>
+    public void ToggleMusic()
+    {
+        m_MusicOn = MusicToggle?.IsOn ?? !m_MusicOn;
+        Audio.MuteMusic(!m_MusicOn);
+        Host.Prefs.SetInt(PlayerProfile.MusicOnKey, m_MusicOn ? 1 : 0);
+    }
+
+    private void MuteSounds(bool muted)
+    {
+        Audio.MuteBus(SfxBus, muted);
+        Audio.MuteBus(Sfx3DBus, muted);
+    }
+}
