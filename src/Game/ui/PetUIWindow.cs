@@ -104,12 +104,12 @@ public static class PetUIWindow
         ui.m_GemReq = Label(box, "PetGemReq", "", 18f, UiKit.TextColor, 82, 140, 290, 28);
 
         float cx = width - 232;
-        ui.m_GoldCost = Label(box, "PetGoldCost", "", 22f, UiKit.Gold, cx, 44, 96, 46);
+        ui.m_GoldCost = Label(box, "PetGoldCost", "", 22f, UiKit.Gold, cx, 44, 96, 40);
         ui.m_GoldButton = box.Add(UiKit.Button("OnGoldUpgradeClicked", "Upgrade", 120, 46, 19));
         ui.m_GoldButton.Place(UiAnchor.TopLeft, cx + 100, 44, 120, 46);
         ui.m_GoldButton.Clicked += ui.OnGoldUpgradeClicked;
         Label(box, "PetGoldCaption", "gold", 14f, UiKit.Dim, cx, 88, 96, 18);
-        ui.m_GemCost = Label(box, "PetGemCost", "", 22f, UiKit.Gem, cx, 116, 96, 46);
+        ui.m_GemCost = Label(box, "PetGemCost", "", 22f, UiKit.Gem, cx, 116, 96, 40);
         ui.m_GemButton = box.Add(UiKit.Button("OnGemUpgradeClicked", "Upgrade", 120, 46, 19));
         ui.m_GemButton.Place(UiAnchor.TopLeft, cx + 100, 116, 120, 46);
         ui.m_GemButton.Clicked += ui.OnGemUpgradeClicked;
