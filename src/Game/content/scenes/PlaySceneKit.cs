@@ -49,6 +49,7 @@ public static class PlaySceneKit
         BuildCollections(scene, b.Ui, town: !dungeon);
         InventoryWindows.Build(scene, b.Ui, b.Hud);
         pets.PetRoster.Build(scene, b.Managers.GetComponent<GameManager>()!);
+        PetUIWindow.Build(scene, b.Hud);
 
         var dresser = scene.CreateObject("CharacterCreator").AddComponent<CharacterCreator>();
         HeroWardrobe.Stock(dresser);
