@@ -259,6 +259,8 @@ public sealed class UIManager : Component
     public void DeathUI()
     {
         SetShown(m_DeathImage, true);
+        // Enemy bars and labels made during the run sit later in the tree: the death screen goes over them.
+        m_DeathImage?.BringToFront();
         StartRoutine(WaitForDeathUI());
     }
 
@@ -359,7 +361,7 @@ public sealed class UIManager : Component
     private IEnumerator WaitForDeathUI()
     {
         yield return new WaitSeconds(2.5f);
-        for (int i = 0; i < m_DeathObjects.Length; i++) SetShown(m_DeathObjects[i], true);
+        for (int i = 0; i < m_DeathObjects.Length; i++) { SetShown(m_DeathObjects[i], true); m_DeathObjects[i]?.BringToFront(); }
     }
 
     // ==== bag, potion bag, equipment window, tooltips and vendor tabs ====
