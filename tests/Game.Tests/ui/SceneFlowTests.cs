@@ -56,6 +56,24 @@ public class SceneFlowTests
         Assert.DoesNotContain("bus Music", output.Log);
     }
 
+    [Theory]
+    [InlineData("Home", 1f, true)]
+    [InlineData("CharacterCreation", 0.3f, false)]
+    [InlineData("Inn", 0.3f, true)]
+    [InlineData("CryptDungeon", 0.3f, true)]
+    public void Each_scene_sets_the_music_volume_and_starts_its_playlist_after_a_second(string scene, float volume, bool music)
+    {
+        using var host = Host();
+        host.LoadScene(scene);
+        var audio = Cindervault.Frameworks.Audio.AudioManager.Of(host);
+        Assert.Equal(volume, audio.PlaylistVolume);
+        host.StepSeconds(0.9f);
+        Assert.Null(audio.CurrentPlaylist);
+        host.StepSeconds(0.2f);
+        if (music) Assert.Equal(UIManager.Instance!.m_PlaylistName, audio.CurrentPlaylist);
+        else Assert.Null(audio.CurrentPlaylist);
+    }
+
     [Fact]
     public void Reset_keeps_only_the_gems_and_reloads_home()
     {
