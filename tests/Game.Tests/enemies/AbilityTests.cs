@@ -157,6 +157,35 @@ public class AbilityTests
         Assert.Equal(5, trap.DetonationCount);
     }
 
+    [Fact]
+    public void Delayed_trap_ignores_contact_goes_off_by_itself_and_rearms_when_reused()
+    {
+        using var f = new EnemyFixture();
+        var trap = Trap(f, "Enemy", dot: true, new Vector3(20, 0, 0));
+        trap.HasDelay = true;
+        trap.trapDelay = 2f;
+        trap.Lifespan = 10f;
+        trap.GameObject.SetActive(false);
+        trap.GameObject.SetActive(true);
+        f.Host.Step(1);
+        f.Hero.Transform.Position = new Vector3(20, 0, 0);
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal(0, trap.DetonationCount);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal(1, trap.DetonationCount);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(2, trap.DetonationCount);
+        Assert.True(trap.DotStarted);
+
+        trap.GameObject.SetActive(false); // back in the pool and out again
+        trap.GameObject.SetActive(true);
+        Assert.False(trap.DotStarted || trap.RemovalScheduled);
+        f.Host.StepSeconds(1.9f);
+        Assert.Equal(0, trap.DetonationCount);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(2, trap.DetonationCount);
+    }
+
     private static TrapExplosion Trap(EnemyFixture f, string tag, bool dot, Vector3 pos)
     {
         var go = f.Scene.CreateObject("Trap", pos);
