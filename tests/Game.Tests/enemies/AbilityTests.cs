@@ -186,6 +186,27 @@ public class AbilityTests
         Assert.Equal(2, trap.DetonationCount);
     }
 
+    [Theory]
+    [InlineData(new[] { 7 }, 2, 0, 0)]        // one of the type: that one, whatever the ID
+    [InlineData(new[] { 1, 2, 3 }, 2, 0, 1)]  // several: the one with the task's ID
+    [InlineData(new[] { 2, 1, 2 }, 2, 5, 2)]  // the last match wins
+    [InlineData(new[] { 1, 2, 3 }, 3, -1, 0)] // no preference: the first
+    [InlineData(new[] { 1, 2 }, 9, 0, -1)]    // no match: nothing starts
+    public void Start_ability_task_picks_by_id_among_several(int[] ids, int abilityId, int priority, int expected)
+    {
+        using var f = new EnemyFixture();
+        var go = f.Scene.CreateObject("Caster");
+        var all = new List<GenericAbility>();
+        foreach (var id in ids)
+        {
+            var a = go.AddComponent<GenericAbility>();
+            a.AbilityID = id;
+            all.Add(a);
+        }
+        var chosen = EnemyTreeHooks.Choose(all, abilityId, priority);
+        Assert.Same(expected < 0 ? null : all[expected], chosen);
+    }
+
     private static TrapExplosion Trap(EnemyFixture f, string tag, bool dot, Vector3 pos)
     {
         var go = f.Scene.CreateObject("Trap", pos);
