@@ -92,7 +92,12 @@ public class AbilityTests
         boss.CallRepeating(nameof(AILogicHelper.BossActivated), 5f, 5f);
         EnemyFixture.HitTo(boss, 300);
         Assert.True(boss.AbilityOneUsed && boss.AbilityTwoUsed && boss.behaviorOn);
+        var away = Boss(f, one: 75f);
+        EnemyFixture.HitTo(away, 300);
+        away.GameObject.SetActive(false); // an inactive enemy ignores the hero's death
         EventBus.Of(f.Scene).Trigger("OnPlayerDeath");
+        Assert.True(away.AbilityOneUsed);
+        Assert.Equal(300f, away.GetComponent<GameHealth>()!.CurrentHealth);
         var h = boss.GetComponent<GameHealth>()!;
         Assert.Equal(h.MaxHealth, h.CurrentHealth);
         Assert.False(boss.AbilityOneUsed || boss.AbilityTwoUsed || boss.TrapPlaced || boss.behaviorOn);
@@ -205,6 +210,32 @@ public class AbilityTests
         }
         var chosen = EnemyTreeHooks.Choose(all, abilityId, priority);
         Assert.Same(expected < 0 ? null : all[expected], chosen);
+    }
+
+    [Fact]
+    public void Use_item_task_with_the_melee_extension_succeeds_whether_or_not_it_fired()
+    {
+        using var f = new EnemyFixture();
+        var hooks = new EnemyTreeHooks();
+        var e = f.Enemy<AILogicHelper>(2, new Vector3(3, 0, 0));
+        var tree = e.GetComponent<BehaviorTree>()!;
+        var request = new UseItemRequest(tree, e.GameObject, f.Hero, null, -1, UseMeleeExtension: true, UseMagicExtension: false);
+        Assert.Equal(NodeStatus.Failure, hooks.UseItem(request)); // no item handler
+
+        var basic = e.GameObject.AddComponent<MeleeWeapon>();
+        var special = e.GameObject.AddComponent<MeleeWeaponExtension>();
+        special.CoolDown = 100f;
+        e.meleeExtension = special;
+        var agent = e.GameObject.AddComponent<Cindervault.Frameworks.Navigation.PathFollower>();
+        f.Host.Step(2);
+        Assert.Equal(NodeStatus.Success, hooks.UseItem(request));
+        float used = special.LastUseTime;
+        Assert.True(used >= 0f);
+        Assert.Same(f.Hero.Transform, agent.Target);
+        f.Host.Step(60);
+        Assert.Equal(NodeStatus.Success, hooks.UseItem(request)); // on cooldown: not fired, still done
+        Assert.Equal(used, special.LastUseTime);
+        Assert.True(float.IsNegativeInfinity(basic.LastUseTime));
     }
 
     private static TrapExplosion Trap(EnemyFixture f, string tag, bool dot, Vector3 pos)
