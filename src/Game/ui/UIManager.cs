@@ -186,7 +186,8 @@ public sealed class UIManager : Component
 
     public void PlayButton()
     {
-        AudioManager.Of(Host).StopSound("SFX");
+        // The "SFX" sound group is our effects bus: every playing effect stops, the music goes on.
+        Audio.StopBus(AudioManager.SfxBus);
         SetShown(m_LoadingWindow, true);
         StartRoutine(WaitAndLoadScene(Host.Prefs.HasKey("CharacterCreated") ? InnScene : CreationScene));
     }
