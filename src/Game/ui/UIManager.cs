@@ -239,6 +239,9 @@ public sealed class UIManager : Component
     public void RestartLevel()
     {
         SaveLevelData();
+        // Restart sits in the pause menu: reloading at time scale 0 would start the run frozen
+        // behind its loading screen, so it resumes time as the other ways out do.
+        Time.TimeScale = 1f;
         Host.LoadScene(Scene.Name);
     }
 

@@ -209,6 +209,22 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Restart_from_the_pause_menu_reloads_the_dungeon_running()
+    {
+        using var host = Host();
+        host.LoadScene("MoltenDungeon");
+        host.StepSeconds(0.6f);
+        host.Input.Click("PauseGame");
+        Assert.True(host.Input.Click("RestartLevel"));
+        Assert.Equal("MoltenDungeon", host.Scene.Name);
+        var ui = UIManager.Instance!;
+        Assert.False(ui.m_Paused);
+        Assert.Equal(1f, host.Time.TimeScale);
+        host.StepSeconds(0.6f);
+        Assert.False(host.Scene.Ui.Find("LoadingWindow")!.Visible);
+    }
+
+    [Fact]
     public void Death_objects_follow_the_overlay_after_two_and_a_half_seconds()
     {
         using var host = Host();
