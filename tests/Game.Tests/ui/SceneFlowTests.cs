@@ -81,6 +81,7 @@ public class SceneFlowTests
         prefs.SetInt("PlayerGems", 120);
         prefs.SetInt("PlayerLevel", 12);
         prefs.SetInt("CharacterCreated", 1);
+        prefs.SetInt("SoundOn", 0);
         using var host = Host(prefs);
         host.LoadScene("Home");
         host.Step();
@@ -89,6 +90,10 @@ public class SceneFlowTests
         host.Step();
         Assert.Equal("Home", host.Scene.Name);
         Assert.Equal(120, prefs.GetInt("PlayerGems", -1));
+        // Nothing of the old profile is written back as the old Home goes; the new Home's audio
+        // switches then store their defaults as for a new player.
+        Assert.Equal(new[] { "MusicOn", "PlayerGems", "SoundOn" }, prefs.Snapshot().Keys.Order());
+        Assert.Equal((1, 1), (prefs.GetInt("SoundOn"), prefs.GetInt("MusicOn")));
         Assert.False(prefs.HasKey("PlayerLevel"));
         Assert.False(prefs.HasKey("CharacterCreated"));
         host.Input.Click("PlayButton");
