@@ -178,6 +178,36 @@ public class SceneFlowTests
         Assert.Contains(host.Scene.Name, UIManager.DungeonScenes);
     }
 
+    [Theory]
+    [InlineData("GoToDungeon", "Inventory PotionInventory Equipment Stash")]
+    [InlineData("SaveLevelData", "Inventory PotionInventory Equipment")]
+    [InlineData("HomeButton", "")]
+    [InlineData("InnButton", "")]
+    public void Only_the_named_ways_out_save_the_collections(string operation, string saved)
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = Host(prefs);
+        host.LoadScene("Inn");
+        host.Step();
+        var ui = UIManager.Instance!;
+        foreach (var key in prefs.Snapshot().Keys)
+            if (key.StartsWith(Cindervault.Frameworks.Inventory.CollectionSaver.KeyPrefix, StringComparison.Ordinal)) prefs.DeleteKey(key);
+        switch (operation)
+        {
+            case "GoToDungeon": ui.GoToDungeon("Normal"); break;
+            case "SaveLevelData": ui.SaveLevelData(); break;
+            case "HomeButton": ui.HomeButton(); break;
+            default: ui.InnButton(); break;
+        }
+        var written = new List<string>();
+        foreach (var window in new[] { ui.m_Inventory, ui.m_PotionInventory, ui.m_CharacterWindow, ui.m_Chest })
+        {
+            var saver = window!.GetComponent<Cindervault.Frameworks.Inventory.CollectionSaver>()!;
+            if (prefs.HasKey(saver.Key)) written.Add(saver.Collection.collectionName);
+        }
+        Assert.Equal(saved, string.Join(" ", written));
+    }
+
     [Fact]
     public void An_unknown_mode_keeps_the_stored_difficulty()
     {
