@@ -65,6 +65,35 @@ public class HudTests
         Assert.True(ui.Find("SkillOne")!.Visible && ui.Find("SkillTwo")!.Visible && ui.Find("SkillThree")!.Visible);
     }
 
+    [Theory]
+    [InlineData("Warhammer", "warhammer", 25, 50)]
+    [InlineData("Crafted Hammer", "warhammer", 25, 50)]
+    [InlineData("Wand", "staff", 25, 50)]
+    [InlineData("Staff", "staff", 25, 50)]
+    [InlineData("Crafted Staff", "staff", 25, 50)]
+    [InlineData("Crossbow", "crossbow", 25, 25)]
+    [InlineData("Crafted Bow", "crossbow", 25, 25)]
+    [InlineData("Dagger", "dagger", 50, 50)]
+    [InlineData("Crafted Dagger", "dagger", 50, 50)]
+    [InlineData("Sword", "sword", 25, 50)]
+    [InlineData("Crafted Sword", "sword", 25, 50)]
+    [InlineData("Spear", "spear", 25, 50)]
+    [InlineData("Crafted Spear", "spear", 25, 50)]
+    public void Each_weapon_type_brings_its_family_icons_and_costs_and_an_unlisted_one_keeps_them(string weapon, string family, int cost1, int cost2)
+    {
+        using var host = InDungeon();
+        var icons = host.Scene.FindComponent<SkillIcon>()!;
+        var bus = EventBus.Of(host.Scene);
+        bus.Trigger("OnWeaponEquipped", weapon);
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(("skill_" + family + "_1", "skill_" + family + "_2", "skill_" + family + "_3"),
+                (icons.skillIcon1!.Icon, icons.skillIcon2!.Icon, icons.skillIcon3!.Icon));
+            Assert.Equal((cost1, cost2, 0), (icons.skill1Cost, icons.skill2Cost, icons.skill3Cost));
+            bus.Trigger("OnWeaponEquipped", "Frying Pan");
+        }
+    }
+
     [Fact]
     public void Skill_two_stays_on_cooldown_until_hatred_covers_it()
     {
@@ -88,16 +117,22 @@ public class HudTests
         Assert.True(host.Scene.Ui.Find("SkillOne")!.Visible);
     }
 
-    [Fact]
-    public void Potion_icon_follows_the_equipped_elixir()
+    [Theory]
+    [InlineData("Elixir of Swiftness", "potion_speed")]
+    [InlineData("Elixir of Regeneration", "potion_regen")]
+    [InlineData("Elixir of Might", "potion_damage")]
+    [InlineData("Elixir of the Leech", "potion_leech")]
+    [InlineData("Elixir of Toughness", "potion_armor")]
+    [InlineData("Health Elixir", "potion_health")]
+    public void Potion_icon_follows_the_equipped_elixir(string potion, string sprite)
     {
         using var host = InDungeon();
         var bus = EventBus.Of(host.Scene);
         var icon = host.Scene.Ui.Find<Image>("PotionIcon")!;
-        bus.Trigger("OnPotionEquipped", "Elixir of Might");
-        Assert.Equal("potion_damage", icon.Icon);
+        bus.Trigger("OnPotionEquipped", potion);
+        Assert.Equal(sprite, icon.Icon);
         bus.Trigger("OnPotionEquipped", "Mystery Brew");
-        Assert.Equal("potion_damage", icon.Icon);
+        Assert.Equal(sprite, icon.Icon);
         bus.Trigger("OnPotionUnequipped");
         Assert.Equal("potion_none", icon.Icon);
     }
