@@ -120,6 +120,41 @@ public class HudTests
         Assert.Equal(0.6f, other.healthbar.FillAmount, 4);
     }
 
+    private sealed class Sighting : IPlayerSighting
+    {
+        public bool HasSeenPlayer { get; set; }
+    }
+
+    [Fact]
+    public void A_live_bar_shows_only_while_its_enemy_has_seen_the_hero_and_is_on_screen()
+    {
+        using var host = InDungeon();
+        var cam = host.Scene.MainCamera!.Transform;
+        var enemy = host.Scene.CreateObject("Skeleton", cam.Position + cam.Forward * 10f);
+        var bar = EnemyHealthbar.Attach(enemy);
+        var sight = new Sighting();
+        bar.bridge = sight;
+        host.Step();
+        EventBus.Of(host.Scene).Trigger(bar.GameObject, "OnHealthChanged", 30f, 50f);
+        bar.canvas!.Visible = false;
+
+        host.Step();
+        Assert.False(bar.canvas.Visible);   // not seen yet: the canvas keeps its state
+        sight.HasSeenPlayer = true;
+        host.Step();
+        Assert.True(bar.canvas.Visible);
+        enemy.Transform.Position = cam.Position - cam.Forward * 5f;
+        host.Step();
+        Assert.False(bar.canvas.Visible);   // behind the camera
+        enemy.Transform.Position = cam.Position + cam.Forward * 10f;
+        host.Step();
+        Assert.True(bar.canvas.Visible);
+        sight.HasSeenPlayer = false;
+        enemy.Transform.Position = cam.Position - cam.Forward * 5f;
+        host.Step();
+        Assert.True(bar.canvas.Visible);
+    }
+
     [Fact]
     public void Handlers_leave_with_their_scene()
     {

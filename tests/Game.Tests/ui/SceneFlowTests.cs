@@ -56,6 +56,24 @@ public class SceneFlowTests
         Assert.DoesNotContain("bus Music", output.Log);
     }
 
+    [Theory]
+    [InlineData("Home", 1f, true)]
+    [InlineData("CharacterCreation", 0.3f, false)]
+    [InlineData("Inn", 0.3f, true)]
+    [InlineData("CryptDungeon", 0.3f, true)]
+    public void Each_scene_sets_the_music_volume_and_starts_its_playlist_after_a_second(string scene, float volume, bool music)
+    {
+        using var host = Host();
+        host.LoadScene(scene);
+        var audio = Cindervault.Frameworks.Audio.AudioManager.Of(host);
+        Assert.Equal(volume, audio.PlaylistVolume);
+        host.StepSeconds(0.9f);
+        Assert.Null(audio.CurrentPlaylist);
+        host.StepSeconds(0.2f);
+        if (music) Assert.Equal(UIManager.Instance!.m_PlaylistName, audio.CurrentPlaylist);
+        else Assert.Null(audio.CurrentPlaylist);
+    }
+
     [Fact]
     public void Reset_keeps_only_the_gems_and_reloads_home()
     {
@@ -63,6 +81,7 @@ public class SceneFlowTests
         prefs.SetInt("PlayerGems", 120);
         prefs.SetInt("PlayerLevel", 12);
         prefs.SetInt("CharacterCreated", 1);
+        prefs.SetInt("SoundOn", 0);
         using var host = Host(prefs);
         host.LoadScene("Home");
         host.Step();
@@ -71,6 +90,10 @@ public class SceneFlowTests
         host.Step();
         Assert.Equal("Home", host.Scene.Name);
         Assert.Equal(120, prefs.GetInt("PlayerGems", -1));
+        // Nothing of the old profile is written back as the old Home goes; the new Home's audio
+        // switches then store their defaults as for a new player.
+        Assert.Equal(new[] { "MusicOn", "PlayerGems", "SoundOn" }, prefs.Snapshot().Keys.Order());
+        Assert.Equal((1, 1), (prefs.GetInt("SoundOn"), prefs.GetInt("MusicOn")));
         Assert.False(prefs.HasKey("PlayerLevel"));
         Assert.False(prefs.HasKey("CharacterCreated"));
         host.Input.Click("PlayButton");
@@ -153,6 +176,36 @@ public class SceneFlowTests
         Assert.Equal(5, prefs.GetInt("GameModeDiff", -1));
         host.StepSeconds(0.6f);
         Assert.Contains(host.Scene.Name, UIManager.DungeonScenes);
+    }
+
+    [Theory]
+    [InlineData("GoToDungeon", "Inventory PotionInventory Equipment Stash")]
+    [InlineData("SaveLevelData", "Inventory PotionInventory Equipment")]
+    [InlineData("HomeButton", "")]
+    [InlineData("InnButton", "")]
+    public void Only_the_named_ways_out_save_the_collections(string operation, string saved)
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var host = Host(prefs);
+        host.LoadScene("Inn");
+        host.Step();
+        var ui = UIManager.Instance!;
+        foreach (var key in prefs.Snapshot().Keys)
+            if (key.StartsWith(Cindervault.Frameworks.Inventory.CollectionSaver.KeyPrefix, StringComparison.Ordinal)) prefs.DeleteKey(key);
+        switch (operation)
+        {
+            case "GoToDungeon": ui.GoToDungeon("Normal"); break;
+            case "SaveLevelData": ui.SaveLevelData(); break;
+            case "HomeButton": ui.HomeButton(); break;
+            default: ui.InnButton(); break;
+        }
+        var written = new List<string>();
+        foreach (var window in new[] { ui.m_Inventory, ui.m_PotionInventory, ui.m_CharacterWindow, ui.m_Chest })
+        {
+            var saver = window!.GetComponent<Cindervault.Frameworks.Inventory.CollectionSaver>()!;
+            if (prefs.HasKey(saver.Key)) written.Add(saver.Collection.collectionName);
+        }
+        Assert.Equal(saved, string.Join(" ", written));
     }
 
     [Fact]
