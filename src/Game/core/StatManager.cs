@@ -454,7 +454,7 @@ public sealed class StatManager : Component
         if (health != null) health.CurrentHealth = m_PlayerCurrHealth;
         float gain = newHealth - before;
         if (gain > 0 && Player != null)
-            FloatingTextSpawner.Of(Scene).Show(Player, (int)MathF.Round(gain), FloatingTextKind.Heal);
+            FloatingTextSpawner.Of(Scene).Show(Player, CeilClean(gain), FloatingTextKind.Heal); // a real heal never reads "+0"
     }
 
     public void DrinkHealthPotion(float percentage) =>

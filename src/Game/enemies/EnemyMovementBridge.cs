@@ -62,6 +62,8 @@ public class EnemyMovementBridge : Component, IPathFollowGate, IPlayerSighting
     {
         yield return new WaitSeconds(AnimatorOffDelay);
         var anim = Animator();
+        // Our trees report sight only when it changes: an enemy that saw the hero within the first
+        // half second would otherwise chase him frozen until it lost and found him again.
         if (anim == null || !GameObject.CompareTag(CombatRules.EnemyTag) || playerSeen) yield break;
         anim.Culling = AnimatorCulling.CullUpdateTransforms;
         anim.Enabled = false;

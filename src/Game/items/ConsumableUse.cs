@@ -28,7 +28,8 @@ public sealed class ConsumableUse : IItemUseAction
         item.currentStackSize--;
         ConsumePotion?.Invoke(item.name);
         owner.NotifyItemUsed(item);
-        if (item.Template.useSound is { Length: > 0 } sound) owner.Host.Audio.Play(sound, 1f, "SFX", false);
+        // Through the audio manager, so a sound group of that name picks its clip and volume.
+        if (item.Template.useSound is { Length: > 0 } sound) Frameworks.Audio.AudioManager.Of(owner.Host).PlaySound(sound);
         return 1;
     }
 }

@@ -186,7 +186,8 @@ public sealed class UIManager : Component
 
     public void PlayButton()
     {
-        AudioManager.Of(Host).StopSound("SFX");
+        // The "SFX" sound group is our effects bus: every playing effect stops, the music goes on.
+        Audio.StopBus(AudioManager.SfxBus);
         SetShown(m_LoadingWindow, true);
         StartRoutine(WaitAndLoadScene(Host.Prefs.HasKey("CharacterCreated") ? InnScene : CreationScene));
     }
@@ -238,6 +239,9 @@ public sealed class UIManager : Component
     public void RestartLevel()
     {
         SaveLevelData();
+        // Restart sits in the pause menu: reloading at time scale 0 would start the run frozen
+        // behind its loading screen, so it resumes time as the other ways out do.
+        Time.TimeScale = 1f;
         Host.LoadScene(Scene.Name);
     }
 

@@ -17,6 +17,7 @@ public class RespawnButton : Component
     public const int GemCost = 30;
     public const int GemDamageBonus = 10;
     public const float GemHealthFactor = 1.2f;
+    private const double GemHealthFactorExact = 1.2;
 
     public GameObject? gemObject;
     public Button? gemButton, goldButton;
@@ -72,7 +73,9 @@ public class RespawnButton : Component
         {
             stats.m_DamageMod += GemDamageBonus;
             stats.CalculateDamage();
-            stats.m_PlayerMaxHealth = MathF.Ceiling(stats.m_PlayerMaxHealth * GemHealthFactor - 1e-4f);
+            // In double: a float product runs a hair over whole results from about 2565 up
+            // (2565 × 1.2 would round up to 3079).
+            stats.m_PlayerMaxHealth = (float)Math.Ceiling(stats.m_PlayerMaxHealth * GemHealthFactorExact - 1e-6);
             stats.m_PlayerCurrHealth = stats.m_PlayerMaxHealth;
             var health = Hero()?.GetComponent<Health>();
             if (health != null) health.MaxHealth = stats.m_PlayerMaxHealth;

@@ -87,6 +87,20 @@ public class BuffAndHealingTests
         Assert.Equal("+10", FloatingTextSpawner.Of(s.Host.Scene).LastText);
     }
 
+    [Theory]
+    [InlineData(0.05f, 13f, "+7")]    // 6.5 rounds up, not to the even 6
+    [InlineData(0.001f, 50f, "+1")]   // a real heal of 0.13 never shows "+0"
+    [InlineData(0.3f, 100f, "+30")]   // capped at the maximum 130
+    public void HealNumber_RoundsTheGainUp(float share, float current, string shown)
+    {
+        using var s = AtLevel(1);
+        var st = s.Stats;
+        s.Host.Step(10);
+        st.m_PlayerCurrHealth = current;
+        st.DrinkHealthPotion(share);
+        Assert.Equal(shown, FloatingTextSpawner.Of(s.Host.Scene).LastText);
+    }
+
     [Fact]
     public void LifeRegenBuff_HealsEveryHalfSecondAndAtMostOnceAfterStop()
     {

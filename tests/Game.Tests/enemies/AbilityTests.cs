@@ -92,7 +92,12 @@ public class AbilityTests
         boss.CallRepeating(nameof(AILogicHelper.BossActivated), 5f, 5f);
         EnemyFixture.HitTo(boss, 300);
         Assert.True(boss.AbilityOneUsed && boss.AbilityTwoUsed && boss.behaviorOn);
+        var away = Boss(f, one: 75f);
+        EnemyFixture.HitTo(away, 300);
+        away.GameObject.SetActive(false); // an inactive enemy ignores the hero's death
         EventBus.Of(f.Scene).Trigger("OnPlayerDeath");
+        Assert.True(away.AbilityOneUsed);
+        Assert.Equal(300f, away.GetComponent<GameHealth>()!.CurrentHealth);
         var h = boss.GetComponent<GameHealth>()!;
         Assert.Equal(h.MaxHealth, h.CurrentHealth);
         Assert.False(boss.AbilityOneUsed || boss.AbilityTwoUsed || boss.TrapPlaced || boss.behaviorOn);
@@ -155,6 +160,82 @@ public class AbilityTests
         f.Host.StepSeconds(2f);
         Assert.False(trap.GameObject.ActiveSelf);
         Assert.Equal(5, trap.DetonationCount);
+    }
+
+    [Fact]
+    public void Delayed_trap_ignores_contact_goes_off_by_itself_and_rearms_when_reused()
+    {
+        using var f = new EnemyFixture();
+        var trap = Trap(f, "Enemy", dot: true, new Vector3(20, 0, 0));
+        trap.HasDelay = true;
+        trap.trapDelay = 2f;
+        trap.Lifespan = 10f;
+        trap.GameObject.SetActive(false);
+        trap.GameObject.SetActive(true);
+        f.Host.Step(1);
+        f.Hero.Transform.Position = new Vector3(20, 0, 0);
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal(0, trap.DetonationCount);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal(1, trap.DetonationCount);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(2, trap.DetonationCount);
+        Assert.True(trap.DotStarted);
+
+        trap.GameObject.SetActive(false); // back in the pool and out again
+        trap.GameObject.SetActive(true);
+        Assert.False(trap.DotStarted || trap.RemovalScheduled);
+        f.Host.StepSeconds(1.9f);
+        Assert.Equal(0, trap.DetonationCount);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(2, trap.DetonationCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 7 }, 2, 0, 0)]        // one of the type: that one, whatever the ID
+    [InlineData(new[] { 1, 2, 3 }, 2, 0, 1)]  // several: the one with the task's ID
+    [InlineData(new[] { 2, 1, 2 }, 2, 5, 2)]  // the last match wins
+    [InlineData(new[] { 1, 2, 3 }, 3, -1, 0)] // no preference: the first
+    [InlineData(new[] { 1, 2 }, 9, 0, -1)]    // no match: nothing starts
+    public void Start_ability_task_picks_by_id_among_several(int[] ids, int abilityId, int priority, int expected)
+    {
+        using var f = new EnemyFixture();
+        var go = f.Scene.CreateObject("Caster");
+        var all = new List<GenericAbility>();
+        foreach (var id in ids)
+        {
+            var a = go.AddComponent<GenericAbility>();
+            a.AbilityID = id;
+            all.Add(a);
+        }
+        var chosen = EnemyTreeHooks.Choose(all, abilityId, priority);
+        Assert.Same(expected < 0 ? null : all[expected], chosen);
+    }
+
+    [Fact]
+    public void Use_item_task_with_the_melee_extension_succeeds_whether_or_not_it_fired()
+    {
+        using var f = new EnemyFixture();
+        var hooks = new EnemyTreeHooks();
+        var e = f.Enemy<AILogicHelper>(2, new Vector3(3, 0, 0));
+        var tree = e.GetComponent<BehaviorTree>()!;
+        var request = new UseItemRequest(tree, e.GameObject, f.Hero, null, -1, UseMeleeExtension: true, UseMagicExtension: false);
+        Assert.Equal(NodeStatus.Failure, hooks.UseItem(request)); // no item handler
+
+        var basic = e.GameObject.AddComponent<MeleeWeapon>();
+        var special = e.GameObject.AddComponent<MeleeWeaponExtension>();
+        special.CoolDown = 100f;
+        e.meleeExtension = special;
+        var agent = e.GameObject.AddComponent<Cindervault.Frameworks.Navigation.PathFollower>();
+        f.Host.Step(2);
+        Assert.Equal(NodeStatus.Success, hooks.UseItem(request));
+        float used = special.LastUseTime;
+        Assert.True(used >= 0f);
+        Assert.Same(f.Hero.Transform, agent.Target);
+        f.Host.Step(60);
+        Assert.Equal(NodeStatus.Success, hooks.UseItem(request)); // on cooldown: not fired, still done
+        Assert.Equal(used, special.LastUseTime);
+        Assert.True(float.IsNegativeInfinity(basic.LastUseTime));
     }
 
     private static TrapExplosion Trap(EnemyFixture f, string tag, bool dot, Vector3 pos)

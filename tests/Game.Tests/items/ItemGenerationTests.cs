@@ -57,6 +57,76 @@ public class ItemGenerationTests
         Assert.InRange(Per1000(1), magic * 0.9, magic * 1.1);
     }
 
+    // Thresholds pushed to 100 or more make the first non-zero weight certain: a check on each
+    // term (monster rarity, magic find, the rift bonus only in "Rift") and on skipping zero weights.
+    [Theory]
+    [InlineData("Rift", 0, 0f, 2500, 4u)]       // 0.5 × 0 + 2500 × 0.04 = 100: Ancient Legendary
+    [InlineData("Inferno", 0, 0f, 2500, 0u)]    // no rift bonus: every threshold 0, the template's rarity
+    [InlineData("Normal", 0, 10000f, 1, 2u)]    // Rare 1 × 10000 / 100
+    [InlineData("Hard", 100, 0f, 1, 2u)]        // Rare 1 × 100
+    [InlineData("Expert", 0, 4000000f, 1, 3u)]  // Legendary 0.005 × 4000000 / 100 = 200
+    public void RarityRoll_EachThresholdTerm(string mode, int monsterRarity, float magicFind, int riftLevel, uint expected)
+    {
+        using var f = new ItemFixture();
+        f.Stats.Difficulty = mode;
+        f.Stats.MagicFind = magicFind;
+        f.Stats.m_RiftLevel = riftLevel;
+        for (int i = 0; i < 100; i++)
+        {
+            f.Stats.m_LegendaryDropFactor = 3f;
+            var item = f.MakeOfType("Sword");
+            f.Drops.SetItemRarity(item, monsterRarity, false);
+            Assert.Equal(expected, item.rarity.ID);
+            // Only a Legendary resets the bad-luck factor.
+            Assert.Equal(expected == 3u ? 0f : 3f, f.Stats.m_LegendaryDropFactor);
+        }
+    }
+
+    [Theory]
+    [InlineData(0u, 20, 79, 150)]
+    [InlineData(1u, 150, 299, 300)]
+    [InlineData(2u, 500, 799, 450)]
+    [InlineData(3u, 1500, 1799, 600)]
+    [InlineData(4u, 2000, 2499, 750)]
+    public void SellPriceAndRerollFactor_PerRarity(uint rarity, int lowest, int highest, int factor)
+    {
+        using var f = new ItemFixture();
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < 2000; i++)
+        {
+            var item = f.MakeOfType("Helm");
+            item.rarity = f.Db.GetRarity(rarity)!;
+            f.Drops.SetSellPrice(item);
+            f.Drops.SetRerollCostFactor(item);
+            Assert.Equal(factor, item.RerollCostFactor);
+            lo = Math.Min(lo, item.sellPrice);
+            hi = Math.Max(hi, item.sellPrice);
+        }
+        Assert.Equal((lowest, highest), ((int)lo, (int)hi));
+    }
+
+    // v = 10: lower centre 7 → b in [7, 8); upper centre 10 → b in [9, 11). v = 3.7: both 3.
+    // The item's Damage percentage then raises b, rounded up.
+    [Theory]
+    [InlineData(10, 0f, 0, 7, 7, 9, 10)]
+    [InlineData(10, 0f, 50, 11, 11, 14, 15)]
+    [InlineData(3, 0.7f, 0, 3, 3, 3, 3)]
+    public void DamageBounds_FollowTheRounding(int baseMax, float mod, int damage, int minLo, int minHi, int maxLo, int maxHi)
+    {
+        using var f = new ItemFixture();
+        var item = f.MakeOfType("Sword");
+        item.Damage = damage;
+        var mins = new HashSet<int>();
+        var maxes = new HashSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            mins.Add(f.Drops.GetDamageMinMax(baseMax, mod, true, item));
+            maxes.Add(f.Drops.GetDamageMinMax(baseMax, mod, false, item));
+        }
+        Assert.Equal((minLo, minHi), (mins.Min(), mins.Max()));
+        Assert.Equal((maxLo, maxHi), (maxes.Min(), maxes.Max()));
+    }
+
     [Fact]
     public void Rift_GivesAtLeastRare()
     {

@@ -94,6 +94,8 @@ public class ItemSaveTests
         using var f = new ItemFixture();
         var drunk = new List<string>();
         ConsumableUse.Install(f.Host.Scene).ConsumePotion = drunk.Add;
+        // The use sound is a sound group: one of its clips plays, not a clip named after the group.
+        Cindervault.Frameworks.Audio.AudioManager.Of(f.Host).RegisterGroup("Potion - Drink", 1f, "Gulp");
         var potions = HeroCollections.AddPotionBag(f.Host.Scene.CreateObject("Potions"));
         var potion = f.Make("Elixir of Might");
         potion.currentStackSize = 2;
@@ -101,6 +103,7 @@ public class ItemSaveTests
         Assert.Equal(1, potions.Use(0));
         Assert.Equal(1u, potion.currentStackSize);
         Assert.Equal(new[] { "Elixir of Might" }, drunk);
+        Assert.Equal((1, 0), (f.Host.Audio.CountPlayed("Gulp"), f.Host.Audio.CountPlayed("Potion - Drink")));
         Assert.Equal(-3, potions.Use(0)); // category cooldown
         f.Host.StepSeconds(30.1f);
         Assert.Equal(1, potions.Use(0));
@@ -110,5 +113,6 @@ public class ItemSaveTests
         zero.currentStackSize = 0;
         Assert.Equal(-2, new ConsumableUse().Use(zero, potions));
         Assert.Equal(2, drunk.Count);
+        Assert.Equal(2, f.Host.Audio.CountPlayed("Gulp"));
     }
 }

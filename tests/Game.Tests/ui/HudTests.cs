@@ -148,4 +148,59 @@ public class HudTests
         Assert.Equal("7%", ui.Find<Text>("m_CritialChance")!.Content);
         Assert.Equal("2.5%", ui.Find<Text>("m_LifeSteal")!.Content);
     }
+
+    [Fact]
+    public void A_pop_up_plays_after_its_wait_and_hides_itself_each_time_it_is_shown()
+    {
+        using var host = GameHost.CreateHeadless(seed: 1);
+        host.RethrowComponentErrors = true;
+        host.CreateScene("Test");
+        var go = host.Scene.CreateObject("Pop");
+        var anim = go.AddComponent<Animator>();
+        var widget = host.Scene.Ui.Add(new Image("PopImage") { Visible = false });
+        var pop = go.AddComponent<PlayUIAnim>();
+        pop.target = widget; pop.anim = anim; pop.stateName = "Pop"; pop.startWaitTime = 0.5f; pop.animTime = 1f;
+        host.Step();
+        for (int round = 0; round < 2; round++)
+        {
+            anim.Play("Idle");
+            widget.Visible = true;
+            host.StepSeconds(0.4f);
+            Assert.Equal("Idle", anim.State);
+            host.StepSeconds(0.2f);
+            Assert.Equal("Pop", anim.State);
+            Assert.True(widget.Visible);
+            host.StepSeconds(1f);
+            Assert.False(widget.Visible);
+        }
+        pop.animTime = 0f;
+        widget.Visible = true;
+        host.StepSeconds(3f);
+        Assert.True(widget.Visible);
+    }
+
+    [Fact]
+    public void A_follower_hides_again_after_its_clip_on_each_later_showing()
+    {
+        using var host = GameHost.CreateHeadless(seed: 1);
+        host.RethrowComponentErrors = true;
+        host.CreateScene("Test");
+        var go = host.Scene.CreateObject("Follower");
+        go.AddComponent<Animator>();
+        var widget = host.Scene.Ui.Add(new Image("FollowerImage") { Visible = true });
+        var follower = go.AddComponent<StopUIAnim>();
+        follower.element = widget; follower.clipLength = 1f;
+        host.StepSeconds(2f);
+        Assert.True(widget.Visible);
+        for (int round = 0; round < 2; round++)
+        {
+            widget.Visible = false;
+            host.Step();
+            widget.Visible = true;
+            host.StepSeconds(0.9f);
+            Assert.True(widget.Visible);
+            host.StepSeconds(0.2f);
+            Assert.False(widget.Visible);
+        }
+    }
 }

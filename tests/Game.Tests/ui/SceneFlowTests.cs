@@ -34,6 +34,28 @@ public class SceneFlowTests
         Assert.False(host.Scene.Ui.Find("LoadingWindow")!.Visible);
     }
 
+    private sealed class StopLog : IAudioOutput
+    {
+        public readonly List<string> Log = new();
+        public void Play(string clip, float volume, string bus, bool loop) { }
+        public void Stop(string clip) => Log.Add("clip " + clip);
+        public void StopBus(string bus) => Log.Add("bus " + bus);
+        public void SetBusMuted(string bus, bool muted) { }
+        public void SetBusVolume(string bus, float volume) { }
+    }
+
+    [Fact]
+    public void Play_stops_every_sound_effect_but_not_the_music()
+    {
+        using var host = Host();
+        host.LoadScene("Home");
+        var output = new StopLog();
+        host.Audio.Output = output;
+        host.Input.Click("PlayButton");
+        Assert.Contains("bus SFX", output.Log);
+        Assert.DoesNotContain("bus Music", output.Log);
+    }
+
     [Fact]
     public void Reset_keeps_only_the_gems_and_reloads_home()
     {
@@ -184,6 +206,22 @@ public class SceneFlowTests
         Assert.Equal(1f, host.Time.TimeScale);
         host.StepSeconds(0.55f);
         Assert.Equal("Home", host.Scene.Name);
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_menu_reloads_the_dungeon_running()
+    {
+        using var host = Host();
+        host.LoadScene("MoltenDungeon");
+        host.StepSeconds(0.6f);
+        host.Input.Click("PauseGame");
+        Assert.True(host.Input.Click("RestartLevel"));
+        Assert.Equal("MoltenDungeon", host.Scene.Name);
+        var ui = UIManager.Instance!;
+        Assert.False(ui.m_Paused);
+        Assert.Equal(1f, host.Time.TimeScale);
+        host.StepSeconds(0.6f);
+        Assert.False(host.Scene.Ui.Find("LoadingWindow")!.Visible);
     }
 
     [Fact]

@@ -182,6 +182,8 @@ public class DoorAndReviveTests
     [Theory]
     [InlineData(500f, 600f)]
     [InlineData(333f, 400f)]
+    [InlineData(2565f, 3078f)]
+    [InlineData(41235f, 49482f)]
     public void First_gem_revive_strengthens_the_hero_once(float max, float raised)
     {
         using var f = new EnemyFixture();
