@@ -69,7 +69,7 @@ public static class ForgeUILayout
             icon.Place(UiAnchor.Left, 4, 0, 26, 26);
             var name = row.Add(UiKit.Label("CraftEntryName:" + i.ToString(CultureInfo.InvariantCulture), entry.m_ItemBase.name, 15f,
                 db.GetRarity(entry.m_ItemBase.rarityId)?.color ?? Rgba.White));
-            name.Place(UiAnchor.Left, 36, 0, 190, 28);
+            name.Place(UiAnchor.Left, 36, 0, 180, 28);
             var lv = row.Add(UiKit.Label("CraftEntryLevel:" + i.ToString(CultureInfo.InvariantCulture),
                 "Lv " + entry.m_RequiredLevel.ToString(CultureInfo.InvariantCulture), 14f, UiKit.Dim, TextAlign.Right));
             lv.Place(UiAnchor.Right, 6, 0, 46, 28);
@@ -96,7 +96,8 @@ public static class ForgeUILayout
         var p = w.Add(new Panel("CraftDetails") { Color = Inset, CornerRadius = 6f });
         p.Place(UiAnchor.TopLeft, 336, 64, 470, 516);
         forge.m_SelectItemToCraft = p.Add(UiKit.Label("SelectItemToCraft", Hint, 20f, UiKit.Dim, TextAlign.Center));
-        forge.m_SelectItemToCraft.Place(UiAnchor.Center, 0, -60, 440, 40);
+        // Where the name goes: the two are never shown together.
+        forge.m_SelectItemToCraft.Place(UiAnchor.Top, 0, 12, 438, 34);
         forge.m_ItemName = p.Add(UiKit.Label("CraftItemName", "", 24f, UiKit.Gold));
         forge.m_ItemName.Place(UiAnchor.TopLeft, 16, 12, 438, 34);
         forge.m_ItemDescription = p.Add(UiKit.Label("CraftItemDescription", "", 16f, UiKit.TextColor));
