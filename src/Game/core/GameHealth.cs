@@ -149,7 +149,13 @@ public class GameHealth : Health
     protected override void OnRespawned()
     {
         var stats = StatManager.Instance;
-        if (stats != null) stats.m_PlayerCurrHatred = stats.m_PlayerMaxHatred;
+        if (stats != null)
+        {
+            stats.m_PlayerCurrHatred = stats.m_PlayerMaxHatred;
+            // A plain assignment left the hatred bar and the skill overlays showing the hatred of
+            // the death until the next hit; a zero adjustment announces the refill.
+            stats.AdjustHatred(0f);
+        }
         // Only the hero's health feeds the stat record.
         if (IsHero) Bus.Trigger("OnHealthAmountChange", CurrentHealth);
     }

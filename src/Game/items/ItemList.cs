@@ -20,9 +20,13 @@ public sealed class ItemList : Component
         if (current < 0 || !Host.Templates.Contains(lootList[current])) return;
         shown = Host.Templates.Instantiate(Scene, lootList[current], Transform.Position, Transform.Rotation);
         var parent = parentName.Length > 0 ? Scene.Find(parentName) : null;
-        if (parent != null) shown.Transform.SetParent(parent.Transform);
-        shown.Transform.LocalPosition = Vector3.Zero;
-        shown.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(270f, 0f, 0f));
+        // Without its holder the prop stays where it was made, not at the world's origin.
+        if (parent != null)
+        {
+            shown.Transform.SetParent(parent.Transform);
+            shown.Transform.LocalPosition = Vector3.Zero;
+            shown.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(270f, 0f, 0f));
+        }
         if (sound.Length > 0) AudioManager.Of(Host).PlaySound(sound);
     }
 

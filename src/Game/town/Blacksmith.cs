@@ -184,10 +184,13 @@ public sealed class Blacksmith : Component
             goldCost = GoldCost(PlayerLevel, item.RerollCostFactor);
         }
         int gold = Stats?.m_Gold ?? 0, held = Stats?.m_Gem ?? 0;
+        // An item with no property to offer (a potion, a bare shield) would be charged for
+        // gaining one: nothing to reroll, nothing to buy.
+        bool picked = currEnchantID >= 0;
         ShowPrice(goldAmount, goldCost, gold >= goldCost ? Affordable : Unaffordable);
-        SetInteractable(goldButton, gold >= goldCost);
+        SetInteractable(goldButton, picked && gold >= goldCost);
         ShowPrice(gemAmount, gemCost, held >= gemCost ? Affordable : Unaffordable);
-        SetInteractable(gemButton, held >= gemCost);
+        SetInteractable(gemButton, picked && held >= gemCost);
     }
 
     /// <summary>Gold price of a reroll: level × factor, capped at a million.</summary>
@@ -220,7 +223,7 @@ public sealed class Blacksmith : Component
     private void Reroll(bool gems)
     {
         var item = currItem;
-        if (item == null) return;
+        if (item == null || currEnchantID < 0) return;
         AudioManager.Of(Host).PlaySound("Enchant");
         if (gems) Stats?.AddToGem(-gemCost);
         else Stats?.AddToGold(-goldCost);

@@ -12,14 +12,15 @@ public static class BlacksmithUILayout
 {
     public const string WindowName = "BlacksmithWindow";
     public const int Lines = 5;
-    private const float W = 420, H = 640;
+    // 370 wide at the left edge: the bag sits centred beside it.
+    private const float W = 370, H = 640;
 
     /// <summary>Makes the window (hidden), the slot collection and the controller on
     /// <paramref name="stand"/>'s side and wires the stand's trigger and the bag's use routing.</summary>
     public static Blacksmith Build(Scene scene, UIManager ui, GameObject stand, TownWindowTrigger trigger, EscapeKey? escape)
     {
         var w = scene.Ui.Add(UiKit.Window(WindowName, W, H, "Blacksmith"));
-        w.Place(UiAnchor.TopLeft, 30, 40, W, H);
+        w.Place(UiAnchor.TopLeft, 24, 40, W, H);
         w.Visible = false;
 
         var holder = scene.CreateObject("BlacksmithCollection");
@@ -45,7 +46,7 @@ public static class BlacksmithUILayout
         win.itemName.Place(UiAnchor.TopLeft, 92, 12, W - 40 - 106, 64);
 
         smith.enchantText = reroll.Add(UiKit.Label("EnchantText", Blacksmith.SelectText, 18f, UiKit.Gold));
-        smith.enchantText.Place(UiAnchor.TopLeft, 14, 86, 340, 26);
+        smith.enchantText.Place(UiAnchor.TopLeft, 14, 86, W - 68, 26);
         for (int i = 0; i < Lines; i++)
         {
             int line = i;
@@ -60,7 +61,7 @@ public static class BlacksmithUILayout
             };
             smith.Toggles.Add(t);
             var text = reroll.Add(UiKit.Label("BlacksmithStat:" + n, "", 18f, UiKit.TextColor));
-            text.Place(UiAnchor.TopLeft, 52, 118 + i * 34, 300, 28);
+            text.Place(UiAnchor.TopLeft, 52, 118 + i * 34, W - 106, 28);
             smith.stats.Add(text);
         }
         PriceRow(reroll, "Gold", 296, UiKit.Gold, "PurchaseGoldReroll", out smith.goldAmount, out smith.goldButton);
@@ -73,7 +74,7 @@ public static class BlacksmithUILayout
         repair.Place(UiAnchor.TopLeft, 20, 458, W - 40, 162);
         var title = repair.Add(UiKit.Label("RepairTitle", "Repair worn gear", 20f, UiKit.Gold));
         title.Place(UiAnchor.TopLeft, 14, 10, 300, 28);
-        var note = repair.Add(UiKit.Label("RepairNote", "Weapon, off-hand, head and back, all at once.", 15f, UiKit.Dim));
+        var note = repair.Add(UiKit.Label("RepairNote", "Weapon, off-hand, head and back at once.", 15f, UiKit.Dim));
         note.Place(UiAnchor.TopLeft, 14, 40, W - 68, 22);
         PriceRow(repair, "Gold", 76, UiKit.Gold, "RepairEquippedItems", out smith.repairAmount, out smith.repairButton);
         smith.repairButton!.Label = "Repair";
@@ -103,9 +104,9 @@ public static class BlacksmithUILayout
     private static void PriceRow(Widget parent, string currency, float y, Rgba color, string buttonName, out Text? amount, out Button? button)
     {
         var cap = parent.Add(UiKit.Label(buttonName + "Currency", currency, 18f, color));
-        cap.Place(UiAnchor.TopLeft, 14, y + 6, 70, 28);
+        cap.Place(UiAnchor.TopLeft, 14, y + 6, 56, 28);
         var a = parent.Add(UiKit.Label(buttonName + "Amount", "0", 20f, Blacksmith.Affordable, TextAlign.Right));
-        a.Place(UiAnchor.TopLeft, 84, y + 6, 130, 28);
+        a.Place(UiAnchor.TopLeft, 70, y + 6, 96, 28);
         amount = a;
         var b = parent.Add(UiKit.Button(buttonName, "Reroll", 130, 38, 20));
         b.Place(UiAnchor.TopRight, 14, y, 130, 38);

@@ -185,13 +185,16 @@ public sealed class HealthRulesTests
         f.Stats.m_PlayerCurrHatred = 12;
         f.HeroHealth.Kill();
         float announced = -1;
+        (float, float) hatredShown = default;
         EventBus.Of(f.Scene).Register<float>("OnHealthAmountChange", h => announced = h);
+        EventBus.Of(f.Scene).Register<float, float>("UpdateHatred", (c, m) => hatredShown = (c, m));
         var respawner = f.Hero.AddComponent<Respawner>();
         respawner.Respawn();
         respawner.Respawn();
         Assert.Equal(f.HeroHealth.MaxHealth, f.HeroHealth.CurrentHealth);
         Assert.Equal(f.HeroHealth.MaxHealth, announced);
         Assert.Equal(100f, f.Stats.m_PlayerCurrHatred);
+        Assert.Equal((100f, 100f), hatredShown); // the bar learns of the refill
         Assert.Equal(f.HeroHealth.MaxHealth, f.Stats.m_PlayerCurrHealth);
     }
 

@@ -287,6 +287,59 @@ public sealed class WeaponRulesTests
         Assert.Equal(58f, f.Stats.m_PlayerCurrHatred);
     }
 
+    [Theory]
+    [InlineData("Player", GameLayers.Enemy, false, 10f, 54f)] // the hero's roll and hatred on layer 17
+    [InlineData("Player", GameLayers.Default, false, 10f, 50f)] // no hatred off layers 17 and 30
+    [InlineData("Player", GameLayers.Boss, true, 10f, 54f)] // through an explosion: hatred on layer 30
+    [InlineData("Pet", GameLayers.Enemy, false, 2f, 50f)] // a pet's bolt rolls the pet's damage
+    [InlineData("Pet", GameLayers.Enemy, true, 10f, 54f)] // its explosion the hero's, and the struck layer pays hatred
+    [InlineData("Enemy", GameLayers.Player, false, 7f, 50f)] // the enemies' damage to the hero
+    [InlineData("Enemy", GameLayers.Player, true, 7f, 50f)] // the explosion carries the enemies' side
+    public void A_projectile_hits_by_the_side_of_whoever_fired_it(string side, int victimLayer, bool explodes, float damage, float hatredAfter)
+    {
+        using var f = new CombatFixture();
+        f.Host.Templates.Register("Blast", s =>
+        {
+            var go = s.CreateObject("Blast");
+            var ex = go.AddComponent<GameExplosion>();
+            ex.m_Radius = 1f;
+            ex.m_DamageAmount = side == "Enemy" ? 10f : 1f;
+            return go;
+        });
+        f.Host.Templates.Register("Shot", s =>
+        {
+            var go = s.CreateObject("Shot");
+            go.AddComponent<Projectile>().Speed = 20f;
+            var p = go.AddComponent<GameProjectile>();
+            p.m_Hatred = 4f;
+            p.m_DamageAmount = side == "Enemy" ? 10f : 1f;
+            p.m_Explosion = explodes ? "Blast" : null;
+            return go;
+        });
+        var shooter = side == "Player" ? f.Hero : f.Scene.CreateObject(side, new Vector3(0, 0, -10));
+        shooter.Tag = side;
+        GameHealth victim;
+        if (side == "Enemy")
+        {
+            victim = f.HeroHealth;
+            f.Hero.Transform.Position = new Vector3(0, 0, -7);
+        }
+        else
+        {
+            victim = f.Enemy("Target", 2, new Vector3(0, 0, -7), baseHealth: 1000);
+            victim.GameObject.Layer = victimLayer;
+        }
+        f.Stats.m_PlayerCurrHatred = 50f;
+        float taken = 0f;
+        EventBus.Of(f.Scene).Register<float, Vector3>(victim.GameObject, "OnDamage", (a, _) => taken += a);
+
+        ProjectileLauncher.Fire(f.Scene, "Shot", new Vector3(0, 0, -9), Quaternion.Identity, shooter);
+        f.Host.StepSeconds(0.5f);
+
+        Assert.Equal(damage, taken);
+        Assert.Equal(hatredAfter, f.Stats.m_PlayerCurrHatred);
+    }
+
     [Fact]
     public void A_hero_explosion_spares_its_own_layer_and_ignore_raycast()
     {

@@ -155,4 +155,29 @@ public class DropTests
         Assert.True(portal.ActiveInHierarchy);
         Assert.True(f.Host.Audio.WasPlayed("OpenningPortal01 - Mono"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a missing holder leaves the prop where it was made, not at the origin
+    public void A_loot_prop_lies_turned_under_its_holder(bool holderExists)
+    {
+        using var f = new RunFixture();
+        f.Host.Templates.Register("Goblet", s => s.CreateObject("Goblet"));
+        GameObject? shelf = null;
+        var at = new Vector3(2, 0, 3);
+        using (f.Scene.BeginBuild())
+        {
+            if (holderExists) shelf = f.Scene.CreateObject("Shelf", new Vector3(5, 1, 0));
+            var list = f.Scene.CreateObject("Prop", at).AddComponent<ItemList>();
+            list.lootList.Add("Goblet");
+            list.parentName = "Shelf";
+            list.sound = "Clink";
+        }
+        var shown = f.Scene.Find("Goblet")!;
+        Assert.Same(shelf?.Transform, shown.Transform.Parent);
+        Assert.Equal(holderExists ? shelf!.Transform.Position : at, shown.Transform.Position);
+        if (holderExists)
+            Assert.True(Quaternion.Dot(MathUtil.FromEulerDegrees(new Vector3(270f, 0f, 0f)), shown.Transform.LocalRotation) is > 0.9999f or < -0.9999f);
+        Assert.True(f.Host.Audio.WasPlayed("Clink"));
+    }
 }

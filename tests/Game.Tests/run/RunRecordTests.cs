@@ -90,6 +90,24 @@ public class RunRecordTests
     }
 
     [Theory]
+    [InlineData(true)]   // a potion as the starting weapon
+    [InlineData(false)]  // a potion as the starting shield
+    public void A_starting_template_that_cannot_be_equipped_ends_the_hand_out_without_items(bool weapon)
+    {
+        using var f = new RunFixture(configure: gm =>
+        {
+            gm.Host.Prefs.DeleteKey("FirstTime");
+            var db = gm.Host.Service<Cindervault.Frameworks.Inventory.ItemDatabase>();
+            var potion = db.GetItem(GameManager.StartingPotionId);
+            if (weapon) gm.startingWeapon = potion; else gm.startingShield = potion;
+        });
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(1, f.Host.Prefs.GetInt("FirstTime", 0));
+        Assert.Equal(f.Gear.SlotCount, f.Gear.EmptySlotCount);
+        Assert.Equal(f.Potions.SlotCount, f.Potions.EmptySlotCount);
+    }
+
+    [Theory]
     [InlineData(0, 0, 1, 1)]      // straight ahead
     [InlineData(1, 0, 0, 1)]      // right
     [InlineData(-1, 0, 0, -1)]    // left

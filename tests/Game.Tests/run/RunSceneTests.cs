@@ -47,6 +47,25 @@ public class RunSceneTests
         Assert.True(StatManager.Instance!.m_finalDamageMax > 0, "the restored weapon counts in the damage");
     }
 
+    [Theory]
+    [InlineData("Inn", false)]
+    [InlineData("CellarDungeon", true)]
+    public void In_rift_mode_only_a_dungeon_shows_the_rift_panel_and_counts_down(string scene, bool shown)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("FirstTime", 1);
+        prefs.SetInt("GameModeDiff", 5);
+        using var host = Host(prefs);
+        host.LoadScene(scene);
+        host.Step();
+        var gm = GameManager.Instance!;
+        int start = gm.riftTimeRemaining;
+        host.StepSeconds(2f);
+        Assert.Equal(shown, gm.riftHUD!.Visible);
+        Assert.Equal(shown, gm.TimerRoutine != null);
+        Assert.Equal(shown ? start - 2 : start, gm.riftTimeRemaining);
+    }
+
     [Fact]
     public void Death_hides_the_hud_controls_and_respawn_brings_them_back_with_the_health()
     {

@@ -52,4 +52,27 @@ public class TargetingTests
         Assert.Equal(TargetSearch.NoUse, WeaponTargeting.For("Wand", -1));
         Assert.Equal(TargetSearch.NoUse, WeaponTargeting.For("Untagged", 0));
     }
+
+    [Fact]
+    public void An_enemy_in_the_assistance_volume_beyond_the_gathering_radius_counts_for_the_next_search_only()
+    {
+        using var f = new RunFixture();
+        var volume = f.Hero.CreateChild("Assistance");
+        var trigger = volume.AddComponent<SphereCollider>();
+        trigger.Radius = 20f;
+        trigger.IsTrigger = true;
+        volume.AddComponent<CombatAssistance>();
+        var at = new Vector3(6, 0, 17); // 18 units: outside the 15-unit gathering
+        f.Enemy(at);
+        f.Host.Step(2);
+        Assert.Single(f.Run.m_EnemiesInRange);
+
+        f.Run.CheckEnemyAngle(false);
+        Assert.True(Vector3.Dot(f.Hero.Transform.Forward, Vector3.Normalize(at)) > 0.999f);
+        Assert.Empty(f.Run.m_EnemiesInRange);
+
+        f.Hero.Transform.Rotation = Quaternion.Identity;
+        f.Run.CheckEnemyAngle(false);
+        Assert.Equal(Vector3.UnitZ, f.Hero.Transform.Forward);
+    }
 }

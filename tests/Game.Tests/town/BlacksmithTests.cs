@@ -132,6 +132,21 @@ public sealed class BlacksmithTests : IDisposable
     }
 
     [Fact]
+    public void An_item_with_nothing_to_reroll_cannot_be_bought_a_property()
+    {
+        _f.Stats.m_Gold = 1_000_000;
+        _f.Stats.m_Gem = 1_000;
+        var potion = _f.Make("Health Elixir");
+        Place(potion);
+        Assert.Empty(ShownLines());
+        Assert.False(Smith.goldButton!.Interactable);
+        Assert.False(Smith.gemButton!.Interactable);
+        Smith.PurchaseGoldReroll(); // even past the button
+        Assert.Equal(1_000_000, _f.Stats.m_Gold);
+        Assert.Equal(0, potion.EnchantedStatId);
+    }
+
+    [Fact]
     public void Closing_hands_the_item_back_and_a_second_item_swaps_the_first_out()
     {
         var first = Sword("Rare", 450);

@@ -16,6 +16,8 @@ public class ScreenLayoutTests
     [InlineData("Inn", "Difficulty")]
     [InlineData("Inn", "Vendor")]
     [InlineData("Inn", "Stash")]
+    [InlineData("Inn", "Blacksmith")]
+    [InlineData("Inn", "Crafting")]
     [InlineData("Inn", "PauseGame")]
     [InlineData("CellarDungeon", "")]
     [InlineData("CryptDungeon", "InfoButton")]

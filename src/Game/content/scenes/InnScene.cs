@@ -40,6 +40,7 @@ public static class InnScene
             else if (s.Name == "PetShop") trigger.window = PetShopWindow.Build(scene, ui, trigger, b.Escape);
             else if (s.Name == "Stash") StashWindow.Build(scene, ui, ui.m_Chest!, stand, trigger, b.Escape);
             else if (s.Name == "Blacksmith") BlacksmithUILayout.Build(scene, ui, stand, trigger, b.Escape);
+            else if (s.Name == "Crafting") ForgeUILayout.Build(scene, ui, stand, trigger, b.Escape);
             else if (s.Name == "Brewery") BreweryUILayout.Attach(BreweryUILayout.Build(scene, ui, stand, b.Escape), trigger);
             else trigger.window = PlaceholderWindow(scene, ui, b.Escape, s.Name, s.Title, s.Note);
         }
