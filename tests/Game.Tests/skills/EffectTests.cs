@@ -75,6 +75,34 @@ public sealed class EffectTests : IDisposable
         Assert.Equal(0, _scene.Pool.FreeCount("Ring"));
     }
 
+    // Moving and growing together: the move, started first, ends first and returns the object once,
+    // back at its start; the growth stops where it was, and the next spawn grows again from nothing.
+    [Fact]
+    public void Effect_that_moves_and_grows_returns_once_at_its_start_and_regrows_on_the_next_spawn()
+    {
+        var orb = Spawn("Orb", new Vector3(1f, 1f, 1f), go =>
+        {
+            var p = go.AddComponent<ParticleLogic>();
+            p.moveParticle = p.scaleParticle = true;
+            p.speed = 1f;
+            p.endPos = new Vector3(5f, 1f, 1f);
+            p.endScale = new Vector3(3f, 3f, 3f);
+        });
+        _host.StepSeconds(0.5f);
+        Assert.InRange(orb.Transform.LocalScale.X, 1.3f, 1.7f);
+        Assert.InRange(orb.Transform.Position.X, 2.8f, 3.2f);
+        _host.StepSeconds(0.6f);
+        Assert.False(orb.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 1f, 1f), orb.Transform.Position);
+        Assert.Equal(1, _scene.Pool.FreeCount("Orb"));
+
+        var again = Spawn("Orb", new Vector3(0f, 1f, 0f), _ => { });
+        Assert.Same(orb, again);
+        Assert.Equal(Vector3.Zero, again.Transform.LocalScale);
+        _host.StepSeconds(0.5f);
+        Assert.InRange(again.Transform.LocalScale.X, 1.3f, 1.7f);
+    }
+
     [Theory]
     [InlineData(0f, 0.1f)]    // over the floor
     [InlineData(30f, 5f)]     // over a hole: stays at its spawn height

@@ -204,6 +204,29 @@ public sealed class SkillTests
         Assert.Same(first, trap.LastTrap);
     }
 
+    // The trap goes where the hero stands now, lying flat (its local z turned to the world's up),
+    // and its blast belongs to the hero even when it was last used elsewhere.
+    [Fact]
+    public void Trap_is_placed_at_the_hero_lying_flat_with_the_hero_as_its_originator()
+    {
+        var (f, trap, _) = Armed();
+        using var _f = f;
+        trap.m_Cooldown = 0f;
+        trap.m_Hatred = -10f;
+        foreach (var at in new[] { new Vector3(0f, 0f, 0f), new Vector3(3f, 0f, -4f) })
+        {
+            f.Hero.Transform.Position = at;
+            Press(f, HeroSkills.TrapButton);
+            var placed = trap.LastTrap!;
+            Assert.Equal(at.X, placed.Transform.Position.X, 3);
+            Assert.Equal(at.Z, placed.Transform.Position.Z, 3);
+            var up = Vector3.Transform(Vector3.UnitZ, placed.Transform.Rotation);
+            Assert.True(Vector3.Dot(up, Vector3.UnitY) > 0.9999f, $"local z points {up}");
+            Assert.Same(f.Hero, placed.GetComponent<Explosion>()!.Originator);
+            f.Host.StepSeconds(1f);
+        }
+    }
+
     [Fact]
     public void Buff_runs_for_its_duration_and_comes_back_only_after_the_40_second_cooldown()
     {
