@@ -16,6 +16,7 @@ public sealed class GravityAttractor : Component
     public float pullForce = 1f;
 
     private readonly List<Collider> _found = new();
+    // One pull per enemy per step, however many colliders it carries.
     private readonly List<GameObject> _pulled = new();
 
     protected override void OnPhysicsStep()

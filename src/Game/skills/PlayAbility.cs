@@ -26,7 +26,8 @@ public sealed class PlayAbility : Component
     public GameObject? m_Character;
     public bool m_IsDashing;
 
-    /// <summary>Dash speed, metres per second.</summary>
+    /// <summary>Dash speed, metres per second. The hero walks on a mover, so the dash is a distance
+    /// (20 × 0.25 s = 5 m); a one-off shove of 100 would carry it 25 m, across whole rooms.</summary>
     public float m_DashSpeed = 20f;
     /// <summary>The on-screen button that dashes too.</summary>
     public string m_Button = ButtonName;
