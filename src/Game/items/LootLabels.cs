@@ -97,7 +97,8 @@ public sealed class LootLabels : Component
             {
                 if (dy < e.Height && MathF.Abs(dx) < e.Width) l.Y -= e.Height + 2f - dy;
             }
-            else if (string.CompareOrdinal(e.Name, l.Name) < 0) e.Y -= l.Height + 2f;
+            // Same spot: the labels' text objects come from one template and share a name, so the
+            // tie always goes to the later label (our button names carry the item name, so not them).
             else l.Y -= e.Height + 2f;
         }
     }

@@ -17,13 +17,15 @@ public class LootLabelTests
         return (go, f.Ui.SetItemName(pickup.item, go));
     }
 
-    [Fact]
-    public void Labels_dropped_on_one_spot_stack_one_label_height_plus_two_apart_each_frame()
+    [Theory]
+    [InlineData("Iron Helm", "Iron Helm")]
+    [InlineData("Iron Dirk", "Iron Helm")] // equal widths, the earlier name sorts first: still the later label moves
+    public void Labels_dropped_on_one_spot_stack_one_label_height_plus_two_apart_each_frame(string first, string second)
     {
         using var f = new InnWindowsFixture();
         var at = new Vector3(2, 0, 0);
-        var (_, a) = Drop(f, "Iron Helm", at);
-        var (_, b) = Drop(f, "Iron Helm", at);
+        var (_, a) = Drop(f, first, at);
+        var (_, b) = Drop(f, second, at);
         f.Host.Step(3);
         // Screen y grows downward: the later label sits higher by the earlier one's height + 2.
         Assert.Equal(a.label.Y - (a.label.Height + 2f), b.label.Y, 3);
