@@ -111,6 +111,27 @@ public class BossTests
     }
 
     [Fact]
+    public void A_dead_demon_drops_no_more_rocks_but_its_shockwaves_go_on_until_it_is_removed()
+    {
+        using var f = new EnemyFixture();
+        var waves = new Recorder(f, "Wave");
+        var rocks = new Recorder(f, "Rock");
+        var demon = Boss<DemonBossAI>(f, one: 40f);
+        demon.m_Shockwave = "Wave";
+        demon.m_Rock = "Rock";
+        See(f, demon);
+        EnemyFixture.HitTo(demon, 400);
+        float t0 = f.Host.Time.Time;
+        demon.GetComponent<GameHealth>()!.Kill();
+        f.Host.StepSeconds(18.5f);
+        Assert.Empty(rocks.Times);
+        AssertTimes(waves.Times, t0, 1.5f, 2.5f, 3.5f, 4.5f, 5.5f, 18f);
+        demon.GameObject.SetActive(false);
+        f.Host.StepSeconds(5f);
+        Assert.Equal(6, waves.Times.Count);
+    }
+
+    [Fact]
     public void Dragon_raises_tentacles_after_one_second_then_every_ten_and_they_die_with_it()
     {
         using var f = new EnemyFixture();
