@@ -41,6 +41,8 @@ public sealed class AetherAngel : Pet
     {
         var stats = Stats;
         if (stats == null || m_PetLevel < 5) return;
+        // A dead hero waits for revival like the regeneration does: no heal on the death screen.
+        if (Run is { isDead: true }) return;
         float max = stats.m_PlayerMaxHealth, current = stats.m_PlayerCurrHealth;
         if (current >= max) return;
         float heal = MathF.Ceiling(max * (m_PetLevel >= MaxPetLevel ? 0.10f : 0.05f));

@@ -139,6 +139,19 @@ public class PetProgressionTests
     }
 
     [Fact]
+    public void The_angel_does_not_heal_a_dead_hero()
+    {
+        using var host = Inn(1, ("AetherAngelLevel", 10));
+        host.StepSeconds(0.5f);
+        var stats = StatManager.Instance!;
+        stats.UpdateHealth(0f);
+        GameManager.Instance!.isDead = true;
+        host.StepSeconds(15.5f);
+        Assert.Equal(0f, stats.m_PlayerCurrHealth);
+        Assert.Equal(0, host.Audio.CountPlayed("Heal 11"));
+    }
+
+    [Fact]
     public void The_angel_heals_every_fifteen_seconds_only_while_summoned()
     {
         using var host = Inn(1, ("AetherAngelLevel", 10));

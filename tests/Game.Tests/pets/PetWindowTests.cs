@@ -1,4 +1,5 @@
 using Cindervault.Engine;
+using Cindervault.Frameworks.Controller;
 using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;
 using Cindervault.Game.items;
@@ -103,6 +104,39 @@ public class PetWindowTests
         Assert.Null(gm.currSummonedPet);
         Assert.False(gm.gryphon.ActiveInHierarchy);
         Assert.Equal(0, host.Prefs.GetInt("SummonedPet", -1));
+    }
+
+    [Fact]
+    public void A_pet_summoned_from_the_window_joins_the_hero_and_grows_and_gains_its_bonus_only_when_summoned_again()
+    {
+        using var host = PetProgressionTests.Inn(1, ("GryphonPurchased", 1), ("GryphonLevel", 4), ("GryphonCurrExp", 390));
+        var gm = GameManager.Instance!;
+        var stats = StatManager.Instance!;
+        var ui = PetCollection(host);
+        var hero = stats.Player!;
+        hero.Transform.Position = new System.Numerics.Vector3(3, 0, 2);
+        int crit = stats.m_CriticalChance;
+        host.Input.Click("OnPetIconClicked:3");
+        host.Input.Click("SummonPet");
+        Assert.Equal(hero.Transform.Position, gm.gryphon!.Transform.Position);
+        Assert.Equal(1.4f, gm.gryphon.Transform.LocalScale.X, 4);
+        // Level 5 once its (empty) level-4 bonus is set: size and bonus wait for the next summoning.
+        host.StepSeconds(2.1f);
+        EventBus.Of(host.Scene).Trigger("OnEnemyKilled", 10);
+        Assert.Equal(5, PetRoster.Of(gm, 3)!.m_PetLevel);
+        host.StepSeconds(3f);
+        Assert.Equal((crit, 1.4f), (stats.m_CriticalChance, gm.gryphon.Transform.LocalScale.X));
+
+        host.Input.Click("SummonPet"); // recall
+        host.Input.Click("SummonPet"); // out again
+        Assert.Equal(1.5f, gm.gryphon.Transform.LocalScale.X, 4);
+        host.StepSeconds(2.1f);
+        Assert.Equal(crit + 5, stats.m_CriticalChance);
+        // Swapping to the angel takes the gryphon's bonus back at once.
+        host.Input.Click("OnPetIconClicked:1");
+        host.Input.Click("SummonPet");
+        Assert.Equal((crit, 1, "Recall"), (stats.m_CriticalChance, gm.currSummonedPetID, ui.m_SummonButton!.Label));
+        Assert.True(gm.aetherAngel!.ActiveInHierarchy && !gm.gryphon.ActiveInHierarchy);
     }
 
     private static void Give(GameHost host, int id, int count)
