@@ -63,8 +63,8 @@ public sealed class LitShader : IDisposable
             }
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v - sunDir);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
-            finalColor = vec4(base.rgb * light + sunColor * spec + emission, base.a);
+            float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
+            finalColor = vec4(base.rgb * light + sunColor * shine + emission, base.a);
         }
         """;
 

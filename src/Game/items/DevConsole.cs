@@ -36,7 +36,8 @@ public sealed class DevConsole : Component
         if (!command.Contains(SpawnCommand, StringComparison.Ordinal)) return;
         int blank = command.IndexOf(' ');
         if (blank < 0) return;
-        if (uint.TryParse(command.AsSpan(blank + 1), NumberStyles.None, CultureInfo.InvariantCulture, out uint id)) SpawnItem(id);
+        // An ordinary unsigned parse: blanks around the number (a second space, a trailing one) are fine.
+        if (uint.TryParse(command.AsSpan(blank + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out uint id)) SpawnItem(id);
     }
 
     /// <summary>Puts a fresh item of template <paramref name="id"/> (template values, nothing rolled)

@@ -18,7 +18,7 @@ public sealed class LootLabels : Component
 
     private readonly List<LootLabel> _free = new();
     private readonly List<GenericAbility> _abilities = new();
-    /// <summary>The labels on screen, sorted by their height on screen when one is added.</summary>
+    /// <summary>The labels on screen, lowest on screen first, sorted when one is added.</summary>
     public readonly List<LootLabel> itemNameObjects = new();
     public Widget? m_ItemNameCanvas;
     /// <summary>When set (a window is open), taps on labels do nothing.</summary>
@@ -59,8 +59,9 @@ public sealed class LootLabels : Component
             stats.canSetName = true;
         }
         Place(entry);
-        // A stable sort by height on screen, lowest first.
-        for (int i = itemNameObjects.Count - 1; i > 0 && itemNameObjects[i - 1].label.Y > itemNameObjects[i].label.Y; i--)
+        // A stable sort by height on screen, lowest first (screen y grows downward, so largest y first):
+        // the neighbour pass only ever pushes the later, higher label up.
+        for (int i = itemNameObjects.Count - 1; i > 0 && itemNameObjects[i - 1].label.Y < itemNameObjects[i].label.Y; i--)
             (itemNameObjects[i - 1], itemNameObjects[i]) = (itemNameObjects[i], itemNameObjects[i - 1]);
         return entry;
     }
@@ -96,7 +97,8 @@ public sealed class LootLabels : Component
             {
                 if (dy < e.Height && MathF.Abs(dx) < e.Width) l.Y -= e.Height + 2f - dy;
             }
-            else if (string.CompareOrdinal(e.Name, l.Name) < 0) e.Y -= l.Height + 2f;
+            // Same spot: the labels' text objects come from one template and share a name, so the
+            // tie always goes to the later label (our button names carry the item name, so not them).
             else l.Y -= e.Height + 2f;
         }
     }

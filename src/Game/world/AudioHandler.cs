@@ -38,6 +38,10 @@ public sealed class AudioHandler : Component
             prefs.SetInt(PlayerProfile.MusicOnKey, 1);
             SoundToggle?.SetWithoutNotify(true);
             MusicToggle?.SetWithoutNotify(true);
+            // The mute state lives with the host: after a progress reset the toggles read on, so
+            // the buses must be on too, or the game stays silent behind two "on" switches.
+            MuteSounds(false);
+            Audio.MuteMusic(false);
         }
     }
 

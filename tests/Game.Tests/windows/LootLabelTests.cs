@@ -17,16 +17,35 @@ public class LootLabelTests
         return (go, f.Ui.SetItemName(pickup.item, go));
     }
 
-    [Fact]
-    public void Labels_dropped_on_one_spot_stack_one_label_height_plus_two_apart_each_frame()
+    [Theory]
+    [InlineData("Iron Helm", "Iron Helm")]
+    [InlineData("Iron Dirk", "Iron Helm")] // equal widths, the earlier name sorts first: still the later label moves
+    public void Labels_dropped_on_one_spot_stack_one_label_height_plus_two_apart_each_frame(string first, string second)
     {
         using var f = new InnWindowsFixture();
         var at = new Vector3(2, 0, 0);
-        var (_, a) = Drop(f, "Iron Helm", at);
-        var (_, b) = Drop(f, "Iron Helm", at);
+        var (_, a) = Drop(f, first, at);
+        var (_, b) = Drop(f, second, at);
         f.Host.Step(3);
         // Screen y grows downward: the later label sits higher by the earlier one's height + 2.
         Assert.Equal(a.label.Y - (a.label.Height + 2f), b.label.Y, 3);
+    }
+
+    [Fact]
+    public void Labels_already_apart_in_a_vertical_stack_stay_where_they_are_whatever_the_drop_order()
+    {
+        using var f = new InnWindowsFixture();
+        var hero = f.Host.Scene.FindWithTag("Player")!.Transform.Position + new Vector3(2, 0, 0);
+        // Top item first: the list must still run from the lowest label on screen up.
+        var drops = new[] { Drop(f, "Iron Helm", hero + new Vector3(0, 6, 0)), Drop(f, "Iron Helm", hero), Drop(f, "Iron Helm", hero + new Vector3(0, 3, 0)) };
+        f.Host.Step(2);
+        var cam = f.Host.Scene.MainCamera!;
+        float scale = f.Host.Screen.Height / UiRoot.ReferenceHeight;
+        var placed = new float[3];
+        for (int i = 0; i < 3; i++)
+            placed[i] = cam.WorldToScreenPoint(drops[i].Go.Transform.Position + Vector3.UnitY).Y / scale - drops[i].Label.label.Height;
+        Assert.True(placed[1] - placed[2] > 40f && placed[2] - placed[0] > 40f, "fixture: labels start apart");
+        for (int i = 0; i < 3; i++) Assert.Equal(placed[i], drops[i].Label.label.Y, 3);
     }
 
     [Theory]

@@ -79,6 +79,22 @@ public sealed class AudioSettingsAndLeaderboardTests
     }
 
     [Fact]
+    public void Deleting_progress_after_muting_brings_the_sound_back_with_the_switches()
+    {
+        using var host = Start(Created());
+        host.Input.Click("ToggleSound");
+        host.Input.Click("ToggleMusic");
+        Assert.True(host.Audio.IsBusMuted("SFX") && host.Audio.IsBusMuted("Music"));
+        host.Input.Click("AskDeleteProgress");
+        Assert.True(host.Input.Click("DeleteProgress"));
+        host.Step(2);
+        Assert.Equal(1, host.Prefs.GetInt("SoundOn", -1));
+        var h = host.Scene.FindComponent<AudioHandler>()!;
+        Assert.True(h.SoundToggle!.IsOn && h.MusicToggle!.IsOn);
+        Assert.False(host.Audio.IsBusMuted("SFX") || host.Audio.IsBusMuted("SFX3D") || host.Audio.IsBusMuted("Music"));
+    }
+
+    [Fact]
     public void Automatic_sign_in_waits_two_seconds_and_remembers_to_do_it_again()
     {
         using var host = Start(Created());
