@@ -236,6 +236,57 @@ public class BossTests
     }
 
     [Theory]
+    [InlineData("quake", 90f)]
+    [InlineData("shockwave", 90f)]
+    [InlineData("rock", 0f)]
+    [InlineData("arcane", -90f)]
+    [InlineData("vines", -90f)]
+    [InlineData("spiderling", 0f)]
+    public void Boss_ability_objects_come_turned_about_x_as_each_boss_places_them(string what, float degrees)
+    {
+        using var f = new EnemyFixture();
+        var made = new Recorder(f, "Thing");
+        switch (what)
+        {
+            case "quake":
+                var bear = Boss<BearBossAI>(f);
+                bear.m_Earthquake = "Thing";
+                EventBus.Of(f.Scene).Trigger(bear.GameObject, "StartEarthquake");
+                break;
+            case "shockwave":
+                var demon = Boss<DemonBossAI>(f);
+                demon.m_Shockwave = "Thing";
+                EnemyFixture.HitTo(demon, 300);
+                f.Host.StepSeconds(1.6f);
+                break;
+            case "rock":
+                var rocker = Boss<DemonBossAI>(f);
+                rocker.m_Rock = "Thing";
+                rocker.SpawnFallingRock();
+                break;
+            case "arcane":
+                var spider = Boss<SpiderBossAI>(f);
+                spider.m_Trap = "Thing";
+                spider.ArcaneTraps();
+                break;
+            case "vines":
+                var treant = Boss<TreantBossAI>(f, one: 10f, two: 40f);
+                treant.m_Vines = "Thing";
+                EnemyFixture.HitTo(treant, 300);
+                break;
+            case "spiderling":
+                var brooder = Boss<SpiderBossAI>(f);
+                brooder.m_Spiderling = "Thing";
+                EnemyFixture.HitTo(brooder, 300);
+                break;
+        }
+        Assert.NotEmpty(made.Made);
+        var expected = AILogicHelper.TurnX(degrees);
+        foreach (var go in made.Made)
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, go.Transform.Rotation)) > 0.9999f, $"{what} turned wrongly");
+    }
+
+    [Theory]
     [InlineData(EnemyLogic.Bear, new[] { EnemyAbilities.Earthquake })]
     [InlineData(EnemyLogic.Demon, new[] { EnemyAbilities.Rock, EnemyAbilities.RockBlast, EnemyAbilities.Shockwave })]
     [InlineData(EnemyLogic.Dragon, new[] { EnemyAbilities.TentacleTemplate })]

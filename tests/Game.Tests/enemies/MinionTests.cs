@@ -81,6 +81,51 @@ public class MinionTests
         Assert.Equal((2, 2), (traps, waves));
     }
 
+    [Theory]
+    [InlineData("wave", 90f)]
+    [InlineData("tentacleTrap", -90f)]
+    [InlineData("orcPool", -90f)]
+    [InlineData("eliteTrap", 90f)]
+    [InlineData("bugBlast", 0f)]
+    public void Minion_elite_and_insect_objects_come_turned_about_x_as_placed(string what, float degrees)
+    {
+        using var f = WithMinions();
+        var made = new List<GameObject>();
+        f.Host.Templates.Register("Thing", s => { var go = s.CreateObject("Thing"); made.Add(go); return go; });
+        switch (what)
+        {
+            case "wave":
+                var sapling = f.Scene.Pool.Spawn(EnemyAbilities.SaplingTemplate, new Vector3(-6, 0, 0)).GetComponent<TreantMinionAI>()!;
+                sapling.wave = "Thing";
+                sapling.SpawnWave();
+                break;
+            case "tentacleTrap":
+                var tentacle = f.Scene.Pool.Spawn(EnemyAbilities.TentacleTemplate, new Vector3(6, 0, 0)).GetComponent<TentacleAI>()!;
+                tentacle.m_Trap = "Thing";
+                tentacle.DeployTraps();
+                break;
+            case "orcPool":
+                var orc = f.Enemy<OrcSlingerAI>(2, new Vector3(4, 0, 0));
+                orc.m_DOT = "Thing";
+                orc.DOT();
+                break;
+            case "eliteTrap":
+                var harpy = f.Enemy<HarpyEliteAI>(3, new Vector3(4, 0, 0));
+                harpy.RandomEnemyTrap = "Thing";
+                EnemyFixture.HitTo(harpy, 700);
+                break;
+            case "bugBlast":
+                var bug = f.Enemy<BugAI>(1, new Vector3(3, 0, 0));
+                bug.m_Explosion = "Thing";
+                bug.ExplodeBug();
+                break;
+        }
+        Assert.NotEmpty(made);
+        var expected = AILogicHelper.TurnX(degrees);
+        foreach (var go in made)
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, go.Transform.Rotation)) > 0.9999f, $"{what} turned wrongly");
+    }
+
     [Fact]
     public void An_exploding_insect_dies_with_its_rewards_and_leaves_its_blast()
     {
