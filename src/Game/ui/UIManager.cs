@@ -302,6 +302,7 @@ public sealed class UIManager : Component
     /// <summary>Opens or closes the bag. While it is open world taps are ignored.</summary>
     public void ToggleInventory()
     {
+        HideTooltips();
         if (m_InventoryWindow == null) return;
         bool open = !m_InventoryWindow.Visible;
         m_InventoryWindow.Visible = open;

@@ -39,6 +39,7 @@ public static class HomeScene
         BuildMenu(scene, ui);
         AudioSettingsPanel.AddToCorner(scene.Ui, managers);
         GamesServicesPanel.Build(scene, managers);
+        managers.AddComponent<FPSDisplay>();
     }
 
     private static void BuildMenu(Scene scene, UIManager ui)

@@ -38,6 +38,7 @@ public static class PlaySceneKit
         WireHudComponents(scene, b.Hud);
         b.Escape = b.Managers.AddComponent<EscapeKey>();
         b.Managers.AddComponent<PadShortcuts>();
+        b.Managers.AddComponent<FPSDisplay>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
