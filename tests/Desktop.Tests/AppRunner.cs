@@ -20,7 +20,9 @@ public static class AppRunner
 
     public sealed record Result(int ExitCode, string Output, string Log);
 
-    public static Result Run(string display, string dataDir, params string[] args)
+    public static Result Run(string display, string dataDir, params string[] args) => Run(TimeSpan.FromSeconds(120), display, dataDir, args);
+
+    public static Result Run(TimeSpan timeout, string display, string dataDir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopDll());
@@ -33,10 +35,10 @@ public static class AppRunner
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(timeout))
         {
             p.Kill(true);
-            Assert.Fail("the desktop app did not finish within 120 s");
+            Assert.Fail($"the desktop app did not finish within {timeout.TotalSeconds} s");
         }
         var logPath = Path.Combine(dataDir, "cindervault.log");
         return new Result(p.ExitCode, stdout.Result + stderr.Result, File.Exists(logPath) ? File.ReadAllText(logPath) : "");
