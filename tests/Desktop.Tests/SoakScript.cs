@@ -11,8 +11,8 @@ namespace Cindervault.Desktop.Tests;
 /// </summary>
 public static class SoakScript
 {
-    /// <summary>Game seconds the hero stands still in a "Hard" dungeon; a death comes well within it.</summary>
-    public const float DieWait = 45f;
+    /// <summary>Game seconds the hero stands still by the "Hard" boss: a fresh hero can last nearly a minute.</summary>
+    public const float DieWait = 80f;
     /// <summary>The death screen's buttons show 2.5 s after the fall; a little more for safety.</summary>
     public const float DeathScreenWait = 3.5f;
     public const int SwingsPerFight = 12;
@@ -49,10 +49,15 @@ public static class SoakScript
         return lines;
     }
 
+    // Through the rooms to the boss door, which is open at once on "Hard", then up to the boss:
+    // after a revive the monsters are back at their posts, and only the boss surely finds the hero.
     private static void Fight(List<string> lines)
     {
-        lines.Add("moveto BossDoor");
-        for (int i = 0; i < SwingsPerFight; i++) { lines.Add("key Space tap"); lines.Add("wait 0.35"); }
+        foreach (var target in (ReadOnlySpan<string>)["BossDoor", "Boss"])
+        {
+            lines.Add("moveto " + target);
+            for (int i = 0; i < SwingsPerFight / 2; i++) { lines.Add("key Space tap"); lines.Add("wait 0.35"); }
+        }
     }
 
     private static void Die(List<string> lines)
