@@ -59,7 +59,7 @@ public sealed class DesktopApp
         if (_options.Script != null)
         {
             try { script = ScriptRunner.Load(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"Cindervault: cannot read the script {_options.Script}: {e.Message}");
                 return 2;
@@ -202,7 +202,7 @@ public sealed class DesktopApp
             if (ok) host.Log.Info($"Screenshot written to {full}");
             else host.Log.Error($"Screenshot could not be written to {full}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             host.Log.Error($"Screenshot failed: {e.Message}");
         }
