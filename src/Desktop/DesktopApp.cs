@@ -36,6 +36,11 @@ public sealed class DesktopApp
         }
         using var heldLock = dirLock;
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error && CrashReport.Write(_dataDir, error, fileLog.Recent(), DateTime.UtcNow) is { } report)
+                Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {report}");
+        };
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
         IPreferenceStore store;
@@ -94,6 +99,7 @@ public sealed class DesktopApp
         host.Input.Source = input;
 
         int code = 0;
+        bool crashed = false;
         try
         {
             if (damage == null)
@@ -114,6 +120,7 @@ public sealed class DesktopApp
                 host.Frame(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
                 if (damage == null) audio.Update();
                 frame++;
+                if (frame == _options.ForceErrorAtFrame) throw new InvalidOperationException($"Forced error at frame {frame} (--force-error).");
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 bool last = host.QuitRequested || (_options.Frames > 0 && frame >= _options.Frames);
@@ -137,10 +144,13 @@ public sealed class DesktopApp
         {
             host.Log.Error($"The game stopped on an error: {e}");
             code = 1;
+            crashed = true;
+            ShowCrash(text, e, fileLog);
         }
         finally
         {
-            if (damage == null) SavePrefs(host);
+            // After an error the state in memory may be half changed: the save stays as it was last written.
+            if (damage == null && !crashed) SavePrefs(host);
             if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
             host.Audio.Output = null;
             host.Input.Source = null;
@@ -180,6 +190,28 @@ public sealed class DesktopApp
     }
 
     private List<TextRun>? _damageRuns;
+
+    /// <summary>Writes the crash report and says where it is: on stderr, and in the window until it is
+    /// closed (one frame in automated runs).</summary>
+    private void ShowCrash(TextDrawer text, Exception error, FileLog log)
+    {
+        var report = CrashReport.Write(_dataDir, error, log.Recent(), DateTime.UtcNow);
+        var where = report ?? "(it could not be written; it went to the console)";
+        Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {where}");
+        var problem = new PreferenceStoreFactory.Problem("Cindervault stopped on an error",
+            $"A report was written to\n{where}\n\nYour save is kept as it was last written.");
+        _damageRuns = null;
+        try
+        {
+            do
+            {
+                Raylib.BeginDrawing();
+                DrawDamage(text, problem);
+                Raylib.EndDrawing();
+            } while (!_options.FixedStep && !Raylib.WindowShouldClose());
+        }
+        catch (Exception) { /* the window itself is broken: the console line has to do */ }
+    }
 
     private static void ToggleFullscreen(GameHost host)
     {

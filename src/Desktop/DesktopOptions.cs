@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
 
+    /// <summary>Test-only: throw an error at this frame, to prove the crash report (0: never).</summary>
+    public int ForceErrorAtFrame { get; private set; }
+
     /// <summary><c>--help</c> was asked for: print <see cref="HelpText"/> and start nothing.</summary>
     public bool ShowHelp { get; private set; }
     /// <summary><c>--version</c> was asked for: print the version and start nothing.</summary>
@@ -38,7 +41,8 @@ public sealed class DesktopOptions
         .Flag("--mute", "no sound", o => o.Mute = true)
         .Integer("--frames", "N", "quit after N frames (steps a fixed 1/60 s)", (o, v) => o.Frames = v, min: 1)
         .Text("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v)
-        .Text("--script", "FILE", "play scripted input, one command a line (below; steps a fixed 1/60 s)", (o, v) => o.Script = v);
+        .Text("--script", "FILE", "play scripted input, one command a line (below; steps a fixed 1/60 s)", (o, v) => o.Script = v)
+        .Hidden().Integer("--force-error", "FRAME", "test only: fail at this frame to write a crash report", (o, v) => o.ForceErrorAtFrame = v, min: 1);
 
     /// <summary>The script commands, for <c>--help</c>.</summary>
     public const string ScriptCommands =

@@ -27,9 +27,10 @@ public static class AppRunner
 
     /// <summary>Runs the app with exactly <paramref name="args"/> (no data dir or mute added); the log is
     /// read from <paramref name="dataDir"/>.</summary>
-    public static Result RunExactly(TimeSpan timeout, string display, string dataDir, IReadOnlyList<string> args, string? executable = null)
+    public static Result RunExactly(TimeSpan timeout, string display, string dataDir, IReadOnlyList<string> args, string? executable = null, string? workDir = null)
     {
         var psi = new ProcessStartInfo(executable ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workDir != null) psi.WorkingDirectory = workDir;
         if (executable == null) psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
