@@ -236,6 +236,10 @@ public sealed class UIManager : Component
         StartRoutine(WaitAndLoadScene(scene));
     }
 
+    /// <summary>The pause menu's quit: the window closes after this frame and the exit saves
+    /// what a scene change would.</summary>
+    public void QuitGame() => Host.QuitRequested = true;
+
     public void RestartLevel()
     {
         SaveLevelData();
