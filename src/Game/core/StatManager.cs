@@ -481,9 +481,11 @@ public sealed class StatManager : Component
     }
 
     /// <summary>Sets health to <paramref name="newHealth"/> (already capped), writes it to the
-    /// hero's health component and shows the gain.</summary>
+    /// hero's health component and shows the gain. A dead hero is not healed: only a revive
+    /// brings him back.</summary>
     private void HealTo(float newHealth)
     {
+        if (GameManager.Instance is { isDead: true } || HeroHealth is { IsDead: true }) return;
         float before = m_PlayerCurrHealth;
         UpdateHealth(newHealth);
         var health = HeroHealth;
