@@ -73,6 +73,7 @@ public sealed class DesktopApp
         host.Input.Source = input;
 
         int code = 0;
+        using var signals = new QuitSignals();
         try
         {
             if (damage == null)
@@ -97,7 +98,7 @@ public sealed class DesktopApp
                 frame++;
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                bool last = host.QuitRequested || (_options.Frames > 0 && frame >= _options.Frames);
+                bool last = host.QuitRequested || signals.Requested || (_options.Frames > 0 && frame >= _options.Frames);
 
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);
@@ -120,7 +121,7 @@ public sealed class DesktopApp
         }
         finally
         {
-            if (damage == null) SavePrefs(host);
+            if (damage == null) SaveOnExit(host);
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();
@@ -131,6 +132,16 @@ public sealed class DesktopApp
             host.Log.Info("Cindervault closed.");
         }
         return code;
+    }
+
+    /// <summary>Every way out (close button, pause-menu quit, script, frame limit, a signal, an
+    /// error) saves what a scene change saves: the scene unloads, its savers and stat record
+    /// write, and the store is flushed.</summary>
+    private static void SaveOnExit(GameHost host)
+    {
+        try { host.UnloadScene(); }
+        catch (Exception e) { host.Log.Error($"Ending the scene at exit failed: {e}"); }
+        SavePrefs(host);
     }
 
     private static void SavePrefs(GameHost host)
