@@ -176,7 +176,6 @@ public static class PlaySceneKit
         keys.bagButton = h.InventoryButton; keys.bag = h.Bag; keys.closeBag = ui.CloseInventoryButton;
         keys.characterButton = h.InfoButton; keys.characterWindow = h.CharacterWindow; keys.closeCharacter = closeCharacter;
         keys.petButton = h.PetButton; keys.petWindow = h.PetWindow; keys.closePets = ui.ClosenPetButton;
-        ui.GameObject.AddComponent<FocusPause>().togglePause = togglePause;
         escape.AddWindow(h.Bag, ui.CloseInventoryButton);
         escape.AddWindow(h.CharacterWindow, closeCharacter);
         escape.AddWindow(h.PetWindow, ui.ClosenPetButton);
