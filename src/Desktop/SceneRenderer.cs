@@ -81,7 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = r.Transform;
         bool custom = r.Mesh != null;
         var mesh = custom ? _meshes.Get(r.Mesh!) : _meshes.Primitive(r.Shape);
-        var e = r.Emission;
+        var e = r.Highlighted ? new Rgba(r.Emission.R + 0.28f, r.Emission.G + 0.24f, r.Emission.B + 0.16f) : r.Emission;
         _shader.SetSurface(new Vector3(e.R, e.G, e.B), r.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToColor(r.Color);
         // Generated meshes may wind either way; primitives are known to face out.

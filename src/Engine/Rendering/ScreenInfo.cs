@@ -6,6 +6,8 @@ public sealed class ScreenInfo
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; set; }
+    /// <summary>The cursor the game wants over the window this frame.</summary>
+    public PointerCursor Cursor { get; set; }
     /// <summary>Raised after a resize, on the main thread.</summary>
     public event Action? Resized;
 

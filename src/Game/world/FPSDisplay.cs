@@ -44,7 +44,7 @@ public sealed class FPSDisplay : Component
         // several times too fast while the average fills up.
         deltaTime = deltaTime <= 0f ? frame : deltaTime + (frame - deltaTime) * 0.1f;
 
-        if (Host.Input.WasKeyPressed(Key.F3)) { _settings.visible = !_settings.visible; Apply(); }
+        if (InputActions.Of(Host).WasPressed(InputAction.FrameTime)) { _settings.visible = !_settings.visible; Apply(); }
         if (!_settings.visible) return;
         Layout();
         _sinceRefresh += frame;

@@ -37,7 +37,13 @@ public static class PlaySceneKit
         Bind(b.Ui, b.Hud);
         WireHudComponents(scene, b.Hud);
         b.Escape = b.Managers.AddComponent<EscapeKey>();
-        b.Managers.AddComponent<PadShortcuts>();
+        var keyLabels = b.Managers.AddComponent<HudKeyLabels>();
+        keyLabels.Watch(b.Hud.Attack, InputAction.Attack);
+        keyLabels.Watch(b.Hud.Skill1, InputAction.Skill);
+        keyLabels.Watch(b.Hud.Skill2, InputAction.Trap);
+        keyLabels.Watch(b.Hud.Potion, InputAction.Potion);
+        keyLabels.Watch(b.Hud.Buff, InputAction.Buff);
+        keyLabels.Watch(b.Hud.Dash, InputAction.Dash);
         b.Managers.AddComponent<FPSDisplay>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
         var console = DevConsoleWindow.Build(scene);
@@ -167,11 +173,15 @@ public static class PlaySceneKit
         h.CharacterWindow.Find<Button>("CloseCharacterWindow")!.Clicked += closeCharacter;
         h.PetButton.Clicked += ui.OpenPetButton;
         h.PetWindow.Find<Button>("ClosenPetButton")!.Clicked += ui.ClosenPetButton;
+        var keys = ui.GameObject.AddComponent<WindowKeys>();
+        keys.bagButton = h.InventoryButton; keys.bag = h.Bag; keys.closeBag = ui.CloseInventoryButton;
+        keys.characterButton = h.InfoButton; keys.characterWindow = h.CharacterWindow; keys.closeCharacter = closeCharacter;
+        keys.petButton = h.PetButton; keys.petWindow = h.PetWindow; keys.closePets = ui.ClosenPetButton;
         escape.AddWindow(h.Bag, ui.CloseInventoryButton);
         escape.AddWindow(h.CharacterWindow, closeCharacter);
         escape.AddWindow(h.PetWindow, ui.ClosenPetButton);
         // On-screen skill buttons press the same virtual buttons the keys do.
-        foreach (var b in new[] { h.Attack, h.Skill1, h.Skill2, h.Skill3, h.Potion, h.Buff, h.Dash })
+        foreach (var b in new[] { h.Attack, h.Skill1, h.Skill2, h.Potion, h.Buff, h.Dash })
         {
             var name = b.Name;
             b.Clicked += () => input.PressButton(name);
