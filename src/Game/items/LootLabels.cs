@@ -112,7 +112,7 @@ public sealed class LootLabels : Component
         var cam = Scene.MainCamera;
         if (cam == null || entry.droppedObject == null) return;
         var p = cam.WorldToScreenPoint(entry.droppedObject.Transform.Position + Vector3.UnitY);
-        float scale = Host.Screen.Height / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(Host.Screen.Width, Host.Screen.Height, Host.Screen.UiScale);
         var b = entry.label;
         b.Anchor = UiAnchor.TopLeft;
         b.X = p.X / scale - b.Width * 0.5f;

@@ -199,8 +199,18 @@ public sealed class UIManager : Component
     {
         var prefs = Host.Prefs;
         int gems = prefs.HasKey("PlayerGems") ? prefs.GetInt("PlayerGems", 0) : 0;
+        // The player's settings and key bindings are not progress: they survive a reset.
+        var kept = new List<KeyValuePair<string, object>>();
+        foreach (var kv in prefs.Snapshot()) if (settings.GameSettings.IsSettingKey(kv.Key)) kept.Add(kv);
         prefs.DeleteAll();
         prefs.SetInt("PlayerGems", gems);
+        foreach (var (key, value) in kept)
+        {
+            if (value is int i) prefs.SetInt(key, i);
+            else if (value is float f) prefs.SetFloat(key, f);
+            else if (value is string text) prefs.SetString(key, text);
+        }
+        settings.GameSettings.Of(Host).NotifyAll();
         Host.LoadScene(HomeScene);
     }
 

@@ -67,7 +67,7 @@ public sealed class FPSDisplay : Component
     private void Layout()
     {
         int w = Host.Screen.Width, h = Host.Screen.Height;
-        float scale = h / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(w, h, Host.Screen.UiScale);
         _label.Place(UiAnchor.TopLeft, 0, 0, w / scale, (2 * h / 100) / scale);
         _label.FontSize = (2 * h / 50) / scale;
     }

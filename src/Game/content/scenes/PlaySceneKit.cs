@@ -4,6 +4,7 @@ using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.run;
+using Cindervault.Game.settings;
 using Cindervault.Game.ui;
 using Cindervault.Game.world;
 
@@ -49,7 +50,8 @@ public static class PlaySceneKit
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
         // Before the windows, which read "SoundOn" as they start: a first start turns sounds on.
-        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
+        var settings = SettingsWindow.Build(scene, b.Managers, b.Escape, b.Hud.PauseMenu);
+        b.Hud.PauseMenu.Find<Button>(SettingsWindow.OpenButtonName)!.Clicked += settings.Open;
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
