@@ -39,6 +39,8 @@ public static class PlaySceneKit
         b.Escape = b.Managers.AddComponent<EscapeKey>();
         b.Managers.AddComponent<PadShortcuts>();
         b.Managers.AddComponent<FPSDisplay>();
+        b.Managers.AddComponent<FightFeedback>();
+        if (dungeon) BossBar.Build(scene, b.Managers);
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
