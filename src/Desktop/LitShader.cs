@@ -65,7 +65,7 @@ public sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v - sunDir);
             float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
-            float edge = pow(1.0 - max(dot(n, v), 0.0), 2.5);
+            float edge = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             finalColor = vec4(base.rgb * light + sunColor * shine + emission + rim * edge, base.a);
         }
         """;

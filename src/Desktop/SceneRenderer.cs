@@ -20,7 +20,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _viewPos;
     private readonly Comparison<MeshRenderer> _farToNear;
     private readonly ShadowDecals _shadows = new();
-    private const float RimStrength = 1.3f;
+    private const float RimStrength = 0.75f;
 
     public SceneRenderer(Log log)
     {
