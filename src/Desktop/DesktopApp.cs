@@ -174,6 +174,7 @@ public sealed class DesktopApp
         var scene = host.Scene;
         Raylib.ClearBackground(Space.ToColor(scene.BackgroundColor));
         scene3d.Draw(scene);
+        ScreenEdgePulse.Draw(Cindervault.Game.ui.FightFeedback.Instance);
         ui.DrawLabels(scene);
         scene.Ui.Layout();
         ui.Draw(scene.Ui, host.Time.UnscaledTime);

@@ -40,6 +40,8 @@ public sealed class UiRenderer : IDisposable
             if (l.Background.A > 0) Raylib.DrawRectangleRounded(ToRect(rect), 0.3f, 4, Space.ToColor(l.Background));
             else DrawRim(l, rect, size);
             _text.DrawPlain(l.Text, rect, size, l.Color, 1f, TextAlign.Center, true, true);
+            // Criticals: a second pass a pixel over reads as bold.
+            if (l.Bold) _text.DrawPlain(l.Text, new UiRect(rect.X + 1.2f, rect.Y, rect.Width, rect.Height), size, l.Color, 1f, TextAlign.Center, true, false);
         }
     }
 
@@ -47,7 +49,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawRim(FloatingLabel l, UiRect rect, float size)
     {
         var rim = new Rgba(0.05f, 0.03f, 0.02f, 0.9f * l.Color.A);
-        float o = MathF.Max(1.2f, size / 14f);
+        float o = MathF.Max(1.2f, size / (l.Bold ? 10f : 14f));
         for (int k = 0; k < 4; k++)
         {
             float dx = (k & 1) == 0 ? -o : o, dy = (k & 2) == 0 ? -o : o;

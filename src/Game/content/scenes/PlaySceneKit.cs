@@ -46,6 +46,9 @@ public static class PlaySceneKit
         keyLabels.Watch(b.Hud.Buff, InputAction.Buff);
         keyLabels.Watch(b.Hud.Dash, InputAction.Dash);
         b.Managers.AddComponent<FPSDisplay>();
+        b.Managers.AddComponent<FightFeedback>();
+        if (dungeon) BossBar.Build(scene, b.Managers);
+        HudButtonTips.Build(scene, b.Managers, b.Hud);
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
