@@ -53,9 +53,13 @@ public sealed unsafe class TextDrawer : IDisposable
         fixed (byte* p = buf) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, 0).X;
     }
 
+    /// <summary>Strings handed to raylib since the count was last reset (for the frame statistics).</summary>
+    public int Draws { get; set; }
+
     public void Draw(ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
     {
         if (text.IsEmpty) return;
+        Draws++;
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buf = max <= 2048 ? stackalloc byte[max] : new byte[max];
         int n = Encoding.UTF8.GetBytes(text, buf);
