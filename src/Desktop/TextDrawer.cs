@@ -75,6 +75,25 @@ public sealed unsafe class TextDrawer : IDisposable
         DrawRuns(_single, rect, size, alpha, align, centerV, false, shadow);
     }
 
+    /// <summary>One line without spaces or tags (a number) in a rect, placed as <see cref="DrawRuns"/> would.</summary>
+    public void DrawSingle(ReadOnlySpan<char> text, UiRect rect, float size, Rgba color, float alpha, TextAlign align, bool centerV, bool shadow)
+    {
+        float w = Measure(text, size);
+        float lh = LineHeight(size);
+        float top = centerV ? rect.Y + (rect.Height - lh) * 0.5f : rect.Y;
+        top += (lh - size) * 0.5f;
+        float off = Math.Max(1f, size / 18f);
+        float ax = align switch
+        {
+            TextAlign.Center => (rect.Width - w) * 0.5f,
+            TextAlign.Right => rect.Width - w,
+            _ => 0,
+        };
+        var pos = new Vector2(rect.X + ax, top);
+        if (shadow) Draw(text, pos + new Vector2(off, off), size, new Color((byte)0, (byte)0, (byte)0, (byte)(160 * alpha * color.A)));
+        Draw(text, pos, size, Space.ToColor(color, alpha));
+    }
+
     /// <summary>Lays out <paramref name="runs"/> in <paramref name="rect"/> and draws them.</summary>
     public void DrawRuns(IReadOnlyList<TextRun> runs, UiRect rect, float size, float alpha, TextAlign align, bool centerV, bool wrap, bool shadow)
     {
