@@ -74,6 +74,7 @@ public sealed class DesktopApp
         host.Input.Source = input;
 
         int code = 0;
+        using var signals = new QuitSignals();
         try
         {
             if (damage == null)
@@ -107,7 +108,7 @@ public sealed class DesktopApp
                 frame++;
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                bool last = host.QuitRequested || (_options.Frames > 0 && frame >= _options.Frames);
+                bool last = host.QuitRequested || signals.Requested || (_options.Frames > 0 && frame >= _options.Frames);
 
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);
@@ -134,7 +135,7 @@ public sealed class DesktopApp
         }
         finally
         {
-            if (damage == null) SavePrefs(host);
+            if (damage == null) SaveOnExit(host);
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();
@@ -170,6 +171,16 @@ public sealed class DesktopApp
         stats.TrianglesDrawn = scene3d.TrianglesDrawn;
         stats.TextDraws = text.Draws;
         text.Draws = 0;
+    }
+
+    /// <summary>Every way out (close button, pause-menu quit, script, frame limit, a signal, an
+    /// error) saves what a scene change saves: the scene unloads, its savers and stat record
+    /// write, and the store is flushed.</summary>
+    private static void SaveOnExit(GameHost host)
+    {
+        try { host.UnloadScene(); }
+        catch (Exception e) { host.Log.Error($"Ending the scene at exit failed: {e}"); }
+        SavePrefs(host);
     }
 
     private static void SavePrefs(GameHost host)

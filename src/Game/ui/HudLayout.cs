@@ -183,7 +183,7 @@ public static class HudLayout
 
     private static void BuildPauseMenu(UiRoot ui, HudWidgets h, bool dungeon)
     {
-        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 366 : 234, "Paused"));
+        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 432 : 300, "Paused"));
         w.Visible = false;
         float y = 76;
         AddMenuEntry(w, "Resume", "Resume", ref y);
@@ -193,6 +193,7 @@ public static class HudLayout
             AddMenuEntry(w, "InnButton", "Return to Inn", ref y);
         }
         AddMenuEntry(w, "HomeButton", "Title Screen", ref y);
+        AddMenuEntry(w, "QuitButton", "Quit Game", ref y);
     }
 
     private static void AddMenuEntry(Widget w, string name, string label, ref float y)

@@ -236,6 +236,10 @@ public sealed class UIManager : Component
         StartRoutine(WaitAndLoadScene(scene));
     }
 
+    /// <summary>The pause menu's quit: the window closes after this frame and the exit saves
+    /// what a scene change would.</summary>
+    public void QuitGame() => Host.QuitRequested = true;
+
     public void RestartLevel()
     {
         SaveLevelData();
@@ -286,8 +290,12 @@ public sealed class UIManager : Component
         ShowHUD();
     }
 
+    /// <summary>The pet window is a window like the town's: it opens only when none is open
+    /// and, while open, keeps the stands from opening theirs (one window, one set of prices).</summary>
     public void OpenPetButton()
     {
+        if (m_WindowOpen) return;
+        m_WindowOpen = true;
         CloseHUD();
         SetShown(m_PetWindow, true);
         AudioManager.Of(Host).PlaySound("VendorWindow");
@@ -295,8 +303,10 @@ public sealed class UIManager : Component
 
     public void ClosenPetButton()
     {
+        bool wasOpen = m_PetWindow != null && m_PetWindow.Visible;
         ShowHUD();
         SetShown(m_PetWindow, false);
+        if (wasOpen) m_WindowOpen = false;
     }
 
     /// <summary>Opens or closes the bag. While it is open world taps are ignored.</summary>

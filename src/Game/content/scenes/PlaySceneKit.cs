@@ -156,6 +156,7 @@ public static class PlaySceneKit
         escape.togglePause = togglePause;
         foreach (var b in Buttons(h.PauseMenu, "HomeButton")) b.Clicked += ui.HomeButton;
         foreach (var b in Buttons(h.PauseMenu, "InnButton")) b.Clicked += ui.InnButton;
+        foreach (var b in Buttons(h.PauseMenu, "QuitButton")) b.Clicked += ui.QuitGame;
         foreach (var b in Buttons(h.PauseMenu, "RestartLevel")) b.Clicked += () => { h.PauseMenu.Visible = false; ui.RestartLevel(); };
         h.DeathMenu.Find<Button>("InnButton")!.Clicked += () => { ui.SaveLevelData(); ui.InnButton(); };
         h.DeathMenu.Find<Button>("HomeButton")!.Clicked += ui.HomeButton;
