@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Cindervault.Engine;
 using Raylib_cs;
@@ -104,8 +105,16 @@ public sealed class DesktopApp
             }
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
+            var stats = new FrameStats();
+            host.SetService(stats);
+            using var statsFile = OpenStats(host.Log);
+            long lastStart = 0;
             while (!Raylib.WindowShouldClose())
             {
+                long frameStart = Stopwatch.GetTimestamp();
+                long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+                stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
+                lastStart = frameStart;
                 host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
@@ -114,6 +123,7 @@ public sealed class DesktopApp
                 script?.BeforeFrame(host);
                 host.Frame(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
                 if (damage == null) audio.Update();
+                long simEnd = Stopwatch.GetTimestamp();
                 frame++;
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -127,7 +137,11 @@ public sealed class DesktopApp
                 if (shot != null) Capture(host, shot);
                 if (script?.PendingScreenshot is { } scripted) { Capture(host, scripted); script.PendingScreenshot = null; }
                 if (last && _options.Screenshot != null) Capture(host, _options.Screenshot);
+                Rlgl.DrawRenderBatchActive();
+                long drawEnd = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                Measured(stats, frame, frameStart, simEnd, drawEnd, alloc0, scene3d, text);
+                statsFile?.Write(stats);
                 if (last) break;
             }
             // Steady frames should allocate nothing; the log says how close the run came.
@@ -153,6 +167,31 @@ public sealed class DesktopApp
             host.Log.Info("Cindervault closed.");
         }
         return code;
+    }
+
+    private FrameStatsFile? OpenStats(Log log)
+    {
+        if (_options.Stats == null) return null;
+        try { return new FrameStatsFile(_options.Stats); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the frame statistics to {_options.Stats}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void Measured(FrameStats stats, int frame, long start, long simEnd, long drawEnd, long alloc0, SceneRenderer scene3d, TextDrawer text)
+    {
+        long end = Stopwatch.GetTimestamp();
+        stats.Frame = frame;
+        stats.SimMs = Stopwatch.GetElapsedTime(start, simEnd).TotalMilliseconds;
+        stats.DrawMs = Stopwatch.GetElapsedTime(simEnd, drawEnd).TotalMilliseconds;
+        stats.PresentMs = Stopwatch.GetElapsedTime(drawEnd, end).TotalMilliseconds;
+        stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        stats.MeshesDrawn = scene3d.MeshesDrawn;
+        stats.TrianglesDrawn = scene3d.TrianglesDrawn;
+        stats.TextDraws = text.Draws;
+        text.Draws = 0;
     }
 
     /// <summary>Every way out (close button, pause-menu quit, script, frame limit, a signal, an
