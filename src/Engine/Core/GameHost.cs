@@ -137,6 +137,10 @@ public sealed class GameHost : IDisposable
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>Unloads the current scene as a scene change does (savers write to the preference
+    /// store), without loading another: the orderly end of a session, before its last save.</summary>
+    public void UnloadScene() => UnloadCurrent();
+
     private void UnloadCurrent()
     {
         if (_scene == null) return;
