@@ -11,24 +11,30 @@ public sealed class DesktopApp
     /// <summary>Frames before the allocation check starts: 3 s at 60 fps.</summary>
     public const int SteadyFromFrame = 180;
     private readonly DesktopOptions _options;
-    private readonly string _dataDir;
+    private string _dataDir = "";
 
     public DesktopApp(DesktopOptions options)
     {
         _options = options;
-        _dataDir = options.ResolveDataDir();
     }
 
     public int Run()
     {
-        Directory.CreateDirectory(_dataDir);
+        var dataDir = DataDirs.Prepare(_options.DataDir ?? DataDirs.Default(), out var dirError);
+        if (dataDir == null)
+        {
+            Console.Error.WriteLine($"Cindervault: the data directory cannot be used: {dirError}");
+            return 2;
+        }
+        _dataDir = dataDir;
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
         var bootLog = new Log { Sink = fileLog.Write };
-        bootLog.Info($"Cindervault starting; data in {_dataDir}");
+        bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
         var prefs = PreferenceStoreFactory.Open(_dataDir, bootLog, out var damage);
 
         using var host = GameHost.CreateHeadless(_options.Seed, prefs);
         host.Log.Sink = fileLog.Write;
+        TitleVersion.Attach(host, AppVersion.Text);
         ScriptRunner? script = null;
         if (_options.Script != null)
         {

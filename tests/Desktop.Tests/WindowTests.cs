@@ -38,7 +38,7 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
         var (w, h, pixels) = PngReader.Read(png);
         Assert.Equal((1280, 720), (w, h));
         Assert.True(PngReader.DistinctColours(pixels) >= minColours, $"only {PngReader.DistinctColours(pixels)} colours");
-        Assert.Contains("Cindervault starting", r.Log);
+        Assert.Contains("Cindervault starting, version ", r.Log);
         // Drawing a steady scene allocates nothing.
         Assert.Contains("over frames 181-240: 0 bytes", r.Log);
     }
