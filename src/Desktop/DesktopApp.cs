@@ -30,9 +30,17 @@ public sealed class DesktopApp
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
-        var prefs = PreferenceStoreFactory.Open(_dataDir, bootLog, out var damage);
+        ReplayViewer? viewer = null;
+        if (_options.Replay != null && (viewer = ReplayViewer.Open(_options.Replay, out var replayError)) == null)
+        {
+            Console.Error.WriteLine($"Cindervault: {replayError}");
+            return 2;
+        }
+        string? damage = null;
+        // A replay plays from its own start: its seed and the preference store it recorded.
+        var prefs = viewer != null ? viewer.StartPrefs() : PreferenceStoreFactory.Open(_dataDir, bootLog, out damage);
 
-        using var host = GameHost.CreateHeadless(_options.Seed, prefs);
+        using var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
         host.Log.Sink = fileLog.Write;
         TitleVersion.Attach(host, AppVersion.Text);
         ScriptRunner? script = null;
@@ -45,15 +53,16 @@ public sealed class DesktopApp
                 return 2;
             }
         }
-        if (damage == null && !host.Scenes.Contains(_options.Scene))
+        string startScene = viewer?.File.Header.StartScene ?? _options.Scene;
+        if (damage == null && !host.Scenes.Contains(startScene))
         {
-            Console.Error.WriteLine($"Cindervault: no scene named '{_options.Scene}'. Scenes: {string.Join(", ", host.Scenes.Names)}");
+            Console.Error.WriteLine($"Cindervault: no scene named '{startScene}'. Scenes: {string.Join(", ", host.Scenes.Names)}");
             return 2;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(_options.Width, _options.Height, "Cindervault");
+        Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (no display?).");
@@ -70,7 +79,9 @@ public sealed class DesktopApp
         var audio = new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
         var input = new RaylibInput(host);
-        host.Input.Source = input;
+        if (viewer == null) host.Input.Source = input;
+        SessionRecording? recording = null;
+        var clock = new FixedStepClock();
 
         int code = 0;
         try
@@ -78,20 +89,28 @@ public sealed class DesktopApp
             if (damage == null)
             {
                 host.SceneLoaded += _ => SavePrefs(host);
-                host.LoadScene(_options.Scene);
+                if (viewer != null) viewer.Begin(host);
+                else recording = SessionRecording.Start(host, _dataDir, startScene, DateTime.UtcNow);
             }
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
             while (!Raylib.WindowShouldClose())
             {
-                host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
                 if (damage == null)
                 {
-                    script?.BeforeFrame(host);
-                    host.Frame(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                    // The simulation steps 1/60 s at a time whatever the display does; drawing never steps it.
+                    input.Capture();
+                    int steps = viewer?.StepsFor(Raylib.GetFrameTime()) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
+                    for (int i = 0; i < steps && !host.QuitRequested; i++)
+                    {
+                        if (viewer != null) { viewer.Step(); continue; }
+                        script?.BeforeFrame(host);
+                        host.Frame(ReplayFormat.StepSeconds);
+                    }
                     audio.Update();
                 }
                 frame++;
@@ -102,6 +121,7 @@ public sealed class DesktopApp
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);
                 else DrawScene(host, scene3d, ui);
+                viewer?.Draw(text);
                 if (last) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (shot != null) Capture(host, shot);
                 if (script?.PendingScreenshot is { } scripted) { Capture(host, scripted); script.PendingScreenshot = null; }
@@ -120,7 +140,9 @@ public sealed class DesktopApp
         }
         finally
         {
-            if (damage == null) SavePrefs(host);
+            // The orderly exit saves what a scene change saves; the replay's end describes that save.
+            if (recording != null && code == 0) recording.Session.End();
+            else if (damage == null && viewer == null) { recording?.Session.Dispose(); SavePrefs(host); }
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();

@@ -59,9 +59,12 @@ public sealed class InputFrameCodec
         CopyTo(into);
     }
 
-    public void CopyTo(InputFrame into)
+    public void CopyTo(InputFrame into) => Copy(_last, into);
+
+    /// <summary>Copies every field of one frame into another (lists and arrays by content).</summary>
+    public static void Copy(InputFrame from, InputFrame into)
     {
-        foreach (var f in Fields) f.Copy(_last, into);
+        foreach (var f in Fields) f.Copy(from, into);
     }
 
     private static Field[] BuildFields()

@@ -25,8 +25,7 @@ public sealed class ReplayFile
         ReadPreamble(ref r);
         var kind = ReadBlock(data, ref r, 0, out var payload);
         if (kind != ReplayBlockKind.Header) throw new ReplayFormatException("The replay is damaged: it does not start with its header.");
-        var pr = new ReplaySpanReader(payload, "the header");
-        return ReplayFormat.ReadHeaderPayload(ref pr);
+        return ReadHeaderBlock(payload);
     }
 
     /// <summary>Reads the whole file, checking every block's checksum.</summary>
@@ -47,14 +46,14 @@ public sealed class ReplayFile
             switch (kind)
             {
                 case ReplayBlockKind.Header when index == 0:
-                    header = ReplayFormat.ReadHeaderPayload(ref pr);
+                    header = ReadHeaderBlock(payload);
                     break;
                 case ReplayBlockKind.Steps when header != null:
                 {
                     long first = (long)pr.ReadVarUInt();
                     int count = pr.ReadCount(1 << 20);
                     if (first != frames) throw new ReplayFormatException($"The replay is damaged: block {index} starts at step {first}, expected {frames}.");
-                    ReplayFormat.UnpackSteps(ref pr, steps);
+                    ReplayFormat.Unpack(ref pr, steps);
                     frames += count;
                     break;
                 }
@@ -67,6 +66,15 @@ public sealed class ReplayFile
         }
         if (header == null) throw new ReplayFormatException("The replay ends early: it has no header.");
         return new ReplayFile(header, steps.Array, steps.Length, frames, end);
+    }
+
+    private static ReplayHeader ReadHeaderBlock(ReadOnlySpan<byte> payload)
+    {
+        var packed = new ReplaySpanReader(payload, "the header");
+        var raw = new ReplayBuffer(payload.Length * 4 + 64);
+        ReplayFormat.Unpack(ref packed, raw);
+        var r = new ReplaySpanReader(raw.Span, "the header");
+        return ReplayFormat.ReadHeaderPayload(ref r);
     }
 
     private static void ReadPreamble(ref ReplaySpanReader r)

@@ -33,8 +33,9 @@ public static class ReplayFormat
     }
 
     /// <summary>Compresses <paramref name="raw"/> into <paramref name="into"/> after a codec byte and
-    /// the raw length; stores it as it is when compression does not help.</summary>
-    internal static void PackSteps(ReadOnlySpan<byte> raw, ReplayBuffer into, ref byte[] scratch)
+    /// the raw length; stores it as it is when compression does not help. Steps blocks and the header
+    /// (whose preference store can be tens of kilobytes of text) are stored this way.</summary>
+    internal static void Pack(ReadOnlySpan<byte> raw, ReplayBuffer into, ref byte[] scratch)
     {
         int max = BrotliEncoder.GetMaxCompressedLength(raw.Length);
         if (scratch.Length < max) scratch = new byte[max];
@@ -52,7 +53,7 @@ public static class ReplayFormat
         }
     }
 
-    internal static void UnpackSteps(ref ReplaySpanReader r, ReplayBuffer into)
+    internal static void Unpack(ref ReplaySpanReader r, ReplayBuffer into)
     {
         byte codec = r.ReadByte();
         int rawLength = r.ReadCount(MaxBlock);

@@ -54,7 +54,9 @@ public sealed class ReplayRecorder : IDisposable
         var r = new ReplayRecorder(host, output, ownsOutput, header);
         r._block.Write(ReplayFormat.Magic);
         r._block.WriteByte(ReplayFormat.Version);
-        ReplayFormat.WriteHeaderPayload(header, r._payload);
+        ReplayFormat.WriteHeaderPayload(header, r._steps);
+        ReplayFormat.Pack(r._steps.Span, r._payload, ref r._scratch);
+        r._steps.Clear();
         ReplayFormat.WriteBlock(r._block, ReplayBlockKind.Header, r._payload.Span);
         r.Emit();
         host.Input.Recorder = r;
@@ -131,7 +133,7 @@ public sealed class ReplayRecorder : IDisposable
         _payload.Clear();
         _payload.WriteVarUInt((ulong)_blockFirst);
         _payload.WriteVarUInt((ulong)_blockSteps);
-        ReplayFormat.PackSteps(_steps.Span, _payload, ref _scratch);
+        ReplayFormat.Pack(_steps.Span, _payload, ref _scratch);
         ReplayFormat.WriteBlock(_block, ReplayBlockKind.Steps, _payload.Span);
         _steps.Clear();
         _blockSteps = 0;
