@@ -39,10 +39,18 @@ public sealed class DesktopApp
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
+        ReplayViewer? viewer = null;
+        if (_options.Replay != null && (viewer = ReplayViewer.Open(_options.Replay, out var replayError)) == null)
+        {
+            Console.Error.WriteLine($"Cindervault: {replayError}");
+            return 2;
+        }
         IPreferenceStore store;
-        PreferenceStoreFactory.Problem? damage;
+        PreferenceStoreFactory.Problem? damage = null;
         string? startNotice = null;
-        if (locked == DataDirLock.Outcome.Failed)
+        // A replay plays from its own start: its seed and the preference store it recorded.
+        if (viewer != null) store = viewer.StartPrefs();
+        else if (locked == DataDirLock.Outcome.Failed)
         {
             bootLog.Error(lockError!);
             damage = new PreferenceStoreFactory.Problem("Your save could not be read", lockError + "\n\nNothing was changed.");
@@ -53,7 +61,7 @@ public sealed class DesktopApp
         var notices = new NoticeBanner();
         prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
 
-        using var host = GameHost.CreateHeadless(_options.Seed, prefs);
+        using var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
         host.Log.Sink = fileLog.Write;
         TitleVersion.Attach(host, AppVersion.Text);
         ScriptRunner? script = null;
@@ -66,15 +74,16 @@ public sealed class DesktopApp
                 return 2;
             }
         }
-        if (damage == null && !host.Scenes.Contains(_options.Scene))
+        string startScene = viewer?.File.Header.StartScene ?? _options.Scene;
+        if (damage == null && !host.Scenes.Contains(startScene))
         {
-            Console.Error.WriteLine($"Cindervault: no scene named '{_options.Scene}'. Scenes: {string.Join(", ", host.Scenes.Names)}");
+            Console.Error.WriteLine($"Cindervault: no scene named '{startScene}'. Scenes: {string.Join(", ", host.Scenes.Names)}");
             return 2;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(_options.Width, _options.Height, "Cindervault");
+        Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (no display?).");
@@ -92,7 +101,9 @@ public sealed class DesktopApp
         var audio = new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
         var input = new RaylibInput(host);
-        host.Input.Source = input;
+        if (viewer == null) host.Input.Source = input;
+        SessionRecording? recording = null;
+        var clock = new FixedStepClock();
 
         int code = 0;
         using var signals = new QuitSignals();
@@ -101,7 +112,8 @@ public sealed class DesktopApp
             if (damage == null)
             {
                 host.SceneLoaded += _ => SavePrefs(host);
-                host.LoadScene(_options.Scene);
+                if (viewer != null) viewer.Begin(host);
+                else recording = SessionRecording.Start(host, _dataDir, startScene, DateTime.UtcNow);
             }
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
@@ -115,14 +127,29 @@ public sealed class DesktopApp
                 long alloc0 = GC.GetAllocatedBytesForCurrentThread();
                 stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
                 lastStart = frameStart;
-                host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
-                // On the damage screen no scene runs, but a script still waits, shoots and quits.
-                script?.BeforeFrame(host);
-                host.Frame(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
-                if (damage == null) audio.Update();
+                if (damage == null)
+                {
+                    // The simulation steps 1/60 s at a time whatever the display does; drawing never steps it.
+                    input.Capture();
+                    int steps = viewer?.StepsFor(Raylib.GetFrameTime()) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
+                    for (int i = 0; i < steps && !host.QuitRequested; i++)
+                    {
+                        if (viewer != null) { viewer.Step(); continue; }
+                        script?.BeforeFrame(host);
+                        host.Frame(ReplayFormat.StepSeconds);
+                    }
+                    audio.Update();
+                }
+                else
+                {
+                    // On the damage screen no scene runs, but a script still waits, shoots and quits.
+                    script?.BeforeFrame(host);
+                    host.Frame(ReplayFormat.StepSeconds);
+                }
                 long simEnd = Stopwatch.GetTimestamp();
                 frame++;
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
@@ -133,6 +160,7 @@ public sealed class DesktopApp
                 if (damage != null) DrawDamage(text, damage);
                 else DrawScene(host, scene3d, ui);
                 notices.Draw(text, Raylib.GetTime());
+                viewer?.Draw(text);
                 if (last) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (shot != null) Capture(host, shot);
                 if (script?.PendingScreenshot is { } scripted) { Capture(host, scripted); script.PendingScreenshot = null; }
@@ -155,7 +183,9 @@ public sealed class DesktopApp
         }
         finally
         {
-            if (damage == null) SaveOnExit(host);
+            // The orderly exit saves what a scene change saves; the replay's end describes that save.
+            if (recording != null && code == 0) recording.Session.End();
+            else if (damage == null && viewer == null) { recording?.Session.Dispose(); SaveOnExit(host); }
             if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
             host.Audio.Output = null;
             host.Input.Source = null;
