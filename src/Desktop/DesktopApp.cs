@@ -55,13 +55,13 @@ public sealed class DesktopApp
         string? startNotice = null;
         // A replay plays from its own start: its seed and the preference store it recorded.
         if (viewer != null) store = viewer.StartPrefs();
-        else if (locked == DataDirLock.Outcome.Failed)
+        else
         {
-            bootLog.Error(lockError!);
-            damage = new PreferenceStoreFactory.Problem("Your save could not be read", lockError + "\n\nNothing was changed.");
-            store = new MemoryPreferenceStore();
+            // No lock in a directory that cannot be written: no second copy can overwrite anything there
+            // either. The store says what is wrong (a screen if it cannot be read, a banner per failed save).
+            if (locked == DataDirLock.Outcome.Failed) bootLog.Warn($"{lockError}; going on without the lock.");
+            store = PreferenceStoreFactory.Open(_dataDir, bootLog, out damage, out startNotice);
         }
-        else store = PreferenceStoreFactory.Open(_dataDir, bootLog, out damage, out startNotice);
         var prefs = new ReportingPreferenceStore(store, bootLog);
         var notices = new NoticeBanner();
         prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
