@@ -70,7 +70,9 @@ public sealed class ReleaseTests : IDisposable
 
         var version = Run("--version");
         Assert.Equal(0, version.ExitCode);
-        Assert.Equal(AppVersion.Text, version.Output.Trim());
+        // Stamped at build time: a tag "1.2.3[-dev.N+commit]" or "0.0.0-build.N[+commit]".
+        var stamped = version.Output.Trim();
+        Assert.Matches(@"^\d+\.\d+\.\d+(-(dev|build)\.\d+)?(\+[0-9a-f]+)?$", stamped);
         var help = Run("--help");
         Assert.Equal(0, help.ExitCode);
         foreach (var word in new[] { "--data-dir", "--frames", "--screenshot", "--script", "wait S", "dump FILE", "quit" }) Assert.Contains(word, help.Output);
@@ -81,7 +83,7 @@ public sealed class ReleaseTests : IDisposable
         var (w, h, pixels) = PngReader.Read(png);
         Assert.Equal((1280, 720), (w, h));
         Assert.True(PngReader.DistinctColours(pixels) >= 12);
-        Assert.Contains($"version {AppVersion.Text}", first.Log);
+        Assert.Contains($"version {stamped};", first.Log);
         Assert.DoesNotContain("Font not found", first.Log);
 
         var save = Path.Combine(data, "prefs.txt");
@@ -91,7 +93,7 @@ public sealed class ReleaseTests : IDisposable
         var report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
         Assert.Contains(report, crash.Output);
         var text = File.ReadAllText(report);
-        Assert.Contains($"Version: {AppVersion.Text}", text);
+        Assert.Contains($"Version: {stamped}\n", text);
         Assert.Contains("Forced error at frame 30", text);
         Assert.Contains("at Cindervault.Desktop.DesktopApp.Run", text);
         Assert.Contains("Cindervault starting", text);
