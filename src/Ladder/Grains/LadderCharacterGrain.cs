@@ -58,15 +58,12 @@ public sealed class LadderCharacterGrain(LadderStore store, TimeProvider clock, 
             ch.EndPrefsJson = JsonSerializer.Serialize(check.EndPrefs);
             ch.LastVerifiedAtMs = now;
             ApplyEarnings(ch, check);
-            if (check.Earnings is { } e)
-                foreach (var kill in e.BossKills)
-                {
-                    var key = DifficultyNames.Key(kill.Difficulty);
-                    if (key is null || !float.IsFinite(kill.Seconds) || kill.Seconds < 0) continue;
-                    var best = await db.BossBests.FirstOrDefaultAsync(b => b.CharacterId == id && b.Difficulty == key);
-                    if (best is null) db.BossBests.Add(best = new BossBestRow { CharacterId = id, Difficulty = key, Seconds = kill.Seconds, Segment = number });
-                    else if (kill.Seconds < best.Seconds) { best.Seconds = kill.Seconds; best.Segment = number; }
-                }
+            foreach (var (key, seconds) in FastestKills(check.Earnings))
+            {
+                var best = await db.BossBests.FirstOrDefaultAsync(b => b.CharacterId == id && b.Difficulty == key);
+                if (best is null) db.BossBests.Add(new BossBestRow { CharacterId = id, Difficulty = key, Seconds = seconds, Segment = number });
+                else if (seconds < best.Seconds) { best.Seconds = seconds; best.Segment = number; }
+            }
         }
         await db.SaveChangesAsync();
         await tx.CommitAsync();
@@ -88,6 +85,20 @@ public sealed class LadderCharacterGrain(LadderStore store, TimeProvider clock, 
             ch.RiftLevel = e.RiftLevel;
             ch.RiftTimeLeft = e.RiftTimeLeft;
         }
+    }
+
+    /// <summary>The segment's fastest kill per difficulty the game knows (a session may kill several bosses).</summary>
+    private static Dictionary<string, float> FastestKills(SegmentEarnings? earnings)
+    {
+        var fastest = new Dictionary<string, float>(StringComparer.Ordinal);
+        if (earnings is null) return fastest;
+        foreach (var kill in earnings.BossKills)
+        {
+            var key = DifficultyNames.Key(kill.Difficulty);
+            if (key is null || !float.IsFinite(kill.Seconds) || kill.Seconds < 0) continue;
+            if (!fastest.TryGetValue(key, out var s) || kill.Seconds < s) fastest[key] = kill.Seconds;
+        }
+        return fastest;
     }
 
     private static int? ReadInt(IReadOnlyDictionary<string, string> prefs, string key) =>
