@@ -24,6 +24,11 @@ public sealed class LadderOptions
     public int AddressRequestsPerMinute { get; set; } = 600;
     /// <summary>Segment submissions per minute for one character.</summary>
     public int CharacterSegmentsPerMinute { get; set; } = 30;
+    /// <summary>How long a board's top is served from memory before the database is asked again.</summary>
+    public int BoardCacheMilliseconds { get; set; } = 1000;
+    /// <summary>Segments this process re-simulates at once; default: one core fewer than it has, so
+    /// the web front and the database keep one.</summary>
+    public int VerifyConcurrency { get; set; } = Math.Max(1, Environment.ProcessorCount - 1);
     /// <summary>Longest wait for a segment's re-simulation before the request gives up.</summary>
     public TimeSpan VerifyTimeout { get; set; } = TimeSpan.FromMinutes(5);
 }

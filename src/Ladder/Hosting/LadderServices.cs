@@ -32,6 +32,8 @@ public static class LadderServices
     /// <summary>The store, the boards and the verifier: what both the web front and the grains need.</summary>
     public static IServiceCollection AddLadderCore(this IServiceCollection services, LadderDatabase database)
     {
+        services.AddOptions<LadderOptions>();
+        services.TryAddSingleton<VerificationSlots>();
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(database);
         if (database.Provider == LadderDatabaseProvider.Postgres)

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Cindervault.Ladder.Hosting;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
 
 namespace Cindervault.Ladder.Store;
 
@@ -7,8 +9,9 @@ namespace Cindervault.Ladder.Store;
 /// Reads the boards. Every entry comes from verified state only: characters' rows and boss bests are
 /// written solely after a segment verified. Ties keep the earlier character first (creation order).
 /// </summary>
-public sealed class BoardReader(LadderStore store)
+public sealed class BoardReader(LadderStore store, TimeProvider clock, IOptions<LadderOptions> options)
 {
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Board, int Top), (DateTimeOffset Until, BoardView View)> _cache = new();
     public const string Rift = "rift";
     public const string Level = "level";
     public const string BossPrefix = "boss-";
@@ -25,6 +28,19 @@ public sealed class BoardReader(LadderStore store)
     public async Task<BoardView?> Read(string board, int top, Guid? own, CancellationToken ct = default)
     {
         if (!Exists(board)) return null;
+        // A board's top is read far more often than it changes, and re-simulation competes with the
+        // database for the same cores: serve it from memory for a moment (a player's own rank is always fresh).
+        var now = clock.GetUtcNow();
+        var cacheFor = TimeSpan.FromMilliseconds(options.Value.BoardCacheMilliseconds);
+        bool cached = own is null && cacheFor > TimeSpan.Zero;
+        if (cached && _cache.TryGetValue((board, top), out var hit) && hit.Until > now) return hit.View;
+        var view = await ReadFresh(board, top, own, ct);
+        if (cached) _cache[(board, top)] = (now + cacheFor, view);
+        return view;
+    }
+
+    private async Task<BoardView> ReadFresh(string board, int top, Guid? own, CancellationToken ct)
+    {
         await using var db = store.Open();
         if (board == Rift) return await ReadRift(db, top, own, ct);
         if (board == Level) return await ReadLevel(db, top, own, ct);

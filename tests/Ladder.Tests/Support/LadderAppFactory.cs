@@ -21,6 +21,7 @@ public sealed class LadderAppFactory(TestDatabase database, int addressPerMinute
         builder.UseSetting("Ladder:AddressRequestsPerMinute", addressPerMinute.ToString());
         builder.UseSetting("Ladder:CharacterSegmentsPerMinute", characterPerMinute.ToString());
         builder.UseSetting("Ladder:MaxSegmentBytes", maxSegmentBytes.ToString());
+        builder.UseSetting("Ladder:BoardCacheMilliseconds", "0");
         builder.ConfigureTestServices(s => s.AddSingleton(SegmentChains.Verifier));
     }
 

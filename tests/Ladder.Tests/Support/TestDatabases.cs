@@ -37,7 +37,7 @@ public sealed class TestDatabase : IDisposable
             using var cmd = new NpgsqlCommand($"CREATE DATABASE \"{name}\"", conn);   // name is ours, never input
             cmd.ExecuteNonQuery();
         }
-        var cs = new NpgsqlConnectionStringBuilder(admin) { Database = name, Pooling = false }.ConnectionString;
+        var cs = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
         return new TestDatabase(dir, new LadderDatabase(LadderDatabaseProvider.Postgres, cs), cs, name);
     }
 
