@@ -58,9 +58,7 @@ public static class LadderApi
             Id = Guid.NewGuid(), Name = body.Name!, PublicKey = key, CreatedAtMs = clock.GetUtcNow().ToUnixTimeMilliseconds(),
             EndProfileHash = verifier.FreshProfileHash,
         };
-        await using var db = store.Open();
-        db.Characters.Add(row);
-        await db.SaveChangesAsync(ct);
+        await store.Write(async db => { db.Characters.Add(row); return await db.SaveChangesAsync(ct); });
         loggers.CreateLogger(typeof(LadderApi)).LogInformation("Registered character {Id}", row.Id);
         return Results.Json(new RegisterResponse(row.Id), LadderJsonContext.Default.RegisterResponse, statusCode: StatusCodes.Status201Created);
     }

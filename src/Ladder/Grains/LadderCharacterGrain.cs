@@ -38,7 +38,14 @@ public sealed class LadderCharacterGrain(LadderStore store, TimeProvider clock, 
     private async Task<SubmitResult> Record(Guid id, SegmentSubmission submission, SegmentCheck check)
     {
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var db = store.Open();
+        int number = await store.Write(db => Save(db, id, submission, check, now));
+        if (check.Verified) logger.LogInformation("Character {Id} segment {Segment} verified ({Frames} frames)", id, number, check.Frames);
+        else logger.LogInformation("Character {Id} segment {Segment} rejected: {Reason}", id, number, check.Reason);
+        return new SubmitResult(check.Verified ? SubmitOutcome.Verified : SubmitOutcome.Rejected, number, check.Verified ? null : check.Reason);
+    }
+
+    private static async Task<int> Save(LadderDb db, Guid id, SegmentSubmission submission, SegmentCheck check, long now)
+    {
         await using var tx = await db.Database.BeginTransactionAsync();
         var ch = await db.Characters.FirstAsync(c => c.Id == id);
         int number = ch.SegmentCount + 1;
@@ -67,9 +74,7 @@ public sealed class LadderCharacterGrain(LadderStore store, TimeProvider clock, 
         }
         await db.SaveChangesAsync();
         await tx.CommitAsync();
-        if (check.Verified) logger.LogInformation("Character {Id} segment {Segment} verified ({Frames} frames)", id, number, check.Frames);
-        else logger.LogInformation("Character {Id} segment {Segment} rejected: {Reason}", id, number, check.Reason);
-        return new SubmitResult(check.Verified ? SubmitOutcome.Verified : SubmitOutcome.Rejected, number, check.Verified ? null : check.Reason);
+        return number;
     }
 
     /// <summary>Level and experience are the verified end state's; the rift entry is the best run so far.</summary>

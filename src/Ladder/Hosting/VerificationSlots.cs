@@ -10,7 +10,8 @@ public sealed class VerificationSlots(IOptions<LadderOptions> options) : IDispos
     public async Task<T> Run<T>(Func<T> work)
     {
         await _slots.WaitAsync();
-        try { return await Task.Run(work); }
+        // A dedicated thread: seconds of CPU on pool threads would starve the web front and Orleans.
+        try { return await Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default); }
         finally { _slots.Release(); }
     }
 
