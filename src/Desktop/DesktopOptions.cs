@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
+    /// <summary>The online ladder's address for this session (else "Settings.LadderUrl").</summary>
+    public string? Ladder { get; private set; }
 
     /// <summary><c>--help</c> was asked for: print <see cref="HelpText"/> and start nothing.</summary>
     public bool ShowHelp { get; private set; }
@@ -38,7 +40,8 @@ public sealed class DesktopOptions
         .Flag("--mute", "no sound", o => o.Mute = true)
         .Integer("--frames", "N", "quit after N frames (steps a fixed 1/60 s)", (o, v) => o.Frames = v, min: 1)
         .Text("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v)
-        .Text("--script", "FILE", "play scripted input, one command a line (below; steps a fixed 1/60 s)", (o, v) => o.Script = v);
+        .Text("--script", "FILE", "play scripted input, one command a line (below; steps a fixed 1/60 s)", (o, v) => o.Script = v)
+        .Text("--ladder", "URL", "the online ladder to send verified sessions to (else the setting)", (o, v) => o.Ladder = v);
 
     /// <summary>The script commands, for <c>--help</c>.</summary>
     public const string ScriptCommands =
