@@ -9,6 +9,7 @@ namespace Cindervault.Desktop;
 /// objects' screen points. Main thread, between BeginDrawing and EndDrawing.</summary>
 public sealed class UiRenderer : IDisposable
 {
+    private readonly char[] _number = new char[32];
     private readonly TextDrawer _text;
     private readonly IconAtlas _icons;
     private readonly List<UiRect> _clips = new();
@@ -82,6 +83,10 @@ public sealed class UiRenderer : IDisposable
                 if (p.BorderColor.A > 0) Outline(r, p.BorderColor, alpha, p.CornerRadius * s, p.BorderWidth * s);
                 break;
             case EngineImage img: DrawImage(img, r, s, alpha); break;
+            // PERF: a changing number (health, gold) is drawn from a buffer, not a fresh string each frame.
+            case Text text when text.ShowsNumber && text.FormatNumber(_number, out int digits):
+                _text.DrawSingle(_number.AsSpan(0, digits), r, text.FontSize * s, text.Color, alpha, text.Align, text.CenterVertically, text.Shadow);
+                break;
             case Text text: _text.DrawRuns(text.Runs, r, text.FontSize * s, alpha, text.Align, text.CenterVertically, text.Wrap, text.Shadow); break;
         }
         var kids = w.Children;
