@@ -33,6 +33,7 @@ public sealed class DesktopApp
         if (locked == DataDirLock.Outcome.HeldByAnother)
         {
             Console.Error.WriteLine($"Cindervault: {lockError}");
+            if (!_options.FixedStep) MessageWindow.Show("Cindervault is already running", lockError!);
             return 4;
         }
         using var heldLock = dirLock;
