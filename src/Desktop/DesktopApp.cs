@@ -25,6 +25,7 @@ public sealed class DesktopApp
         if (dataDir == null)
         {
             Console.Error.WriteLine($"Cindervault: the data directory cannot be used: {dirError}");
+            if (!_options.FixedStep) MessageWindow.Show("Cindervault cannot start", $"The data directory cannot be used: {dirError}");
             return 2;
         }
         _dataDir = dataDir;
