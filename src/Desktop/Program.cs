@@ -11,6 +11,8 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.ShowHelp) { Console.Out.Write(DesktopOptions.HelpText); return 0; }
+        if (options.ShowVersion) { Console.Out.WriteLine(AppVersion.Text); return 0; }
         return new DesktopApp(options).Run();
     }
 }

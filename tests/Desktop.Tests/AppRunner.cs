@@ -22,9 +22,14 @@ public static class AppRunner
 
     public static Result Run(string display, string dataDir, params string[] args) => Run(TimeSpan.FromSeconds(120), display, dataDir, args);
 
-    public static Result Run(TimeSpan timeout, string display, string dataDir, params string[] args)
+    public static Result Run(TimeSpan timeout, string display, string dataDir, params string[] args) =>
+        RunExactly(timeout, display, dataDir, ["--data-dir", dataDir, "--mute", .. args]);
+
+    /// <summary>Runs the app with exactly <paramref name="args"/> (no data dir or mute added); the log is
+    /// read from <paramref name="dataDir"/>.</summary>
+    public static Result RunExactly(TimeSpan timeout, string display, string dataDir, IReadOnlyList<string> args, string? executable = null)
     {
-        using var p = Start(display, dataDir, args);
+        using var p = StartExactly(display, dataDir, args, executable);
         return p.Finish(timeout);
     }
 
@@ -66,13 +71,13 @@ public static class AppRunner
         }
     }
 
-    public static Running Start(string display, string dataDir, params string[] args)
+    public static Running Start(string display, string dataDir, params string[] args) =>
+        StartExactly(display, dataDir, ["--data-dir", dataDir, "--mute", .. args]);
+
+    public static Running StartExactly(string display, string dataDir, IReadOnlyList<string> args, string? executable = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(DesktopDll());
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--mute");
+        var psi = new ProcessStartInfo(executable ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (executable == null) psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
