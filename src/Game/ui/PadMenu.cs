@@ -45,11 +45,11 @@ public sealed class PadMenu : Component
             var before = _focus;
             if (_focus == null) _focus = First();
             else if (dir != Vector2.Zero) _focus = Nearest(_focus, dir) ?? _focus;
-            if (_focus != null && _focus != before && _focus is ItemSlot slot && slot.Item != null) slot.owner?.Hover(slot);
+            if (_focus != null && _focus != before && _focus is ItemSlot slot && slot.owner?.collection?[slot.slot] != null) slot.owner.Hover(slot);
             if (_focus != null && before != null)
             {
                 if (confirm) Scene.Ui.Click(_focus);
-                else if (use && _focus is ItemSlot s && s.Item != null) s.owner?.UseSlot(s);
+                else if (use && _focus is ItemSlot s && s.owner?.collection?[s.slot] != null) s.owner.UseSlot(s);
             }
         }
         ShowFrame();

@@ -19,6 +19,7 @@ public sealed class WindowPointer : Component
 
     private readonly List<CollectionWindow> _windows = new();
     private ItemSlot? _hover, _pressSlot;
+    private Frameworks.Inventory.Item? _hoverItem;
     private Vector2 _pressAt;
     private bool _dragging;
     private Image? _icon;
@@ -36,7 +37,7 @@ public sealed class WindowPointer : Component
 
         if (input.PointerPressed)
         {
-            _pressSlot = slot != null && slot.Item != null && slot.owner != null ? slot : null;
+            _pressSlot = ItemOf(slot) != null ? slot : null;
             _pressAt = p;
             _dragging = false;
             if (_pressSlot != null && InputActions.Of(Host).IsHeld(InputAction.QuickMove) && QuickMoveOpen())
@@ -55,16 +56,22 @@ public sealed class WindowPointer : Component
             if (_icon != null) _icon.Visible = false;
         }
 
-        if (input.WasMousePressed(MouseButton.Right) && !_dragging && slot?.Item != null && slot.owner != null) slot.owner.UseSlot(slot);
+        if (input.WasMousePressed(MouseButton.Right) && !_dragging && ItemOf(slot) != null) slot!.owner!.UseSlot(slot);
 
-        if (!_dragging && slot != _hover)
+        var item = ItemOf(slot);
+        if (!_dragging && (slot != _hover || item != _hoverItem))
         {
             var old = _hover;
             _hover = slot;
-            if (slot?.Item != null && slot.owner != null) slot.owner.Hover(slot);
+            _hoverItem = item;
+            if (item != null) slot!.owner!.Hover(slot);
             else if (old != null) UIManager.Instance?.UpdateToolTip(null);
         }
     }
+
+    // From the collection, not the slot's picture: that is redrawn later in the frame.
+    private static Frameworks.Inventory.Item? ItemOf(ItemSlot? slot) =>
+        slot?.owner?.collection is { } c ? c[slot.slot] : null;
 
     private static ItemSlot? SlotOf(Widget? w)
     {
@@ -86,7 +93,7 @@ public sealed class WindowPointer : Component
         _dragging = true;
         var ui = Scene.Ui;
         _icon ??= ui.Add(new Image(DragIconName) { Color = new Rgba(1f, 1f, 1f, 0.85f), CornerRadius = 4f, Width = 56f, Height = 56f });
-        _icon.Icon = _pressSlot!.Item!.icon;
+        _icon.Icon = ItemOf(_pressSlot)!.icon;
         _icon.Visible = true;
         _icon.BringToFront();
         UIManager.Instance?.UpdateToolTip(null);
@@ -105,7 +112,7 @@ public sealed class WindowPointer : Component
     private void Drop(Widget? hit, ItemSlot? slot)
     {
         var from = _pressSlot?.owner;
-        var item = _pressSlot?.Item;
+        var item = ItemOf(_pressSlot);
         if (from == null || item == null) return;
         var to = slot?.owner ?? WindowUnder(hit);
         if (to == null || !to.IsVisible) return;
