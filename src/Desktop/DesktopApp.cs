@@ -55,8 +55,8 @@ public sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!_options.FixedStep) Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) ToggleFullscreen(host);
+        using var display = new DesktopSettings(host, _options);
+        display.ApplyAll();
 
         var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), host.Log);
         var ui = new UiRenderer(text);
@@ -79,7 +79,8 @@ public sealed class DesktopApp
             while (!Raylib.WindowShouldClose())
             {
                 host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
+                display.BeforeFrame();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
                 if (damage == null)
@@ -156,12 +157,6 @@ public sealed class DesktopApp
     }
 
     private List<TextRun>? _damageRuns;
-
-    private static void ToggleFullscreen(GameHost host)
-    {
-        Raylib.ToggleBorderlessWindowed();
-        host.Screen.Fullscreen = !host.Screen.Fullscreen;
-    }
 
     /// <summary>Writes the frame drawn so far as a PNG. Raylib's own screenshot call drops the
     /// directory, so the screen is read back and exported here.</summary>

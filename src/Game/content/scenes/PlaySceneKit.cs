@@ -41,6 +41,7 @@ public static class PlaySceneKit
         b.Managers.AddComponent<PadShortcuts>();
         b.Managers.AddComponent<FPSDisplay>();
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
+        b.Managers.AddComponent<FocusPause>();
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
         // Before the windows, which read "SoundOn" as they start: a first start turns sounds on.
