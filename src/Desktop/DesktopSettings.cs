@@ -35,6 +35,9 @@ public sealed class DesktopSettings : IDisposable
         ApplyFullscreen();
         ApplyVSync();
         ApplyFrameCap();
+        int cap = _settings.FrameCap;
+        _host.Log.Info($"Display: {(_host.Screen.Fullscreen ? "full screen" : "windowed")}, vsync {(_settings.VSync ? "on" : "off")}, "
+            + $"frame cap {(cap == 0 ? "unlimited" : cap + " fps")}{(_throttle ? "" : " (unthrottled run)")}, UI scale {_settings.UiScale * 100:0} %");
     }
 
     /// <summary>F11: the other window mode, saved like the settings window's switch.</summary>
