@@ -1,8 +1,11 @@
+using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 
 namespace Cindervault.Desktop;
 
-/// <summary>The command line of the desktop app. Parsing never touches the window, so it is tested alone.</summary>
+/// <summary>The command line of the desktop app. Parsing never touches the window, so it is tested alone.
+/// To add an option: a property here and one line in <see cref="Table"/>.</summary>
 public sealed class DesktopOptions
 {
     public string? DataDir { get; private set; }
@@ -17,81 +20,91 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
+    public string? Stats { get; private set; }
+    /// <summary>Re-simulate this replay headless, print the verdict as JSON, exit 0/3/2.</summary>
+    public string? Verify { get; private set; }
+    /// <summary>Watch this replay in the window.</summary>
+    public string? Replay { get; private set; }
+    /// <summary>Play this many whole runs headless with the bot; 0 is off.</summary>
+    public int Autoplay { get; private set; }
+    public string Mode { get; private set; } = "Normal";
+
+    /// <summary><c>--help</c> was asked for: print <see cref="HelpText"/> and start nothing.</summary>
+    public bool ShowHelp { get; private set; }
+    /// <summary><c>--version</c> was asked for: print the version and start nothing.</summary>
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Automated runs (frames or script) step the game with a fixed 1/60 s so they replay alike.</summary>
     public bool FixedStep => Frames > 0 || Script != null;
 
-    public const string Usage =
-        "Usage: Cindervault [--data-dir DIR] [--scene NAME] [--seed N] [--window WxH] [--fullscreen] [--mute]\n" +
-        "                   [--frames N] [--screenshot FILE] [--script FILE]";
+    private static readonly OptionTable<DesktopOptions> Table = new OptionTable<DesktopOptions>("Cindervault, an action RPG.")
+        .Text("--data-dir", "DIR", "where the save, the log and F12 screenshots live", (o, v) => o.DataDir = v)
+        .Text("--scene", "NAME", "start in this scene instead of the title (\"Home\")", (o, v) => o.Scene = v)
+        .Integer("--seed", "N", "seed of the game's random source", (o, v) => { o.Seed = v; o.SeedGiven = true; })
+        .Value<(int W, int H)?>("--window", "WxH", "window size (default 1280x720; the window is resizable)", "WIDTHxHEIGHT, e.g. 1280x720", ParseSize, (o, v) => (o.Width, o.Height) = v!.Value)
+        .Flag("--fullscreen", "start full screen (borderless)", o => o.Fullscreen = true)
+        .Flag("--mute", "no sound", o => o.Mute = true)
+        .Integer("--frames", "N", "quit after N frames (steps a fixed 1/60 s)", (o, v) => o.Frames = v, min: 1)
+        .Text("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v)
+        .Text("--script", "FILE", "play scripted input, one command a line (below; steps a fixed 1/60 s)", (o, v) => o.Script = v)
+        .Text("--stats", "FILE", "write one CSV line per frame: frame, sim, draw and present ms, bytes allocated, meshes, triangles, text draws", (o, v) => o.Stats = v)
+
+        .Text("--verify", "FILE", "re-simulate a replay headless; prints JSON, exit 0 verified, 3 not, 2 unreadable", (o, v) => o.Verify = v)
+        .Text("--replay", "FILE", "watch a replay (Space pause, Right step, 1/2/3 speed 1x/4x/16x)", (o, v) => o.Replay = v)
+        .Integer("--autoplay", "N", "play N whole runs headless with the bot, record each, write a report", (o, v) => o.Autoplay = v, min: 1)
+        .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v);
+
+    /// <summary>The script commands, for <c>--help</c>.</summary>
+    public const string ScriptCommands =
+        "Script commands (one a line; blank lines and lines starting with # are skipped):\n" +
+        "  wait S                 wait S seconds\n" +
+        "  key NAME down|up|tap   press, release or tap a key (A-Z, 0-9, F1-F12, Space, Enter, Escape, ...)\n" +
+        "  click WIDGET           click a UI widget by name\n" +
+        "  tap OBJECT             a pointer press at a world object's screen point\n" +
+        "  moveto OBJECT          walk the hero to the object (within 1.5 m, or 20 s)\n" +
+        "  pointer X Y down|up    put the pointer at a screen point\n" +
+        "  screenshot FILE        write a PNG of this frame\n" +
+        "  dump FILE              write the game state as JSON\n" +
+        "  quit                   end the run\n" +
+        "A line that cannot be done is logged with its line number and the script goes on.";
 
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new DesktopOptions();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
+        var result = Table.Parse(args, o, out error);
+        if (result.Action is HelpAction) { o.ShowHelp = true; error = null; return o; }
+        if (result.GetResult(VersionOption) is { Implicit: false } && error == null) { o.ShowVersion = true; return o; }
+        return error == null ? o : null;
+    }
+
+    private static Option VersionOption => Table.Root.Options.First(x => x is VersionOption);
+
+    /// <summary>The options and the script commands, as <c>--help</c> prints them.</summary>
+    public static string HelpText
+    {
+        get
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Count) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--mute": o.Mute = true; break;
-                case "--data-dir":
-                    o.DataDir = Value(); if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a directory"; return null; }
-                    break;
-                case "--scene":
-                    o.Scene = Value() ?? ""; if (o.Scene.Length == 0) { error = "--scene needs a scene name"; return null; }
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs an integer"; return null; }
-                    o.Seed = seed; o.SeedGiven = true;
-                    break;
-                case "--window":
-                    if (!TryParseSize(Value(), out var w, out var h)) { error = "--window needs WIDTHxHEIGHT, e.g. 1280x720"; return null; }
-                    o.Width = w; o.Height = h;
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0) { error = "--frames needs a positive integer"; return null; }
-                    o.Frames = n;
-                    break;
-                case "--screenshot":
-                    o.Screenshot = Value(); if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file"; return null; }
-                    break;
-                case "--script":
-                    o.Script = Value(); if (string.IsNullOrWhiteSpace(o.Script)) { error = "--script needs a file"; return null; }
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
-                    return null;
-            }
+            var w = new StringWriter(CultureInfo.InvariantCulture);
+            Table.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = w, Error = w });
+            w.WriteLine(ScriptCommands);
+            return w.ToString();
         }
-        return o;
     }
 
-    private static bool TryParseSize(string? s, out int w, out int h)
+    /// <summary>The one line printed under an error.</summary>
+    public const string Usage = "Run with --help for the options.";
+
+    private static (int W, int H)? ParseSize(string s)
     {
-        w = h = 0;
-        if (s == null) return false;
         int x = s.IndexOfAny(['x', 'X']);
-        if (x <= 0) return false;
-        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384;
+        if (x <= 0) return null;
+        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384 ? (w, h) : null;
     }
 
-    /// <summary>The data directory: the option, else $XDG_DATA_HOME/Cindervault, else ~/.local/share/Cindervault.</summary>
-    public string ResolveDataDir()
-    {
-        if (DataDir != null) return Path.GetFullPath(DataDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Cindervault");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "Cindervault");
-    }
+    /// <summary>The data directory: the option, else the platform's place for a user's program data
+    /// (see <see cref="DataDirs"/>).</summary>
+    public string ResolveDataDir() => DataDir != null ? Path.GetFullPath(DataDir) : DataDirs.Default();
 }

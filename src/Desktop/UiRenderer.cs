@@ -9,6 +9,7 @@ namespace Cindervault.Desktop;
 /// objects' screen points. Main thread, between BeginDrawing and EndDrawing.</summary>
 public sealed class UiRenderer : IDisposable
 {
+    private readonly char[] _number = new char[32];
     private readonly TextDrawer _text;
     private readonly IconAtlas _icons;
     private readonly List<UiRect> _clips = new();
@@ -40,6 +41,8 @@ public sealed class UiRenderer : IDisposable
             if (l.Background.A > 0) Raylib.DrawRectangleRounded(ToRect(rect), 0.3f, 4, Space.ToColor(l.Background));
             else DrawRim(l, rect, size);
             _text.DrawPlain(l.Text, rect, size, l.Color, 1f, TextAlign.Center, true, true);
+            // Criticals: a second pass a pixel over reads as bold.
+            if (l.Bold) _text.DrawPlain(l.Text, new UiRect(rect.X + 1.2f, rect.Y, rect.Width, rect.Height), size, l.Color, 1f, TextAlign.Center, true, false);
         }
     }
 
@@ -47,7 +50,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawRim(FloatingLabel l, UiRect rect, float size)
     {
         var rim = new Rgba(0.05f, 0.03f, 0.02f, 0.9f * l.Color.A);
-        float o = MathF.Max(1.2f, size / 14f);
+        float o = MathF.Max(1.2f, size / (l.Bold ? 10f : 14f));
         for (int k = 0; k < 4; k++)
         {
             float dx = (k & 1) == 0 ? -o : o, dy = (k & 2) == 0 ? -o : o;
@@ -80,6 +83,10 @@ public sealed class UiRenderer : IDisposable
                 if (p.BorderColor.A > 0) Outline(r, p.BorderColor, alpha, p.CornerRadius * s, p.BorderWidth * s);
                 break;
             case EngineImage img: DrawImage(img, r, s, alpha); break;
+            // PERF: a changing number (health, gold) is drawn from a buffer, not a fresh string each frame.
+            case Text text when text.ShowsNumber && text.FormatNumber(_number, out int digits):
+                _text.DrawSingle(_number.AsSpan(0, digits), r, text.FontSize * s, text.Color, alpha, text.Align, text.CenterVertically, text.Shadow);
+                break;
             case Text text: _text.DrawRuns(text.Runs, r, text.FontSize * s, alpha, text.Align, text.CenterVertically, text.Wrap, text.Shadow); break;
         }
         var kids = w.Children;

@@ -14,5 +14,6 @@ public sealed class CindervaultModule : IGameModule
         content.SceneRegistry.RegisterAll(host);
         host.SetService<content.IGameStateDump>(new ui.GameStateDump(host));
         settings.SettingsApplier.Install(host);
+        run.RunOutcomeTracker.Install(host);
     }
 }

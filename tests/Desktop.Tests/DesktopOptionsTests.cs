@@ -19,7 +19,7 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse([], out _)!;
         Assert.Equal(("Home", 1280, 720, 0), (o.Scene, o.Width, o.Height, o.Frames));
-        Assert.False(o.FixedStep);
+        Assert.False(o.FixedStep || o.Fullscreen || o.Mute || o.SeedGiven || o.ShowHelp || o.ShowVersion);
     }
 
     [Theory]
@@ -32,11 +32,80 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", null)]
     [InlineData("--scene", null)]
     [InlineData("--bogus", null)]
+    [InlineData("--fullscreen", "yes")]
+    [InlineData("--data-dir", "  ")]
+    // A forgotten value: the next option is never taken as the value, known or not.
+    [InlineData("--data-dir", "--fullscreen")]
+    [InlineData("--data-dir", "--bogus")]
+    [InlineData("--screenshot", "--mute")]
+    [InlineData("--scene", "--x")]
     public void Bad_arguments_are_refused_with_a_reason(string option, string? value)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void A_forgotten_value_names_the_option_that_followed()
+    {
+        Assert.Null(DesktopOptions.Parse(["--data-dir", "--fullscreen"], out var error));
+        Assert.Contains("--data-dir", error);
+        Assert.Contains("'--fullscreen'", error);
+    }
+
+    [Fact]
+    public void A_response_file_is_a_plain_word()
+    {
+        // "@file" is a script name, not a file of more arguments.
+        Assert.Equal("@play.txt", DesktopOptions.Parse(["--script", "@play.txt"], out _)!.Script);
+
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_script_command_and_version_is_asked_alone()
+    {
+        var o = DesktopOptions.Parse(["--help"], out var error)!;
+        Assert.True(o.ShowHelp && error == null);
+        foreach (var word in new[] { "--data-dir", "--scene", "--seed", "--window", "--fullscreen", "--mute", "--frames", "--screenshot", "--script", "--version",
+                     "wait S", "key NAME down|up|tap", "click WIDGET", "tap OBJECT", "moveto OBJECT", "pointer X Y down|up", "screenshot FILE", "dump FILE", "quit" })
+            Assert.Contains(word, DesktopOptions.HelpText);
+        Assert.True(DesktopOptions.Parse(["--version"], out _)!.ShowVersion);
+        Assert.Null(DesktopOptions.Parse(["--version", "--mute"], out _));
+    }
+
+    [Theory]
+    [InlineData("linux", "/srv/data", null, "/srv/data/Cindervault")]
+    [InlineData("linux", "relative/dir", null, "/home/p/.local/share/Cindervault")]
+    [InlineData("linux", null, null, "/home/p/.local/share/Cindervault")]
+    [InlineData("windows", null, "/c/Users/p/AppData/Roaming", "/c/Users/p/AppData/Roaming/Cindervault")]
+    [InlineData("windows", null, null, "/home/p/AppData/Roaming/Cindervault")]
+    [InlineData("macos", "/srv/data", null, "/home/p/Library/Application Support/Cindervault")]
+    public void Data_dir_follows_the_platform_convention(string platform, string? xdg, string? appData, string expected)
+    {
+        string? Env(string name) => name == "XDG_DATA_HOME" ? xdg : name == "APPDATA" ? appData : null;
+        Assert.Equal(expected, DataDirs.For(platform, Env, "/home/p"));
+    }
+
+    [Fact]
+    public void A_data_dir_that_cannot_be_a_directory_is_one_line_of_error()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "cv-dd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var file = Path.Combine(root, "file");
+            File.WriteAllText(file, "x");
+            foreach (var bad in new[] { file, Path.Combine(file, "under"), "/proc/cv-cannot-make", "bad\0name" })
+            {
+                Assert.Null(DataDirs.Prepare(bad, out var error));
+                Assert.False(string.IsNullOrEmpty(error));
+                Assert.DoesNotContain('\n', error);
+            }
+            Assert.Equal(Path.Combine(root, "new", "dir"), DataDirs.Prepare(Path.Combine(root, "new", "dir"), out _));
+            Assert.True(Directory.Exists(Path.Combine(root, "new", "dir")));
+        }
+        finally { Directory.Delete(root, true); }
     }
 
     [Fact]

@@ -186,4 +186,171 @@ public sealed class PreferenceStoreTests : IDisposable
         loaded.Save();
         Assert.False(File.Exists(s.TempPath));
     }
+
+    private FilePreferenceStore Open(FaultyPreferenceFiles files) => new(_dir.Path, FilePreferenceStore.DefaultFileName, _log.Add, files);
+
+    private Dictionary<string, byte[]> Files() =>
+        Directory.GetFileSystemEntries(_dir.Path).Where(File.Exists).ToDictionary(p => Path.GetFileName(p)!, File.ReadAllBytes);
+
+    /// <summary>Two saves: 100 in the backup, 500 in the main file.</summary>
+    private FilePreferenceStore TwoGenerations()
+    {
+        var s = Open();
+        s.SetInt("PlayerGold", 100);
+        s.Save();
+        s.SetInt("PlayerGold", 500);
+        s.Save();
+        return s;
+    }
+
+    public static TheoryData<string, string, string> ReadFaults => new()
+    {
+        { "read", "prefs.txt", "EIO" },
+        { "read", "prefs.txt", "EACCES" },
+        // The data dir cannot be entered: even looking at the file fails.
+        { "probe", "prefs.txt", "EACCES" },
+        { "probe", "prefs.txt.bak", "EIO" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadFaults))]
+    public void AFileThatCannotBeRead_IsNotDamage_StopsNamingItAndMovesNothing(string op, string name, string error)
+    {
+        TwoGenerations();
+        var before = Files();
+        var files = new FaultyPreferenceFiles();
+        files.Faults[(op, name)] = error == "EIO" ? FaultyPreferenceFiles.Eio() : FaultyPreferenceFiles.Eacces();
+
+        var e = Assert.Throws<PreferenceStoreUnreadableException>(() => Open(files));
+        Assert.Equal(Path.Combine(_dir.Path, name), e.FilePath);
+        Assert.Contains(error == "EIO" ? "Input/output" : "Permission denied", e.Problem);
+        Assert.Equal(before, Files());
+        Assert.DoesNotContain(files.Calls, c => c.StartsWith("move") || c.StartsWith("write"));
+    }
+
+    [Fact]
+    public void ABackupThatCannotBeRead_UnderADamagedMain_StopsToo()
+    {
+        var s = TwoGenerations();
+        File.WriteAllText(s.MainPath, "garbage");
+        var before = Files();
+        var files = new FaultyPreferenceFiles();
+        files.Faults[("read", "prefs.txt.bak")] = FaultyPreferenceFiles.Eio();
+        var e = Assert.Throws<PreferenceStoreUnreadableException>(() => Open(files));
+        Assert.Equal(s.BackupPath, e.FilePath);
+        Assert.Equal(before, Files());
+    }
+
+    [Fact]
+    public void AnIoErrorOfTheOperatingSystem_IsNotDamage()
+    {
+        // Reading /proc/self/mem from its start fails with a real EIO, root or not.
+        if (!File.Exists("/proc/self/mem")) return;
+        var s = TwoGenerations();
+        File.Delete(s.MainPath);
+        File.CreateSymbolicLink(s.MainPath, "/proc/self/mem");
+        var backup = File.ReadAllBytes(s.BackupPath);
+        var e = Assert.Throws<PreferenceStoreUnreadableException>(Open);
+        Assert.Equal(s.MainPath, e.FilePath);
+        Assert.False(File.Exists(s.DamagedPath));
+        Assert.Equal(backup, File.ReadAllBytes(s.BackupPath));
+    }
+
+    [Fact]
+    public void ADirectoryWhereTheSaveShouldBe_StopsTheLoadAndIsLeftAlone()
+    {
+        var s = TwoGenerations();
+        File.Delete(s.MainPath);
+        Directory.CreateDirectory(s.MainPath);
+        var e = Assert.Throws<PreferenceStoreUnreadableException>(Open);
+        Assert.Equal(s.MainPath, e.FilePath);
+        Assert.Contains("directory", e.Problem);
+        Assert.True(Directory.Exists(s.MainPath));
+        Assert.Contains("\t100\n", File.ReadAllText(s.BackupPath));
+    }
+
+    [Fact]
+    public void ASaveCutOffBetweenItsRenames_IsFinishedAtLoad()
+    {
+        var s = TwoGenerations();
+        // The next save got as far as a flushed temporary file and the main file turned backup.
+        var complete = File.ReadAllBytes(s.MainPath);
+        File.Move(s.MainPath, s.BackupPath, overwrite: true);
+        File.WriteAllBytes(s.TempPath, CopyWith(900));
+
+        var loaded = Open();
+        Assert.Equal(900, loaded.GetInt("PlayerGold"));
+        Assert.True(loaded.RecoveredFromTemp);
+        Assert.False(File.Exists(s.TempPath));
+        Assert.Equal(900, Open().GetInt("PlayerGold"));
+        Assert.Equal(complete, File.ReadAllBytes(s.BackupPath));
+        Assert.Contains(_log, l => l.Contains(s.TempPath));
+    }
+
+    /// <summary>The bytes a save of this store with the gold set to <paramref name="gold"/> writes.</summary>
+    private byte[] CopyWith(int gold)
+    {
+        using var other = new TempDirectory();
+        var s = new FilePreferenceStore(other.Path);
+        s.SetInt("PlayerGold", gold);
+        s.Save();
+        return File.ReadAllBytes(s.MainPath);
+    }
+
+    [Fact]
+    public void AHalfWrittenTemp_UnderAMissingMain_FallsBackToTheBackup()
+    {
+        var s = TwoGenerations();
+        File.Move(s.MainPath, s.BackupPath, overwrite: true);
+        File.WriteAllBytes(s.TempPath, CopyWith(900)[..20]);
+        var loaded = Open();
+        Assert.Equal(500, loaded.GetInt("PlayerGold"));
+        Assert.True(loaded.LoadedFromBackup);
+    }
+
+    [Fact]
+    public void ASave_WritesFlushesRotatesRenamesAndFlushesTheDirectory_WithoutRereadingTheMainFile()
+    {
+        TwoGenerations();
+        var files = new FaultyPreferenceFiles();
+        var s = Open(files);
+        files.Calls.Clear();
+        s.SetInt("PlayerGold", 700);
+        s.Save();
+        s.Save();
+        var oneSave = new[] { "write prefs.txt.tmp", "probe prefs.txt", "move prefs.txt > prefs.txt.bak", "move prefs.txt.tmp > prefs.txt", "flushdir " + Path.GetFileName(_dir.Path) };
+        Assert.Equal(oneSave.Concat(oneSave), files.Calls);
+    }
+
+    [Fact]
+    public void ADamagedFileSetAside_NeverOverwritesAnOlderOne()
+    {
+        var s = TwoGenerations();
+        File.WriteAllText(s.MainPath, "first damage");
+        Open().Save();
+        File.WriteAllText(s.MainPath, "second damage");
+        Open().Save();
+        Assert.Equal("first damage", File.ReadAllText(s.DamagedPath));
+        Assert.Equal("second damage", File.ReadAllText(s.DamagedPath + ".2"));
+    }
+
+    [Theory]
+    [InlineData("write", "prefs.txt.tmp")]   // a full disk
+    [InlineData("move", "prefs.txt")]        // the rotation
+    [InlineData("move", "prefs.txt.tmp")]    // the last rename, after the rotation
+    public void AFailedSave_Throws_AndLeavesTheLastGoodMainFileInPlace(string op, string name)
+    {
+        var s = TwoGenerations();
+        var main = File.ReadAllBytes(s.MainPath);
+        var files = new FaultyPreferenceFiles();
+        var store = Open(files);
+        files.Faults[(op, name)] = FaultyPreferenceFiles.Enospc();
+        store.SetInt("PlayerGold", 1);
+        Assert.Throws<IOException>(store.Save);
+        Assert.Equal(main, File.ReadAllBytes(s.MainPath));
+        Assert.False(File.Exists(s.TempPath));
+        files.Faults.Clear();
+        store.Save();
+        Assert.Equal(1, Open().GetInt("PlayerGold"));
+    }
 }

@@ -25,6 +25,7 @@ public sealed class UiRoot
     private readonly GameHost _host;
     private Widget? _pressed;
     private Button? _hovered;
+    private readonly bool[] _mouseFromUi = new bool[(int)MouseButton.Count];
 
     internal UiRoot(GameHost host)
     {
@@ -39,6 +40,9 @@ public sealed class UiRoot
     /// <summary>True when the pointer press of this frame was taken by the UI.</summary>
     public bool PointerCaptured { get; private set; }
     public float Scale { get; private set; } = 1f;
+    /// <summary>True while <paramref name="button"/> is held after a press that landed on the UI
+    /// (a held click on a button is not a held click in the world).</summary>
+    public bool MouseBeganOnUi(MouseButton button) => _mouseFromUi[(int)button];
 
     public T Add<T>(T widget) where T : Widget => Root.Add(widget);
     public Widget? Find(string name) => Root.Name == name ? Root : Root.Find(name);
@@ -131,6 +135,12 @@ public sealed class UiRoot
         var hit = HitTest(p);
         PointerOverUi = hit != null;
         PointerCaptured = false;
+        for (int i = 0; i < _mouseFromUi.Length; i++)
+        {
+            var b = (MouseButton)i;
+            if (input.WasMousePressed(b)) _mouseFromUi[i] = hit != null;
+            else if (!input.IsMouseHeld(b)) _mouseFromUi[i] = false;
+        }
 
         var hoveredButton = FindAncestor<Button>(hit);
         if (_hovered != hoveredButton)

@@ -81,6 +81,14 @@ public class Widget
         Parent._children.Add(this);
     }
 
+    /// <summary>Moves this widget to the start of its parent's list, so everything else draws over it.</summary>
+    public void SendToBack()
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
+    }
+
     /// <summary>Sets anchor and rect in one call.</summary>
     public Widget Place(UiAnchor anchor, float x, float y, float width, float height)
     {

@@ -3,10 +3,10 @@ using Cindervault.Engine;
 namespace Cindervault.Game.ui;
 
 /// <summary>
-/// Escape (or the pad's Start) backs out like a desktop player expects: while paused it resumes;
-/// otherwise it closes the topmost open window, the way its close button would, and with none open
-/// it opens the pause menu.
-/// Nothing happens while the loading screen or the death screen is up.
+/// The pause action (Escape, the pad's Start) backs out like a desktop player expects: while paused
+/// it resumes; otherwise it closes the topmost open window, the way its close button would, and with
+/// none open it opens the pause menu. The menu's back action (the pad's B) only closes: it never
+/// opens the pause menu. Nothing happens while the loading screen or the death screen is up.
 /// </summary>
 public sealed class EscapeKey : Component
 {
@@ -34,8 +34,18 @@ public sealed class EscapeKey : Component
 
     protected override void OnFrame()
     {
-        var input = Host.Input;
-        if (input.WasKeyPressed(Key.Escape) || input.WasPadPressed(GamepadButton.Start)) Press();
+        var actions = InputActions.Of(Host);
+        if (actions.WasPressed(InputAction.Pause)) Press();
+        else if (actions.WasPressed(InputAction.MenuBack) && AnythingOpen()) Press();
+    }
+
+    /// <summary>Whether a window or the pause menu is open (something for Back to close).</summary>
+    public bool AnythingOpen()
+    {
+        var ui = UIManager.Instance;
+        if (ui != null && ui.m_Paused) return true;
+        for (int i = 0; i < _windows.Count; i++) if (_windows[i].IsVisibleInHierarchy) return true;
+        return false;
     }
 
     public void Press()

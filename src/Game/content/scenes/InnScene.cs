@@ -49,6 +49,7 @@ public static class InnScene
         var guard = b.Managers.AddComponent<HudLabelGuard>();
         foreach (var s in Stands) guard.Watch(scene.Find(s.Name)!.GetComponent<FloatingLabel>()!);
         guard.Watch(scene.Find("Difficulty")!.GetComponent<FloatingLabel>()!);
+        InnHints.Build(scene, b.Managers, scene.Find("Difficulty"));
         PlaySceneKit.Finish(b);
     }
 

@@ -1,0 +1,77 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Cindervault.Desktop;
+
+/// <summary>The command line's options as a list of one-line definitions over System.CommandLine.
+/// Each definition names the option, its value, its help line and where the value goes; the parser
+/// checks arity, unknown words and bad values, and <c>--help</c> is written from the same list.</summary>
+public sealed class OptionTable<TTarget>
+{
+    private readonly List<Action<ParseResult, TTarget>> _binders = [];
+
+    public OptionTable(string description)
+    {
+        Root = new RootCommand(description);
+        // Directives ("[diagram]") are for tools, not players: an unknown word stays an error.
+        Root.Directives.Clear();
+    }
+
+    public RootCommand Root { get; }
+
+    /// <summary>An option without a value; <paramref name="set"/> runs when it is given.</summary>
+    public OptionTable<TTarget> Flag(string name, string description, Action<TTarget> set)
+    {
+        var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+        Root.Options.Add(option);
+        _binders.Add((r, t) => { if (r.GetResult(option) is { Implicit: false }) set(t); });
+        return this;
+    }
+
+    /// <summary>An option with one value turned into a <typeparamref name="TValue"/> by <paramref name="parse"/>
+    /// (null when the text is not a valid value, with <paramref name="expects"/> saying what is).</summary>
+    public OptionTable<TTarget> Value<TValue>(string name, string valueName, string description, string expects,
+        Func<string, TValue?> parse, Action<TTarget, TValue> set)
+    {
+        var option = new Option<TValue>(name) { Description = description, HelpName = valueName, Arity = ArgumentArity.ExactlyOne };
+        option.CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            // "--data-dir --fullscreen" forgot a value: the next option is not one.
+            if (text.StartsWith("--", StringComparison.Ordinal)) { result.AddError($"{name} needs {expects}, not the option '{text}'"); return default; }
+            var value = text.Length == 0 || string.IsNullOrWhiteSpace(text) ? default : parse(text);
+            if (value == null) result.AddError($"{name} needs {expects}");
+            return value;
+        };
+        Root.Options.Add(option);
+        _binders.Add((r, t) => { if (r.GetResult(option) is { Implicit: false }) set(t, r.GetValue(option)!); });
+        return this;
+    }
+
+    /// <summary>A value taken as it is (a file, a directory, a name, a URL).</summary>
+    public OptionTable<TTarget> Text(string name, string valueName, string description, Action<TTarget, string> set) =>
+        Value(name, valueName, description, valueName switch { "DIR" => "a directory", "FILE" => "a file", "URL" => "a URL", _ => "a " + valueName.ToLowerInvariant() }, s => s, set);
+
+    /// <summary>A whole number from <paramref name="min"/> up.</summary>
+    public OptionTable<TTarget> Integer(string name, string valueName, string description, Action<TTarget, int> set, int min = int.MinValue) =>
+        Value<int?>(name, valueName, description, min == 1 ? "a positive integer" : min == int.MinValue ? "an integer" : $"an integer of at least {min}",
+            s => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min ? n : null,
+            (t, v) => set(t, v!.Value));
+
+    /// <summary>One of a fixed set of words (matched ignoring case; the set's spelling is kept).</summary>
+    public OptionTable<TTarget> Choice(string name, string valueName, string description, IReadOnlyList<string> choices, Action<TTarget, string> set) =>
+        Value(name, valueName, description, "one of " + string.Join(", ", choices),
+            s => choices.FirstOrDefault(c => string.Equals(c, s, StringComparison.OrdinalIgnoreCase)), set);
+
+    /// <summary>Parses <paramref name="args"/>; the first problem comes back in <paramref name="error"/>.</summary>
+    public ParseResult Parse(IReadOnlyList<string> args, TTarget target, out string? error)
+    {
+        // No response files: "@name" is an argument like any other.
+        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
+        error = result.Errors.Count > 0 ? result.Errors[0].Message : null;
+        if (error == null)
+            foreach (var bind in _binders) bind(result, target);
+        return result;
+    }
+}
