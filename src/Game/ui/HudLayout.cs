@@ -194,7 +194,7 @@ public static class HudLayout
 
     private static void BuildPauseMenu(UiRoot ui, HudWidgets h, bool dungeon)
     {
-        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 432 : 300, "Paused"));
+        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 498 : 366, "Paused"));
         w.Visible = false;
         float y = 76;
         AddMenuEntry(w, "Resume", "Resume", ref y);
