@@ -128,7 +128,6 @@ public sealed class DesktopApp
                 stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
                 lastStart = frameStart;
                 if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                display.BeforeFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 

@@ -8,8 +8,7 @@ namespace Cindervault.Desktop;
 /// Applies the window's settings: fullscreen (borderless), vertical sync and the frame cap, once
 /// the window is open and again whenever they change. F11 flips the saved fullscreen setting.
 /// "--fullscreen" starts full screen for this run without changing the saved setting. Scripted
-/// and fixed-frame runs keep their unthrottled loop, so vsync and the cap are left off there.
-/// Also tells the host whether the window has the focus. Main thread.
+/// and fixed-frame runs keep their unthrottled loop, so vsync and the cap are left off there. Main thread.
 /// </summary>
 public sealed class DesktopSettings : IDisposable
 {
@@ -48,9 +47,6 @@ public sealed class DesktopSettings : IDisposable
         if (_settings.Fullscreen == next) ApplyFullscreen();
         else _settings.Fullscreen = next;
     }
-
-    /// <summary>Every frame: the focus, for pausing when the player switches away.</summary>
-    public void BeforeFrame() => _host.Screen.HasFocus = Raylib.IsWindowFocused();
 
     private void OnChanged(object? sender, SettingChangedEventArgs e)
     {

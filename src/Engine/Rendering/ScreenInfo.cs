@@ -10,8 +10,6 @@ public sealed class ScreenInfo
     public PointerCursor Cursor { get; set; }
     /// <summary>The player's UI scale on top of the fit to the window (the game sets it from its settings).</summary>
     public float UiScale { get; set; } = 1f;
-    /// <summary>Whether the window has the keyboard focus (always true without a window).</summary>
-    public bool HasFocus { get; set; } = true;
     /// <summary>Raised after a resize, on the main thread.</summary>
     public event Action? Resized;
 

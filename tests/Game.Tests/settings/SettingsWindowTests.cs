@@ -140,6 +140,12 @@ public sealed class SettingsWindowTests
         }
     }
 
+    private sealed class Window : IInputSource
+    {
+        public bool Focused = true;
+        public void Poll(InputFrame frame) => frame.WindowFocused = Focused;
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
@@ -148,12 +154,26 @@ public sealed class SettingsWindowTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(GameSettings.PauseOnFocusLossKey, setting ? 1 : 0);
         using var host = Start(prefs, "Inn");
-        host.Screen.HasFocus = false;
+        var window = new Window();
+        host.Input.Source = window;
+        host.Step(2);
+        window.Focused = false;
         host.Step(2);
         Assert.Equal(paused, UIManager.Instance!.m_Paused);
         Assert.Equal(paused, host.Scene.Ui.Find("PauseMenu")!.Visible);
-        host.Screen.HasFocus = true;
+        window.Focused = true;
         host.Step(2);
         Assert.Equal(paused, UIManager.Instance!.m_Paused); // coming back does not resume by itself
+    }
+
+    /// <summary>A window that never had the focus (a script under a bare X server) keeps running.</summary>
+    [Fact]
+    public void Starting_without_the_focus_does_not_pause()
+    {
+        using var host = GameHost.CreateHeadless(5, new MemoryPreferenceStore());
+        host.Input.Source = new Window { Focused = false };
+        host.LoadScene("Inn");
+        host.StepSeconds(1f);
+        Assert.False(UIManager.Instance!.m_Paused);
     }
 }
