@@ -74,7 +74,7 @@ public sealed class SettingsWindowTests
     }
 
     [Fact]
-    public void Keys_move_the_focus_adjust_sliders_and_change_tabs()
+    public void Menu_keys_walk_the_tabs_and_controls_adjust_sliders_and_press()
     {
         using var host = Start(new MemoryPreferenceStore());
         host.Input.Click(SettingsWindow.OpenButtonName);
@@ -84,16 +84,42 @@ public sealed class SettingsWindowTests
         Tap(host, Key.Left);
         Tap(host, Key.Left);
         Assert.Equal(0.9f, GameSettings.Of(host).MasterVolume, 4);
-        Tap(host, Key.Up); // wraps to the last control
+        Tap(host, Key.Up); // back on the tab row
+        Assert.Null(window.Focused);
+        Tap(host, Key.Up); // round to the last control
         Assert.Equal("Mute", window.Focused!.Name);
         Tap(host, Key.Enter);
         Assert.True(GameSettings.Of(host).Muted);
-        Tap(host, Key.E);
-        Assert.Equal(1, window.CurrentTab);
-        Assert.Null(window.Focused);
         Tap(host, Key.Down);
-        Tap(host, Key.Space);
+        Tap(host, Key.Right); // on the tab row: the next tab
+        Assert.Equal(1, window.CurrentTab);
+        Tap(host, Key.Down);
+        Tap(host, Key.Enter);
         Assert.True(GameSettings.Of(host).Fullscreen);
+    }
+
+    private sealed class Pad : IInputSource
+    {
+        public GamepadButton? Down;
+        public void Poll(InputFrame frame) { if (Down is { } b) frame.PadButtons[(int)b] = true; }
+    }
+
+    [Fact]
+    public void The_pad_walks_and_closes_the_window_too()
+    {
+        using var host = Start(new MemoryPreferenceStore());
+        var pad = new Pad();
+        host.Input.Source = pad;
+        host.Input.Click(SettingsWindow.OpenButtonName);
+        var window = host.Scene.FindComponent<SettingsWindow>()!;
+        void Press(GamepadButton b) { pad.Down = b; host.Step(); pad.Down = null; host.Step(); }
+        Press(GamepadButton.DpadDown);
+        Press(GamepadButton.DpadRight);
+        Assert.Equal(1f, GameSettings.Of(host).MasterVolume); // already at the top
+        Press(GamepadButton.DpadLeft);
+        Assert.Equal(0.95f, GameSettings.Of(host).MasterVolume, 4);
+        Press(GamepadButton.East);
+        Assert.False(window.IsOpen);
     }
 
     [Fact]
