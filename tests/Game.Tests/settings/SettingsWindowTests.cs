@@ -70,7 +70,7 @@ public sealed class SettingsWindowTests
         Assert.Equal(LootFilterPreset.RareAndBetter, s.LootFilter.Preset);
         Assert.False(ui.Find<Toggle>("LootRarity:1")!.IsOn);
         host.Input.Click("LootKind:Reagent");
-        Assert.Equal("Rarity=00111;Kind=11110", host.Prefs.GetString(GameSettings.LootFilterKey));
+        Assert.Equal("Rare and better;Reagent=0", host.Prefs.GetString(GameSettings.LootFilterKey));
     }
 
     [Fact]
