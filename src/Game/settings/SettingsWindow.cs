@@ -160,7 +160,9 @@ public sealed class SettingsWindow : Component
         _frameCap.Place(UiAnchor.TopLeft, 16, 70, 320, 44);
         _frameCap.Clicked += () => CycleFrameCap(1);
         _focusable[1].Add(_frameCap);
-        _uiScale = AddSlider(1, "UiScale", "Interface size", GameSettings.MinUiScale, GameSettings.MaxUiScale, 0.05f, 130, Percent, v => _settings.UiScale = v);
+        // Applied when let go: a window that resized under the dragging pointer would move the knob.
+        _uiScale = AddSlider(1, "UiScale", "Interface size", GameSettings.MinUiScale, GameSettings.MaxUiScale, 0.05f, 130, Percent,
+            v => { if (!_uiScale.IsDragging) _settings.UiScale = v; });
         var note = _pages[1].Add(UiKit.Label("UiScaleNote", "Larger sizes grow as far as the window has room.", 17f, UiKit.Dim));
         note.Place(UiAnchor.TopLeft, 24, 178, 660, 28);
     }
@@ -278,6 +280,7 @@ public sealed class SettingsWindow : Component
     protected override void OnFrame()
     {
         if (!IsOpen) return;
+        if (!_uiScale.IsDragging && !_uiScale.Value.Equals(_settings.UiScale)) _settings.UiScale = _uiScale.Value;
         var actions = InputActions.Of(Host);
         var list = _focusable[_tab];
         // -1 is the tab row; the loop runs tab row, first control … last control, tab row.

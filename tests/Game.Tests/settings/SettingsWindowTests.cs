@@ -122,6 +122,27 @@ public sealed class SettingsWindowTests
         Assert.False(window.IsOpen);
     }
 
+    /// <summary>The interface grows under the pointer, so a dragged size applies when let go.</summary>
+    [Fact]
+    public void The_interface_size_applies_when_the_slider_is_let_go()
+    {
+        using var host = Start(new MemoryPreferenceStore());
+        host.Input.Click(SettingsWindow.OpenButtonName);
+        host.Input.Click("SettingsTab:Display");
+        host.Step(1);
+        var slider = host.Scene.Ui.Find<Slider>("UiScale")!;
+        var t = slider.TrackRect;
+        var at = new System.Numerics.Vector2(t.Right - 1, t.Center.Y);
+        host.Input.SetPointer(at, true);
+        host.Step(2);
+        Assert.Equal(2f, slider.Value);
+        Assert.Equal(1f, host.Screen.UiScale);
+        host.Input.SetPointer(at, false);
+        host.Step(2);
+        Assert.Equal(2f, GameSettings.Of(host).UiScale);
+        Assert.Equal(2f, host.Screen.UiScale);
+    }
+
     [Fact]
     public void From_the_pause_menu_Escape_closes_settings_first_and_the_menu_comes_back()
     {
