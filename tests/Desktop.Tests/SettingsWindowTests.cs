@@ -135,6 +135,22 @@ public sealed class SettingsWindowTests : IClassFixture<SettingsWindowTests.Disp
         Assert.Contains("Display: windowed, vsync on, frame cap 30 fps (unthrottled run), UI scale 100 %", r.Log);
     }
 
+    /// <summary>A saved fullscreen opens the game over the whole screen (the server's 3440×1440).</summary>
+    [XvfbFact]
+    public void A_saved_fullscreen_applies_at_start()
+    {
+        var prefs = new FilePreferenceStore(_dir, FilePreferenceStore.DefaultFileName);
+        prefs.SetInt(GameSettings.FullscreenKey, 1);
+        prefs.SetInt(GameSettings.VSyncKey, 0);
+        prefs.Save();
+        var shot = Path.Combine(_dir, "full.png");
+        var r = AppRunner.Run(_display, _dir, "--frames", "30", "--screenshot", shot);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        Assert.Contains("Display: full screen, vsync off", r.Log);
+        var (w, h, _) = PngReader.Read(shot);
+        Assert.Equal((3440, 1440), (w, h));
+    }
+
     /// <summary>A look at the layout at the smallest, a 4:3 and the widest size: the pictures are
     /// left in the data folder while the test runs (CINDERVAULT_KEEP_SHOTS=dir keeps copies).</summary>
     [XvfbTheory]
