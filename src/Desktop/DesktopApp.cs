@@ -99,8 +99,8 @@ public sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!_options.FixedStep) Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) ToggleFullscreen(host);
+        using var display = new DesktopSettings(host, _options);
+        display.ApplyAll();
         if (startNotice != null) notices.Show(startNotice, Raylib.GetTime());
 
         var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), host.Log);
@@ -137,7 +137,7 @@ public sealed class DesktopApp
                 stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
                 lastStart = frameStart;
                 if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
                 if (damage == null)
@@ -295,12 +295,6 @@ public sealed class DesktopApp
             } while (!_options.FixedStep && !Raylib.WindowShouldClose());
         }
         catch (Exception) { /* the window itself is broken: the console line has to do */ }
-    }
-
-    private static void ToggleFullscreen(GameHost host)
-    {
-        Raylib.ToggleBorderlessWindowed();
-        host.Screen.Fullscreen = !host.Screen.Fullscreen;
     }
 
     /// <summary>Writes the frame drawn so far as a PNG. Raylib's own screenshot call drops the

@@ -167,8 +167,9 @@ public sealed class UiRoot
             if (_pressed is not InputField) Focus(null);
             if (hit != null) hit.OnPointerDown(this, p);
         }
-        // A slider follows the pointer while it is held down on it.
-        if (_pressed is Slider drag && input.PointerHeld && !input.PointerPressed && drag.IsVisibleInHierarchy) drag.SetFromScreenX(p.X);
+        // A slider follows the pointer while it is held down on it, to where it is let go.
+        if (_pressed is Slider drag && (input.PointerHeld || input.PointerReleased) && !input.PointerPressed && drag.IsVisibleInHierarchy)
+            drag.SetFromScreenX(p.X);
         if (input.PointerReleased && _pressed != null)
         {
             var target = _pressed;

@@ -54,7 +54,7 @@ public sealed class LootLabels : Component
         b.TextColor = item.rarity.color;
         b.Width = 16f + 9f * b.Label.Length;
         b.Height = LabelHeight;
-        b.Visible = LabelShown(Filter.Allows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
+        b.Visible = LabelShown(Filter.Shows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
         itemNameObjects.Add(entry);
         var stats = itemObject.GetComponent<GenerateStats>();
         if (stats != null)
@@ -89,19 +89,8 @@ public sealed class LootLabels : Component
         ApplyFilter();
     }
 
-    private string? _filterText;
-    private LootFilterRule _filter = LootFilterRule.ShowAll;
-
-    /// <summary>The filter in force (re-read when the setting's text changes).</summary>
-    public LootFilterRule Filter
-    {
-        get
-        {
-            var text = ui.ReadabilityPrefs.LootFilter(Host);
-            if (!string.Equals(text, _filterText, StringComparison.Ordinal)) { _filterText = text; _filter = LootFilterRule.Parse(text); }
-            return _filter;
-        }
-    }
+    /// <summary>The filter in force (the settings parse it again only when its text changes).</summary>
+    public settings.LootFilter Filter => settings.GameSettings.Of(Host).LootFilter;
 
     /// <summary>Whether a label shows: filtered drops keep their label hidden unless every label
     /// is asked for (held key or the always-show setting).</summary>
@@ -114,7 +103,7 @@ public sealed class LootLabels : Component
         for (int i = 0; i < itemNameObjects.Count; i++)
         {
             var e = itemNameObjects[i];
-            e.label.Visible = e.item != null && LabelShown(filter.Allows(e.item), held, always);
+            e.label.Visible = e.item != null && LabelShown(filter.Shows(e.item), held, always);
         }
     }
 
