@@ -50,7 +50,7 @@ public sealed class LootLabels : Component
         b.TextColor = item.rarity.color;
         b.Width = 16f + 9f * b.Label.Length;
         b.Height = LabelHeight;
-        b.Visible = LabelShown(Filter.Allows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
+        b.Visible = LabelShown(ui.ReadabilityPrefs.LootFilter(Host).Shows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
         itemNameObjects.Add(entry);
         var stats = itemObject.GetComponent<GenerateStats>();
         if (stats != null)
@@ -85,32 +85,18 @@ public sealed class LootLabels : Component
         ApplyFilter();
     }
 
-    private string? _filterText;
-    private LootFilterRule _filter = LootFilterRule.ShowAll;
-
-    /// <summary>The filter in force (re-read when the setting's text changes).</summary>
-    public LootFilterRule Filter
-    {
-        get
-        {
-            var text = ui.ReadabilityPrefs.LootFilter(Host);
-            if (!string.Equals(text, _filterText, StringComparison.Ordinal)) { _filterText = text; _filter = LootFilterRule.Parse(text); }
-            return _filter;
-        }
-    }
-
     /// <summary>Whether a label shows: filtered drops keep their label hidden unless every label
     /// is asked for (held key or the always-show setting).</summary>
     public static bool LabelShown(bool passesFilter, bool showAllHeld, bool alwaysShow) => passesFilter || showAllHeld || alwaysShow;
 
     private void ApplyFilter()
     {
-        var filter = Filter;
+        var filter = ui.ReadabilityPrefs.LootFilter(Host);
         bool held = ui.ReadabilityPrefs.ShowLabelsHeld(Host), always = ui.ReadabilityPrefs.AlwaysShowLabels(Host);
         for (int i = 0; i < itemNameObjects.Count; i++)
         {
             var e = itemNameObjects[i];
-            e.label.Visible = e.item != null && LabelShown(filter.Allows(e.item), held, always);
+            e.label.Visible = e.item != null && LabelShown(filter.Shows(e.item), held, always);
         }
     }
 
