@@ -17,4 +17,6 @@ public sealed class MeshRenderer : Component
     public bool CastsShadow { get; set; } = true;
     /// <summary>Unlit, always drawn at full colour (effects, labels' backplates).</summary>
     public bool Unlit { get; set; }
+    /// <summary>Drawn brighter: the thing under the mouse cursor.</summary>
+    public bool Highlighted { get; set; }
 }

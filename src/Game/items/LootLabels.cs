@@ -23,6 +23,10 @@ public sealed class LootLabels : Component
     public Widget? m_ItemNameCanvas;
     /// <summary>When set (a window is open), taps on labels do nothing.</summary>
     public Func<bool>? WindowOpen;
+    /// <summary>A label was clicked while its item lay out of reach (the hero walks over to it).</summary>
+    public event Action<LootLabel>? OutOfReach;
+    /// <summary>Whether loot labels show at all (the show-labels key turns them off and on).</summary>
+    public bool LabelsShown { get; set; } = true;
 
     public const int PoolSize = 20;
 
@@ -79,7 +83,7 @@ public sealed class LootLabels : Component
     {
         // The canvas sits over the HUD: while a window is open its labels would cover the
         // window's slots and take their taps.
-        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
+        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = LabelsShown && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
         for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
         if (itemNameObjects.Count > 1) SortList();
         ApplyFilter();
@@ -124,7 +128,7 @@ public sealed class LootLabels : Component
         var cam = Scene.MainCamera;
         if (cam == null || entry.droppedObject == null) return;
         var p = cam.WorldToScreenPoint(entry.droppedObject.Transform.Position + Vector3.UnitY);
-        float scale = Host.Screen.Height / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(Host.Screen.Width, Host.Screen.Height, Host.Screen.UiScale);
         var b = entry.label;
         b.Anchor = UiAnchor.TopLeft;
         b.X = p.X / scale - b.Width * 0.5f;
@@ -157,7 +161,11 @@ public sealed class LootLabels : Component
         if ((WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen) == true || entry.droppedObject == null) return;
         var hero = Scene.FindWithTag("Player");
         if (hero == null) return;
-        if (Vector3.DistanceSquared(hero.Transform.Position, entry.droppedObject.Transform.Position) >= PickupReach * PickupReach) return;
+        if (Vector3.DistanceSquared(hero.Transform.Position, entry.droppedObject.Transform.Position) >= PickupReach * PickupReach)
+        {
+            OutOfReach?.Invoke(entry);
+            return;
+        }
         PickupItem(entry);
         AudioManager.Of(Host).PlaySound("ItemPickup");
     }

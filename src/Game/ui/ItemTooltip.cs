@@ -184,10 +184,10 @@ public sealed class ItemTooltip : Component
     {
         var w = TooltipHolder;
         if (w == null) return;
-        float scale = Host.Screen.Height / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(Host.Screen.Width, Host.Screen.Height, Host.Screen.UiScale);
         if (scale <= 0f) return;
         var p = Host.Input.PointerPosition / scale;
-        float screenW = Host.Screen.Width / scale, screenH = UiRoot.ReferenceHeight;
+        float screenW = Host.Screen.Width / scale, screenH = Host.Screen.Height / scale;
         float x = p.X + pointerOffset, y = p.Y + pointerOffset;
         if (moveWhenHitBorderHorizontal && x + w.Width > screenW - borderMargins.X) x = p.X - pointerOffset - w.Width;
         if (moveWhenHitBorderVertical && y + w.Height > screenH - borderMargins.Y) y = p.Y - pointerOffset - w.Height;

@@ -199,8 +199,18 @@ public sealed class UIManager : Component
     {
         var prefs = Host.Prefs;
         int gems = prefs.HasKey("PlayerGems") ? prefs.GetInt("PlayerGems", 0) : 0;
+        // The player's settings and key bindings are not progress: they survive a reset.
+        var kept = new List<KeyValuePair<string, object>>();
+        foreach (var kv in prefs.Snapshot()) if (settings.GameSettings.IsSettingKey(kv.Key)) kept.Add(kv);
         prefs.DeleteAll();
         prefs.SetInt("PlayerGems", gems);
+        foreach (var (key, value) in kept)
+        {
+            if (value is int i) prefs.SetInt(key, i);
+            else if (value is float f) prefs.SetFloat(key, f);
+            else if (value is string text) prefs.SetString(key, text);
+        }
+        settings.GameSettings.Of(Host).NotifyAll();
         Host.LoadScene(HomeScene);
     }
 
@@ -235,6 +245,10 @@ public sealed class UIManager : Component
         StopMixer();
         StartRoutine(WaitAndLoadScene(scene));
     }
+
+    /// <summary>The pause menu's quit: the window closes after this frame and the exit saves
+    /// what a scene change would.</summary>
+    public void QuitGame() => Host.QuitRequested = true;
 
     public void RestartLevel()
     {
@@ -309,8 +323,12 @@ public sealed class UIManager : Component
         ShowHUD();
     }
 
+    /// <summary>The pet window is a window like the town's: it opens only when none is open
+    /// and, while open, keeps the stands from opening theirs (one window, one set of prices).</summary>
     public void OpenPetButton()
     {
+        if (m_WindowOpen) return;
+        m_WindowOpen = true;
         CloseHUD();
         SetShown(m_PetWindow, true);
         AudioManager.Of(Host).PlaySound("VendorWindow");
@@ -318,8 +336,10 @@ public sealed class UIManager : Component
 
     public void ClosenPetButton()
     {
+        bool wasOpen = m_PetWindow != null && m_PetWindow.Visible;
         ShowHUD();
         SetShown(m_PetWindow, false);
+        if (wasOpen) m_WindowOpen = false;
     }
 
     /// <summary>Opens or closes the bag. While it is open world taps are ignored.</summary>
