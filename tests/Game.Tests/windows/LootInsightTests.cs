@@ -71,13 +71,16 @@ public class LootInsightTests
     }
 
     [Fact]
-    public void Colour_blind_labels_name_the_rarity_in_words()
+    public void Colour_blind_labels_and_tooltips_name_the_rarity_in_words()
     {
         using var f = new InnWindowsFixture();
         var at = f.Host.Scene.FindWithTag("Player")!.Transform.Position + new Vector3(2, 0, 0);
         Assert.Equal("Iron Sword", Drop(f, WithRarity(f, "Iron Sword", ItemNames.Rare), at).label.Label);
         f.Host.Prefs.SetInt(ReadabilityPrefs.ColourBlindRarityKey, 1);
-        Assert.Equal("Iron Sword [Legendary]", Drop(f, WithRarity(f, "Iron Sword", ItemNames.Legendary), at).label.Label);
+        var legendary = WithRarity(f, "Iron Sword", ItemNames.Legendary);
+        Assert.Equal("Iron Sword [Legendary]", Drop(f, legendary, at).label.Label);
+        f.Ui.UpdateToolTip(legendary);
+        Assert.Equal("Sword [Legendary]", f.Ui.m_Tooltip!.uiEquipType!.Content);
     }
 
     [Fact]
