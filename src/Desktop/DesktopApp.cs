@@ -31,30 +31,34 @@ public sealed class DesktopApp
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
-        var prefs = PreferenceStoreFactory.Open(_dataDir, bootLog, out var damage);
-
-        using var host = GameHost.CreateHeadless(_options.Seed, prefs);
-        host.Log.Sink = fileLog.Write;
-        TitleVersion.Attach(host, AppVersion.Text);
-        ScriptRunner? script = null;
-        if (_options.Script != null)
+        // PERF: opening the window mostly waits on the display, so the save, the host and the first
+        // scene are made meanwhile on a thread of their own (which ends with them, taking its
+        // thread-static current host along); the host is handed to this thread before anything else
+        // touches it, and everything after runs here.
+        Booted? booted = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? bootCrash = null;
+        var booting = new Thread(() =>
         {
-            try { script = ScriptRunner.Load(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cindervault: cannot read the script {_options.Script}: {e.Message}");
-                return 2;
-            }
-        }
-        if (damage == null && !host.Scenes.Contains(_options.Scene))
-        {
-            Console.Error.WriteLine($"Cindervault: no scene named '{_options.Scene}'. Scenes: {string.Join(", ", host.Scenes.Names)}");
-            return 2;
-        }
-
+            try { booted = Boot(fileLog, bootLog); }
+            catch (Exception e) { bootCrash = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }) { Name = "Boot" };
+        booting.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(_options.Width, _options.Height, "Cindervault");
+        booting.Join();
+        bootCrash?.Throw();
+        var boot = booted!;
+        using var host = boot.Host;
+        host?.MakeCurrent();
+        if (host == null || boot.Error != null)
+        {
+            if (boot.Error != null) Console.Error.WriteLine(boot.Error);
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 2;
+        }
+        var damage = boot.Damage;
+        var script = boot.Script;
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (no display?).");
@@ -77,11 +81,7 @@ public sealed class DesktopApp
         using var signals = new QuitSignals();
         try
         {
-            if (damage == null)
-            {
-                host.SceneLoaded += _ => SavePrefs(host);
-                host.LoadScene(_options.Scene);
-            }
+            boot.LoadFailure?.Throw();
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
             var stats = new FrameStats();
@@ -146,6 +146,35 @@ public sealed class DesktopApp
             host.Log.Info("Cindervault closed.");
         }
         return code;
+    }
+
+    private sealed record Booted(GameHost? Host, string? Error, string? Damage, ScriptRunner? Script, System.Runtime.ExceptionServices.ExceptionDispatchInfo? LoadFailure);
+
+    /// <summary>Opens the save, makes the host and loads the first scene (on a worker, while the
+    /// window opens). A bad script or scene name comes back as an error, without a scene.</summary>
+    private Booted Boot(FileLog fileLog, Log bootLog)
+    {
+        var prefs = PreferenceStoreFactory.Open(_dataDir, bootLog, out var damage);
+        var host = GameHost.CreateHeadless(_options.Seed, prefs);
+        host.Log.Sink = fileLog.Write;
+        TitleVersion.Attach(host, AppVersion.Text);
+        ScriptRunner? script = null;
+        if (_options.Script != null)
+        {
+            try { script = ScriptRunner.Load(_options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new Booted(host, $"Cindervault: cannot read the script {_options.Script}: {e.Message}", damage, null, null);
+            }
+        }
+        if (damage == null && !host.Scenes.Contains(_options.Scene))
+            return new Booted(host, $"Cindervault: no scene named '{_options.Scene}'. Scenes: {string.Join(", ", host.Scenes.Names)}", damage, script, null);
+        if (damage != null) return new Booted(host, null, damage, script, null);
+        host.SceneLoaded += _ => SavePrefs(host);
+        host.Screen.SetSize(_options.Width, _options.Height);
+        try { host.LoadScene(_options.Scene); }
+        catch (Exception e) { return new Booted(host, null, damage, script, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e)); }
+        return new Booted(host, null, damage, script, null);
     }
 
     private FrameStatsFile? OpenStats(Log log)
