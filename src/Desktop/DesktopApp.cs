@@ -28,37 +28,49 @@ public sealed class DesktopApp
             return 2;
         }
         _dataDir = dataDir;
+        // The lock comes first: a second copy must not even open (and so empty) the first one's log.
+        var locked = DataDirLock.TryTake(_dataDir, out var dirLock, out var lockError);
+        if (locked == DataDirLock.Outcome.HeldByAnother)
+        {
+            Console.Error.WriteLine($"Cindervault: {lockError}");
+            return 3;
+        }
+        using var heldLock = dirLock;
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
-        // PERF: opening the window mostly waits on the display, so the save, the host and the first
-        // scene are made meanwhile on a thread of their own (which ends with them, taking its
-        // thread-static current host along); the host is handed to this thread before anything else
-        // touches it, and everything after runs here.
+        ReplayViewer? viewer = null;
+        if (_options.Replay != null && (viewer = ReplayViewer.Open(_options.Replay, out var replayError)) == null)
+        {
+            Console.Error.WriteLine($"Cindervault: {replayError}");
+            return 2;
+        }
+        // PERF: opening the window mostly waits on the display, so the save and the host are made
+        // meanwhile on a thread of their own (which ends with them, taking its thread-static current
+        // host along); the host is handed to this thread before anything else touches it.
         Booted? booted = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? bootCrash = null;
         var booting = new Thread(() =>
         {
-            try { booted = Boot(fileLog, bootLog); }
+            try { booted = Boot(viewer, locked, lockError, fileLog, bootLog); }
             catch (Exception e) { bootCrash = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }) { Name = "Boot" };
         booting.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(_options.Width, _options.Height, "Cindervault");
+        Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         booting.Join();
         bootCrash?.Throw();
         var boot = booted!;
         using var host = boot.Host;
-        host?.MakeCurrent();
-        if (host == null || boot.Error != null)
+        host.MakeCurrent();
+        if (boot.Error != null)
         {
-            if (boot.Error != null) Console.Error.WriteLine(boot.Error);
+            Console.Error.WriteLine(boot.Error);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 2;
         }
-        var damage = boot.Damage;
-        var script = boot.Script;
+        var (damage, startNotice, notices, script, startScene, prefs) = (boot.Damage, boot.StartNotice, boot.Notices, boot.Script, boot.StartScene, boot.Prefs);
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (no display?).");
@@ -68,6 +80,7 @@ public sealed class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!_options.FixedStep) Raylib.SetTargetFPS(60);
         if (_options.Fullscreen) ToggleFullscreen(host);
+        if (startNotice != null) notices.Show(startNotice, Raylib.GetTime());
 
         var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), host.Log);
         var ui = new UiRenderer(text);
@@ -75,13 +88,20 @@ public sealed class DesktopApp
         var audio = new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
         var input = new RaylibInput(host);
-        host.Input.Source = input;
+        if (viewer == null) host.Input.Source = input;
+        SessionRecording? recording = null;
+        var clock = new FixedStepClock();
 
         int code = 0;
         using var signals = new QuitSignals();
         try
         {
-            boot.LoadFailure?.Throw();
+            if (damage == null)
+            {
+                host.SceneLoaded += _ => SavePrefs(host);
+                if (viewer != null) viewer.Begin(host);
+                else recording = SessionRecording.Start(host, _dataDir, startScene, DateTime.UtcNow);
+            }
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
             var stats = new FrameStats();
@@ -94,15 +114,28 @@ public sealed class DesktopApp
                 long alloc0 = GC.GetAllocatedBytesForCurrentThread();
                 stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
                 lastStart = frameStart;
-                host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
                 if (damage == null)
                 {
-                    script?.BeforeFrame(host);
-                    host.Frame(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                    // The simulation steps 1/60 s at a time whatever the display does; drawing never steps it.
+                    input.Capture();
+                    int steps = viewer?.StepsFor(Raylib.GetFrameTime()) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
+                    for (int i = 0; i < steps && !host.QuitRequested; i++)
+                    {
+                        if (viewer != null) { viewer.Step(); continue; }
+                        script?.BeforeFrame(host);
+                        host.Frame(ReplayFormat.StepSeconds);
+                    }
                     audio.Update();
+                }
+                else
+                {
+                    // On the damage screen no scene runs, but a script still waits, shoots and quits.
+                    script?.BeforeFrame(host);
+                    host.Frame(ReplayFormat.StepSeconds);
                 }
                 long simEnd = Stopwatch.GetTimestamp();
                 frame++;
@@ -113,6 +146,8 @@ public sealed class DesktopApp
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);
                 else DrawScene(host, scene3d, ui);
+                notices.Draw(text, Raylib.GetTime());
+                viewer?.Draw(text);
                 if (last) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (shot != null) Capture(host, shot);
                 if (script?.PendingScreenshot is { } scripted) { Capture(host, scripted); script.PendingScreenshot = null; }
@@ -135,7 +170,10 @@ public sealed class DesktopApp
         }
         finally
         {
-            if (damage == null) SaveOnExit(host);
+            // The orderly exit saves what a scene change saves; the replay's end describes that save.
+            if (recording != null && code == 0) recording.Session.End();
+            else if (damage == null && viewer == null) { recording?.Session.Dispose(); SaveOnExit(host); }
+            if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();
@@ -148,33 +186,45 @@ public sealed class DesktopApp
         return code;
     }
 
-    private sealed record Booted(GameHost? Host, string? Error, string? Damage, ScriptRunner? Script, System.Runtime.ExceptionServices.ExceptionDispatchInfo? LoadFailure);
+    private sealed record Booted(GameHost Host, string? Error, PreferenceStoreFactory.Problem? Damage, string? StartNotice,
+        NoticeBanner Notices, ScriptRunner? Script, string StartScene, ReportingPreferenceStore Prefs);
 
-    /// <summary>Opens the save, makes the host and loads the first scene (on a worker, while the
-    /// window opens). A bad script or scene name comes back as an error, without a scene.</summary>
-    private Booted Boot(FileLog fileLog, Log bootLog)
+    /// <summary>Opens the save and makes the host (on the boot thread, while the window opens). A bad
+    /// script or scene name comes back as the error to print.</summary>
+    private Booted Boot(ReplayViewer? viewer, DataDirLock.Outcome locked, string? lockError, FileLog fileLog, Log bootLog)
     {
-        var prefs = PreferenceStoreFactory.Open(_dataDir, bootLog, out var damage);
-        var host = GameHost.CreateHeadless(_options.Seed, prefs);
+        IPreferenceStore store;
+        PreferenceStoreFactory.Problem? damage = null;
+        string? startNotice = null;
+        // A replay plays from its own start: its seed and the preference store it recorded.
+        if (viewer != null) store = viewer.StartPrefs();
+        else if (locked == DataDirLock.Outcome.Failed)
+        {
+            bootLog.Error(lockError!);
+            damage = new PreferenceStoreFactory.Problem("Your save could not be read", lockError + "\n\nNothing was changed.");
+            store = new MemoryPreferenceStore();
+        }
+        else store = PreferenceStoreFactory.Open(_dataDir, bootLog, out damage, out startNotice);
+        var prefs = new ReportingPreferenceStore(store, bootLog);
+        var notices = new NoticeBanner();
+        prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
+
+        var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
         host.Log.Sink = fileLog.Write;
         TitleVersion.Attach(host, AppVersion.Text);
         ScriptRunner? script = null;
         if (_options.Script != null)
         {
             try { script = ScriptRunner.Load(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return new Booted(host, $"Cindervault: cannot read the script {_options.Script}: {e.Message}", damage, null, null);
+                return new Booted(host, $"Cindervault: cannot read the script {_options.Script}: {e.Message}", damage, startNotice, notices, null, "", prefs);
             }
         }
-        if (damage == null && !host.Scenes.Contains(_options.Scene))
-            return new Booted(host, $"Cindervault: no scene named '{_options.Scene}'. Scenes: {string.Join(", ", host.Scenes.Names)}", damage, script, null);
-        if (damage != null) return new Booted(host, null, damage, script, null);
-        host.SceneLoaded += _ => SavePrefs(host);
-        host.Screen.SetSize(_options.Width, _options.Height);
-        try { host.LoadScene(_options.Scene); }
-        catch (Exception e) { return new Booted(host, null, damage, script, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e)); }
-        return new Booted(host, null, damage, script, null);
+        string startScene = viewer?.File.Header.StartScene ?? _options.Scene;
+        if (damage == null && !host.Scenes.Contains(startScene))
+            return new Booted(host, $"Cindervault: no scene named '{startScene}'. Scenes: {string.Join(", ", host.Scenes.Names)}", damage, startNotice, notices, script, startScene, prefs);
+        return new Booted(host, null, damage, startNotice, notices, script, startScene, prefs);
     }
 
     private FrameStatsFile? OpenStats(Log log)
@@ -212,11 +262,8 @@ public sealed class DesktopApp
         SavePrefs(host);
     }
 
-    private static void SavePrefs(GameHost host)
-    {
-        try { host.Prefs.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Error($"Saving failed: {e.Message}"); }
-    }
+    /// <summary>A failure is logged and shown by the store itself (<see cref="ReportingPreferenceStore"/>).</summary>
+    private static void SavePrefs(GameHost host) => host.Prefs.Save();
 
     private static void DrawScene(GameHost host, SceneRenderer scene3d, UiRenderer ui)
     {
@@ -224,19 +271,20 @@ public sealed class DesktopApp
         var scene = host.Scene;
         Raylib.ClearBackground(Space.ToColor(scene.BackgroundColor));
         scene3d.Draw(scene);
+        ScreenEdgePulse.Draw(Cindervault.Game.ui.FightFeedback.Instance);
         ui.DrawLabels(scene);
         scene.Ui.Layout();
         ui.Draw(scene.Ui, host.Time.UnscaledTime);
     }
 
-    private void DrawDamage(TextDrawer text, string message)
+    private void DrawDamage(TextDrawer text, PreferenceStoreFactory.Problem problem)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float s = h / 720f;
         Raylib.ClearBackground(new Color(24, 16, 18, 255));
         var title = new UiRect(0, h * 0.22f, w, 80 * s);
-        text.DrawPlain("Your save could not be read", title, 44 * s, new Rgba(1f, 0.6f, 0.4f), 1f, TextAlign.Center, true, true);
-        _damageRuns ??= [new TextRun(message + "\n\nThe save files were left untouched in\n" + _dataDir + "\n\nClose the window to quit.", new Rgba(0.9f, 0.88f, 0.85f), false)];
+        text.DrawPlain(problem.Title, title, 44 * s, new Rgba(1f, 0.6f, 0.4f), 1f, TextAlign.Center, true, true);
+        _damageRuns ??= [new TextRun(problem.Message + "\n\nClose the window to quit.", new Rgba(0.9f, 0.88f, 0.85f), false)];
         text.DrawRuns(_damageRuns, new UiRect(w * 0.15f, h * 0.36f, w * 0.7f, h * 0.5f), 22 * s, 1f, TextAlign.Center, false, true, false);
     }
 
@@ -263,7 +311,7 @@ public sealed class DesktopApp
             if (ok) host.Log.Info($"Screenshot written to {full}");
             else host.Log.Error($"Screenshot could not be written to {full}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             host.Log.Error($"Screenshot failed: {e.Message}");
         }

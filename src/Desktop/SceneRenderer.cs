@@ -21,6 +21,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Vector3 _viewPos;
     private readonly Comparison<MeshRenderer> _farToNear;
+    private readonly ShadowDecals _shadows = new();
+    private const float RimStrength = 0.75f;
     private View _view;
 
     /// <summary>The camera's frame for culling and level of detail, in world space.</summary>
@@ -82,6 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r);
         }
+        _shadows.Draw(scene);
         // See-through things last, far to near, without writing depth, so faded walls in a row all show.
         _viewPos = cam.Transform.Position;
         if (_transparent.Count > 1) _transparent.Sort(_farToNear);
@@ -115,8 +118,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         var mesh = custom ? _meshes.Get(r.Mesh!) : _meshes.Primitive(r.Shape, level);
-        var e = r.Emission;
-        _shader.SetSurface(new Vector3(e.R, e.G, e.B), r.Unlit);
+        var e = r.Highlighted ? new Rgba(r.Emission.R + 0.28f, r.Emission.G + 0.24f, r.Emission.B + 0.16f) : r.Emission;
+        var rim = r.Rim;
+        _shader.SetSurface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToColor(r.Color);
         // Generated meshes may wind either way; primitives are known to face out.
         if (custom) Rlgl.DisableBackfaceCulling();
@@ -197,6 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -15,13 +15,13 @@ public sealed class InputState
     private readonly bool[] _prev = new bool[(int)Key.Count];
     private readonly bool[] _scriptHeld = new bool[(int)Key.Count];
     private readonly List<Key> _taps = new();
-    private readonly List<Key> _tapsReleasing = new();
     private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padPrev = new bool[(int)GamepadButton.Count];
     private readonly HashSet<string> _buttonsThisFrame = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsNext = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsHeld = new(StringComparer.Ordinal);
-    private bool _pointerPrev;
+    private bool _pointerPrev, _rightPrev, _middlePrev;
+    private bool? _scriptRight, _scriptMiddle;
     private bool _scriptPointerDown;
     private Vector2? _scriptPointer;
     private Vector2 _scriptMove;
@@ -29,12 +29,20 @@ public sealed class InputState
     internal InputState(GameHost host) { _host = host; }
 
     public IInputSource? Source { get; set; }
+    /// <summary>Sees every step's input after the device and the scripts made it (a replay recorder).</summary>
+    public ReplayRecorder? Recorder { get; set; }
+    /// <summary>While set, every step's input comes from it instead of the device and the scripts.</summary>
+    public ReplayPlayer? Player { get; set; }
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool RightPointerHeld { get; private set; }
+    public bool RightPointerPressed => RightPointerHeld && !_rightPrev;
+    public bool MiddlePointerHeld { get; private set; }
+    /// <summary>Whether the window has the keyboard focus (a device source reports it; headless it always has).</summary>
+    public bool WindowFocused { get; private set; } = true;
     public float Scroll { get; private set; }
     /// <summary>Movement from the left stick or a script, −1…1 per axis (keys are read separately).</summary>
     public Vector2 MoveAxis { get; private set; }
@@ -46,6 +54,31 @@ public sealed class InputState
     public bool WasKeyReleased(Key k) => !_held[(int)k] && _prev[(int)k];
     public bool IsPadHeld(GamepadButton b) => _pad[(int)b];
     public bool WasPadPressed(GamepadButton b) => _pad[(int)b] && !_padPrev[(int)b];
+    public bool WasPadReleased(GamepadButton b) => !_pad[(int)b] && _padPrev[(int)b];
+
+    public bool IsMouseHeld(MouseButton b) => b switch
+    {
+        MouseButton.Left => PointerHeld,
+        MouseButton.Right => RightPointerHeld,
+        MouseButton.Middle => MiddlePointerHeld,
+        _ => false,
+    };
+
+    public bool WasMousePressed(MouseButton b) => b switch
+    {
+        MouseButton.Left => PointerPressed,
+        MouseButton.Right => RightPointerHeld && !_rightPrev,
+        MouseButton.Middle => MiddlePointerHeld && !_middlePrev,
+        _ => false,
+    };
+
+    public bool WasMouseReleased(MouseButton b) => b switch
+    {
+        MouseButton.Left => PointerReleased,
+        MouseButton.Right => !RightPointerHeld && _rightPrev,
+        MouseButton.Middle => !MiddlePointerHeld && _middlePrev,
+        _ => false,
+    };
 
     /// <summary>A named virtual button pressed this frame (on-screen button, key binding or script).</summary>
     public bool WasButtonPressed(string name) => _buttonsThisFrame.Contains(name);
@@ -67,37 +100,77 @@ public sealed class InputState
     public void SetMove(Vector2 axis) => _scriptMove = axis;
     public void SetPointer(Vector2 screen, bool down) { _scriptPointer = screen; _scriptPointerDown = down; }
     public void ClearPointerOverride() => _scriptPointer = null;
+    /// <summary>Holds (or releases) the right or middle mouse button from a script; null gives it back to the device.</summary>
+    public void SetMouseButton(MouseButton button, bool? down)
+    {
+        if (button == MouseButton.Left) { if (down is { } d) SetPointer(_scriptPointer ?? PointerPosition, d); else ClearPointerOverride(); }
+        else if (button == MouseButton.Right) _scriptRight = down;
+        else _scriptMiddle = down;
+    }
 
     /// <summary>Clicks the visible, interactable widget with this name in the current scene's UI.
     /// False when there is none.</summary>
-    public bool Click(string widgetName) => _host.HasScene && _host.Scene.Ui.ClickByName(widgetName);
+    public bool Click(string widgetName)
+    {
+        if (!_host.HasScene || !_host.Scene.Ui.ClickByName(widgetName)) return false;
+        // A click between steps acts at once; inside a step it comes from the rules and replays by itself.
+        if (!_host.Scene.InFrame) Recorder?.RecordClick(widgetName);
+        return true;
+    }
 
     internal void BeginFrame()
     {
         Array.Copy(_held, _prev, _held.Length);
         Array.Copy(_pad, _padPrev, _pad.Length);
         _device.Clear();
-        Source?.Poll(_device);
-        for (int i = 0; i < _held.Length; i++) _held[i] = _device.Keys[i] || _scriptHeld[i];
-        for (int i = 0; i < _tapsReleasing.Count; i++) { /* released by not being re-added */ }
-        _tapsReleasing.Clear();
-        for (int i = 0; i < _taps.Count; i++) { _held[(int)_taps[i]] = true; _tapsReleasing.Add(_taps[i]); }
-        _taps.Clear();
-        for (int i = 0; i < _pad.Length; i++) _pad[i] = _device.PadButtons[i];
+        _buttonsThisFrame.Clear();
+        if (Player != null)
+        {
+            // A replay stands in for the device and the scripts alike: it holds what they made.
+            Player.FillStep(_device, _buttonsThisFrame, _buttonsHeld);
+            ClearScripted();
+        }
+        else
+        {
+            Source?.Poll(_device);
+            FoldScriptIntoDevice();
+            foreach (var b in _buttonsNext) _buttonsThisFrame.Add(b);
+            Recorder?.RecordStep(_device, _buttonsThisFrame, _buttonsHeld);
+        }
+        _buttonsNext.Clear();
 
+        for (int i = 0; i < _held.Length; i++) _held[i] = _device.Keys[i];
+        for (int i = 0; i < _pad.Length; i++) _pad[i] = _device.PadButtons[i];
         _pointerPrev = PointerHeld;
-        if (_scriptPointer.HasValue) { PointerPosition = _scriptPointer.Value; PointerHeld = _scriptPointerDown; }
-        else { PointerPosition = _device.Pointer; PointerHeld = _device.PointerDown; }
+        PointerPosition = _device.Pointer;
+        PointerHeld = _device.PointerDown;
         PointerPressed = PointerHeld && !_pointerPrev;
         PointerReleased = !PointerHeld && _pointerPrev;
-        RightPointerHeld = _device.RightPointerDown;
+        _rightPrev = RightPointerHeld;
+        _middlePrev = MiddlePointerHeld;
+        RightPointerHeld = _scriptRight ?? _device.RightPointerDown;
+        MiddlePointerHeld = _scriptMiddle ?? _device.MiddlePointerDown;
+        WindowFocused = _device.WindowFocused;
         Scroll = _device.Scroll;
-        var m = _device.LeftStick + _scriptMove;
+        var m = _device.LeftStick;
         MoveAxis = m.LengthSquared() > 1f ? Vector2.Normalize(m) : m;
         LookAxis = _device.RightStick;
+    }
 
-        _buttonsThisFrame.Clear();
-        foreach (var b in _buttonsNext) _buttonsThisFrame.Add(b);
+    /// <summary>Scripted keys, taps, pointer and movement become part of the device frame, so the
+    /// frame is everything this step saw and a recorder needs only that.</summary>
+    private void FoldScriptIntoDevice()
+    {
+        for (int i = 0; i < _scriptHeld.Length; i++) _device.Keys[i] |= _scriptHeld[i];
+        for (int i = 0; i < _taps.Count; i++) _device.Keys[(int)_taps[i]] = true;
+        _taps.Clear();
+        if (_scriptPointer.HasValue) { _device.Pointer = _scriptPointer.Value; _device.PointerDown = _scriptPointerDown; }
+        _device.LeftStick += _scriptMove;
+    }
+
+    private void ClearScripted()
+    {
+        _taps.Clear();
         _buttonsNext.Clear();
     }
 }

@@ -45,7 +45,7 @@ public sealed class FPSDisplay : Component
         // several times too fast while the average fills up.
         deltaTime = deltaTime <= 0f ? frame : deltaTime + (frame - deltaTime) * 0.1f;
 
-        if (Host.Input.WasKeyPressed(Key.F3)) { _settings.visible = !_settings.visible; Apply(); }
+        if (InputActions.Of(Host).WasPressed(InputAction.FrameTime)) { _settings.visible = !_settings.visible; Apply(); }
         if (!_settings.visible) return;
         Layout();
         _sinceRefresh += frame;
@@ -68,7 +68,7 @@ public sealed class FPSDisplay : Component
     private void Layout()
     {
         int w = Host.Screen.Width, h = Host.Screen.Height;
-        float scale = h / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(w, h, Host.Screen.UiScale);
         _label.Place(UiAnchor.TopLeft, 0, 0, w / scale, (2 * h / 100) / scale);
         _label.FontSize = (2 * h / 50) / scale;
     }

@@ -9,7 +9,7 @@ using Cindervault.Game.run;
 using Cindervault.Game.ui;
 using Cindervault.Game.world;
 
-namespace Cindervault.Game.Tests.soak;
+namespace Cindervault.Game.autoplay;
 
 /// <summary>
 /// A seeded player that only touches <see cref="GameHost.Input"/>: it walks with the movement axis
@@ -78,11 +78,28 @@ public sealed class RunBot
     {
         if (!ReferenceEquals(_scene, Scene)) OnNewScene();
         _host.Input.SetMove(Vector2.Zero);
+        if (_host.Time.FrameCount >= _menuClickAt) InMenus();
         var hero = Hero;
         if (hero != null && UIManager.Instance != null && !UIManager.Instance.m_Paused) Think(hero);
         _host.Step(1);
         _lastFrameSeen++;
     }
+
+    /// <summary>The title and the character creation: play, then take the offered hero. A second
+    /// apart, as a player would, and never while a scene change is pending.</summary>
+    private void InMenus()
+    {
+        string? button = Scene.Name switch
+        {
+            "Home" => "PlayButton",
+            "CharacterCreation" => "CreateCharacter",
+            _ => null,
+        };
+        if (button == null || _host.PendingSceneLoad != null) return;
+        if (_host.Input.Click(button)) { Status = "clicked " + button; _menuClickAt = _host.Time.FrameCount + 60; }
+    }
+
+    private int _menuClickAt = 30;
 
     private void OnNewScene()
     {
@@ -165,6 +182,15 @@ public sealed class RunBot
         }
         var board = Scene.Find("Difficulty");
         if (board == null) return;
+        // Walking up opens nothing: at the board the bot presses interact.
+        var trigger = board.GetComponent<TownWindowTrigger>();
+        if (trigger != null && trigger.InReach())
+        {
+            Status = "using the board";
+            _host.Input.SetMove(Vector2.Zero);
+            if (_lastFrameSeen % 2 == 0) _host.Input.Tap(Key.F);
+            return;
+        }
         Status = "walking to the board";
         WalkTo(hero, board, straight: true);
     }

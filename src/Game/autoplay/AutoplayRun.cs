@@ -1,0 +1,8 @@
+using Cindervault.Game.run;
+
+namespace Cindervault.Game.autoplay;
+
+/// <summary>A finished bot run: where its replay and report went, its outcome, whether it got back to
+/// the Inn after a dungeon, and every stretch of 60 s without progress (a soft lock).</summary>
+public sealed record AutoplayRun(int Number, int Seed, string? ReplayPath, RunOutcome Outcome, int Deaths, long Frames,
+    bool Completed, IReadOnlyList<string> Stalls, IReadOnlyList<AutoplaySample> Samples, IReadOnlyDictionary<string, object> EndPrefs);
