@@ -64,6 +64,7 @@ public sealed class DesktopApp
         var boot = booted!;
         using var host = boot.Host;
         host.MakeCurrent();
+        using var ladder = LadderLink.Start(host, _dataDir, _options.Ladder);
         if (boot.Error != null)
         {
             Console.Error.WriteLine(boot.Error);
