@@ -17,8 +17,11 @@ public static class Soak
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Soak");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (no display?)"); return 1; }
-        using var fight = new CrowdFight(dungeon, seed: 5, monsters: 12, mob: true);
+        using var fight = new CrowdFight(dungeon, seed: 5, monsters: 0, mob: true);
         var host = fight.Host;
+        // The hero kills what he hits, so each wave dies in the fight and the crowd stays small.
+        var stats = Cindervault.Game.core.StatManager.Instance!;
+        stats.m_finalDamageMin = stats.m_finalDamageMax = 100_000;
         var renderer = new SceneRenderer(host.Log);
         var rss = new List<double>();
         var wall = Stopwatch.StartNew();
