@@ -51,8 +51,9 @@ public sealed class ReplayViewer
         host.LoadScene(File.Header.StartScene);
     }
 
-    /// <summary>Steps to run this drawn frame, after the viewer's keys.</summary>
-    public int StepsFor(double realSeconds)
+    /// <summary>Steps to run this drawn frame, after the viewer's keys. With
+    /// <paramref name="fixedStep"/> (an automated run) a drawn frame is exactly <see cref="Speed"/> steps.</summary>
+    public int StepsFor(double realSeconds, bool fixedStep = false)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) Paused = !Paused;
         for (int i = 0; i < Speeds.Length; i++)
@@ -62,7 +63,7 @@ public sealed class ReplayViewer
             _clock.StepsFor(0);
             return Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period) ? 1 : 0;
         }
-        return _clock.StepsFor(realSeconds * Speed);
+        return fixedStep ? Speed : _clock.StepsFor(realSeconds * Speed);
     }
 
     public void Step() => _player?.Step();
