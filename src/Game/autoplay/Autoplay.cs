@@ -86,6 +86,7 @@ public static class Autoplay
             return new AutoplayRun(number, seed, replayPath, outcome, bot.Deaths, f, completed, stalls, samples, endPrefs)
             {
                 ItemsSold = bot.ItemsSold, ItemsBought = bot.ItemsBought, Revives = bot.Revives, PotionsDrunk = bot.PotionsDrunk, ChestsOpened = bot.ChestsOpened,
+                Errors = host.Log.ErrorCount,
             };
         }
         finally

@@ -12,4 +12,6 @@ public sealed record AutoplayRun(int Number, int Seed, string? ReplayPath, RunOu
     public int ChestsOpened { get; init; }
     public int ItemsSold { get; init; }
     public int ItemsBought { get; init; }
+    /// <summary>Errors the run's host logged (a failing component step is one).</summary>
+    public int Errors { get; init; }
 }
