@@ -15,8 +15,8 @@ public static class AutoplayCommand
         IReadOnlyDictionary<string, object>? start = null;
         if (File.Exists(Path.Combine(dataDir, FilePreferenceStore.DefaultFileName)))
         {
-            var prefs = PreferenceStoreFactory.Open(dataDir, new Log(), out var damage);
-            if (damage != null) { error.WriteLine($"Cindervault: the save cannot be read: {damage}"); return 2; }
+            var prefs = PreferenceStoreFactory.Open(dataDir, new Log(), out var damage, out _);
+            if (damage != null) { error.WriteLine($"Cindervault: the save cannot be read: {damage.Message}"); return 2; }
             start = prefs.Snapshot();
         }
         var runs = Autoplay.PlayRuns(dataDir, options.Autoplay, options.Seed, options.Mode, start, output);

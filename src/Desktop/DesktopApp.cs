@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Cindervault.Engine;
 using Raylib_cs;
@@ -27,6 +28,14 @@ public sealed class DesktopApp
             return 2;
         }
         _dataDir = dataDir;
+        // The lock comes first: a second copy must not even open (and so empty) the first one's log.
+        var locked = DataDirLock.TryTake(_dataDir, out var dirLock, out var lockError);
+        if (locked == DataDirLock.Outcome.HeldByAnother)
+        {
+            Console.Error.WriteLine($"Cindervault: {lockError}");
+            return 3;
+        }
+        using var heldLock = dirLock;
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
@@ -36,9 +45,21 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"Cindervault: {replayError}");
             return 2;
         }
-        string? damage = null;
+        IPreferenceStore store;
+        PreferenceStoreFactory.Problem? damage = null;
+        string? startNotice = null;
         // A replay plays from its own start: its seed and the preference store it recorded.
-        var prefs = viewer != null ? viewer.StartPrefs() : PreferenceStoreFactory.Open(_dataDir, bootLog, out damage);
+        if (viewer != null) store = viewer.StartPrefs();
+        else if (locked == DataDirLock.Outcome.Failed)
+        {
+            bootLog.Error(lockError!);
+            damage = new PreferenceStoreFactory.Problem("Your save could not be read", lockError + "\n\nNothing was changed.");
+            store = new MemoryPreferenceStore();
+        }
+        else store = PreferenceStoreFactory.Open(_dataDir, bootLog, out damage, out startNotice);
+        var prefs = new ReportingPreferenceStore(store, bootLog);
+        var notices = new NoticeBanner();
+        prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
 
         using var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
         host.Log.Sink = fileLog.Write;
@@ -47,7 +68,7 @@ public sealed class DesktopApp
         if (_options.Script != null)
         {
             try { script = ScriptRunner.Load(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"Cindervault: cannot read the script {_options.Script}: {e.Message}");
                 return 2;
@@ -72,6 +93,7 @@ public sealed class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!_options.FixedStep) Raylib.SetTargetFPS(60);
         if (_options.Fullscreen) ToggleFullscreen(host);
+        if (startNotice != null) notices.Show(startNotice, Raylib.GetTime());
 
         var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), host.Log);
         var ui = new UiRenderer(text);
@@ -84,6 +106,7 @@ public sealed class DesktopApp
         var clock = new FixedStepClock();
 
         int code = 0;
+        using var signals = new QuitSignals();
         try
         {
             if (damage == null)
@@ -94,8 +117,16 @@ public sealed class DesktopApp
             }
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
+            var stats = new FrameStats();
+            host.SetService(stats);
+            using var statsFile = OpenStats(host.Log);
+            long lastStart = 0;
             while (!Raylib.WindowShouldClose())
             {
+                long frameStart = Stopwatch.GetTimestamp();
+                long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+                stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
+                lastStart = frameStart;
                 if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
@@ -113,20 +144,32 @@ public sealed class DesktopApp
                     }
                     audio.Update();
                 }
+                else
+                {
+                    // On the damage screen no scene runs, but a script still waits, shoots and quits.
+                    script?.BeforeFrame(host);
+                    host.Frame(ReplayFormat.StepSeconds);
+                }
+                long simEnd = Stopwatch.GetTimestamp();
                 frame++;
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                bool last = host.QuitRequested || (_options.Frames > 0 && frame >= _options.Frames);
+                bool last = host.QuitRequested || signals.Requested || (_options.Frames > 0 && frame >= _options.Frames);
 
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);
                 else DrawScene(host, scene3d, ui);
+                notices.Draw(text, Raylib.GetTime());
                 viewer?.Draw(text);
                 if (last) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (shot != null) Capture(host, shot);
                 if (script?.PendingScreenshot is { } scripted) { Capture(host, scripted); script.PendingScreenshot = null; }
                 if (last && _options.Screenshot != null) Capture(host, _options.Screenshot);
+                Rlgl.DrawRenderBatchActive();
+                long drawEnd = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                Measured(stats, frame, frameStart, simEnd, drawEnd, alloc0, scene3d, text);
+                statsFile?.Write(stats);
                 if (last) break;
             }
             // Steady frames should allocate nothing; the log says how close the run came.
@@ -142,7 +185,8 @@ public sealed class DesktopApp
         {
             // The orderly exit saves what a scene change saves; the replay's end describes that save.
             if (recording != null && code == 0) recording.Session.End();
-            else if (damage == null && viewer == null) { recording?.Session.Dispose(); SavePrefs(host); }
+            else if (damage == null && viewer == null) { recording?.Session.Dispose(); SaveOnExit(host); }
+            if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();
@@ -155,11 +199,43 @@ public sealed class DesktopApp
         return code;
     }
 
-    private static void SavePrefs(GameHost host)
+    private FrameStatsFile? OpenStats(Log log)
     {
-        try { host.Prefs.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Error($"Saving failed: {e.Message}"); }
+        if (_options.Stats == null) return null;
+        try { return new FrameStatsFile(_options.Stats); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the frame statistics to {_options.Stats}: {e.Message}");
+            return null;
+        }
     }
+
+    private static void Measured(FrameStats stats, int frame, long start, long simEnd, long drawEnd, long alloc0, SceneRenderer scene3d, TextDrawer text)
+    {
+        long end = Stopwatch.GetTimestamp();
+        stats.Frame = frame;
+        stats.SimMs = Stopwatch.GetElapsedTime(start, simEnd).TotalMilliseconds;
+        stats.DrawMs = Stopwatch.GetElapsedTime(simEnd, drawEnd).TotalMilliseconds;
+        stats.PresentMs = Stopwatch.GetElapsedTime(drawEnd, end).TotalMilliseconds;
+        stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        stats.MeshesDrawn = scene3d.MeshesDrawn;
+        stats.TrianglesDrawn = scene3d.TrianglesDrawn;
+        stats.TextDraws = text.Draws;
+        text.Draws = 0;
+    }
+
+    /// <summary>Every way out (close button, pause-menu quit, script, frame limit, a signal, an
+    /// error) saves what a scene change saves: the scene unloads, its savers and stat record
+    /// write, and the store is flushed.</summary>
+    private static void SaveOnExit(GameHost host)
+    {
+        try { host.UnloadScene(); }
+        catch (Exception e) { host.Log.Error($"Ending the scene at exit failed: {e}"); }
+        SavePrefs(host);
+    }
+
+    /// <summary>A failure is logged and shown by the store itself (<see cref="ReportingPreferenceStore"/>).</summary>
+    private static void SavePrefs(GameHost host) => host.Prefs.Save();
 
     private static void DrawScene(GameHost host, SceneRenderer scene3d, UiRenderer ui)
     {
@@ -167,19 +243,20 @@ public sealed class DesktopApp
         var scene = host.Scene;
         Raylib.ClearBackground(Space.ToColor(scene.BackgroundColor));
         scene3d.Draw(scene);
+        ScreenEdgePulse.Draw(Cindervault.Game.ui.FightFeedback.Instance);
         ui.DrawLabels(scene);
         scene.Ui.Layout();
         ui.Draw(scene.Ui, host.Time.UnscaledTime);
     }
 
-    private void DrawDamage(TextDrawer text, string message)
+    private void DrawDamage(TextDrawer text, PreferenceStoreFactory.Problem problem)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float s = h / 720f;
         Raylib.ClearBackground(new Color(24, 16, 18, 255));
         var title = new UiRect(0, h * 0.22f, w, 80 * s);
-        text.DrawPlain("Your save could not be read", title, 44 * s, new Rgba(1f, 0.6f, 0.4f), 1f, TextAlign.Center, true, true);
-        _damageRuns ??= [new TextRun(message + "\n\nThe save files were left untouched in\n" + _dataDir + "\n\nClose the window to quit.", new Rgba(0.9f, 0.88f, 0.85f), false)];
+        text.DrawPlain(problem.Title, title, 44 * s, new Rgba(1f, 0.6f, 0.4f), 1f, TextAlign.Center, true, true);
+        _damageRuns ??= [new TextRun(problem.Message + "\n\nClose the window to quit.", new Rgba(0.9f, 0.88f, 0.85f), false)];
         text.DrawRuns(_damageRuns, new UiRect(w * 0.15f, h * 0.36f, w * 0.7f, h * 0.5f), 22 * s, 1f, TextAlign.Center, false, true, false);
     }
 
@@ -206,7 +283,7 @@ public sealed class DesktopApp
             if (ok) host.Log.Info($"Screenshot written to {full}");
             else host.Log.Error($"Screenshot could not be written to {full}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             host.Log.Error($"Screenshot failed: {e.Message}");
         }

@@ -3,12 +3,13 @@ using Cindervault.Engine;
 using Raylib_cs;
 using EngineKey = Cindervault.Engine.Key;
 using PadButton = Cindervault.Engine.GamepadButton;
+using MouseButton = Raylib_cs.MouseButton;
 
 namespace Cindervault.Desktop;
 
-/// <summary>Keyboard, mouse and the first gamepad, polled once per frame on the main thread.
-/// WASD and the arrow keys also drive the left stick (the on-screen joystick of the design),
-/// except while an input field has focus.</summary>
+/// <summary>Keyboard, mouse and the first gamepad, polled once per frame on the main thread. Keys
+/// reach the game as keys (the walking keys are bindable actions); the left stick is the pad's.
+/// Also shows the cursor the game asked for in the previous frame.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (EngineKey Key, KeyboardKey Ray)[] KeyMap = BuildKeyMap();
@@ -31,6 +32,7 @@ public sealed class RaylibInput : IInputSource
     ];
 
     private readonly GameHost _host;
+    private PointerCursor _cursor;
 
     public RaylibInput(GameHost host) { _host = host; }
 
@@ -74,16 +76,11 @@ public sealed class RaylibInput : IInputSource
         frame.Pointer = Raylib.GetMousePosition();
         frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.RightPointerDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        frame.MiddlePointerDown = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.WindowFocused = Raylib.IsWindowFocused();
+        ApplyCursor(_host.Screen.Cursor);
 
         Vector2 stick = Vector2.Zero;
-        bool typing = _host.HasScene && _host.Scene.Ui.Focused != null;
-        if (!typing)
-        {
-            if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) stick.Y += 1;
-            if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) stick.Y -= 1;
-            if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) stick.X += 1;
-            if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) stick.X -= 1;
-        }
         Vector2 look = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -96,6 +93,18 @@ public sealed class RaylibInput : IInputSource
         }
         frame.LeftStick = stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
         frame.RightStick = look;
+    }
+
+    private void ApplyCursor(PointerCursor wanted)
+    {
+        if (wanted == _cursor) return;
+        _cursor = wanted;
+        Raylib.SetMouseCursor(wanted switch
+        {
+            PointerCursor.Attack => MouseCursor.Crosshair,
+            PointerCursor.PickUp or PointerCursor.Use => MouseCursor.PointingHand,
+            _ => MouseCursor.Default,
+        });
     }
 
     private static (EngineKey, KeyboardKey)[] BuildKeyMap()

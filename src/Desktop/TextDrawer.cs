@@ -53,9 +53,13 @@ public sealed unsafe class TextDrawer : IDisposable
         fixed (byte* p = buf) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, 0).X;
     }
 
+    /// <summary>Strings handed to raylib since the count was last reset (for the frame statistics).</summary>
+    public int Draws { get; set; }
+
     public void Draw(ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
     {
         if (text.IsEmpty) return;
+        Draws++;
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buf = max <= 2048 ? stackalloc byte[max] : new byte[max];
         int n = Encoding.UTF8.GetBytes(text, buf);
@@ -69,6 +73,25 @@ public sealed unsafe class TextDrawer : IDisposable
         _single.Clear();
         _single.Add(new TextRun(text, color, false));
         DrawRuns(_single, rect, size, alpha, align, centerV, false, shadow);
+    }
+
+    /// <summary>One line without spaces or tags (a number) in a rect, placed as <see cref="DrawRuns"/> would.</summary>
+    public void DrawSingle(ReadOnlySpan<char> text, UiRect rect, float size, Rgba color, float alpha, TextAlign align, bool centerV, bool shadow)
+    {
+        float w = Measure(text, size);
+        float lh = LineHeight(size);
+        float top = centerV ? rect.Y + (rect.Height - lh) * 0.5f : rect.Y;
+        top += (lh - size) * 0.5f;
+        float off = Math.Max(1f, size / 18f);
+        float ax = align switch
+        {
+            TextAlign.Center => (rect.Width - w) * 0.5f,
+            TextAlign.Right => rect.Width - w,
+            _ => 0,
+        };
+        var pos = new Vector2(rect.X + ax, top);
+        if (shadow) Draw(text, pos + new Vector2(off, off), size, new Color((byte)0, (byte)0, (byte)0, (byte)(160 * alpha * color.A)));
+        Draw(text, pos, size, Space.ToColor(color, alpha));
     }
 
     /// <summary>Lays out <paramref name="runs"/> in <paramref name="rect"/> and draws them.</summary>

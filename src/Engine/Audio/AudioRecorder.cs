@@ -7,6 +7,7 @@ public sealed class AudioRecorder : IAudioOutput
     // PERF: sized to its cap up front, so recording a clip never grows the list inside a frame.
     private readonly List<string> _played = new(4096);
     private readonly HashSet<string> _mutedBuses = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _busVolumes = new(StringComparer.Ordinal);
 
     public IAudioOutput? Output { get; set; }
     /// <summary>Clips in the order played (muted buses included; they are still "played").</summary>
@@ -17,6 +18,8 @@ public sealed class AudioRecorder : IAudioOutput
     public int CountPlayed(string clip) { int n = 0; foreach (var p in _played) if (p == clip) n++; return n; }
     public void Clear() => _played.Clear();
     public bool IsBusMuted(string bus) => _mutedBuses.Contains(bus);
+    /// <summary>The last volume set on a bus (1 when never set).</summary>
+    public float BusVolume(string bus) => _busVolumes.TryGetValue(bus, out var v) ? v : 1f;
 
     public void Play(string clip, float volume, string bus, bool loop)
     {
@@ -34,5 +37,9 @@ public sealed class AudioRecorder : IAudioOutput
         Output?.SetBusMuted(bus, muted);
     }
 
-    public void SetBusVolume(string bus, float volume) => Output?.SetBusVolume(bus, volume);
+    public void SetBusVolume(string bus, float volume)
+    {
+        _busVolumes[bus] = volume;
+        Output?.SetBusVolume(bus, volume);
+    }
 }

@@ -11,6 +11,9 @@ public sealed class InputFrame
     public Vector2 Pointer;
     public bool PointerDown;
     public bool RightPointerDown;
+    public bool MiddlePointerDown;
+    /// <summary>Whether the window has the keyboard focus (headless: always).</summary>
+    public bool WindowFocused = true;
     public float Scroll;
     /// <summary>Left stick, x right, y forward (up on the stick), each −1…1.</summary>
     public Vector2 LeftStick;
@@ -22,7 +25,8 @@ public sealed class InputFrame
     {
         Array.Clear(Keys);
         Array.Clear(PadButtons);
-        PointerDown = RightPointerDown = false;
+        PointerDown = RightPointerDown = MiddlePointerDown = false;
+        WindowFocused = true;
         Scroll = 0;
         LeftStick = RightStick = Vector2.Zero;
         Typed.Clear();

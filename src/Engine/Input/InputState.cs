@@ -20,7 +20,8 @@ public sealed class InputState
     private readonly HashSet<string> _buttonsThisFrame = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsNext = new(StringComparer.Ordinal);
     private readonly HashSet<string> _buttonsHeld = new(StringComparer.Ordinal);
-    private bool _pointerPrev;
+    private bool _pointerPrev, _rightPrev, _middlePrev;
+    private bool? _scriptRight, _scriptMiddle;
     private bool _scriptPointerDown;
     private Vector2? _scriptPointer;
     private Vector2 _scriptMove;
@@ -38,6 +39,10 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool RightPointerHeld { get; private set; }
+    public bool RightPointerPressed => RightPointerHeld && !_rightPrev;
+    public bool MiddlePointerHeld { get; private set; }
+    /// <summary>Whether the window has the keyboard focus (a device source reports it; headless it always has).</summary>
+    public bool WindowFocused { get; private set; } = true;
     public float Scroll { get; private set; }
     /// <summary>Movement from the left stick or a script, −1…1 per axis (keys are read separately).</summary>
     public Vector2 MoveAxis { get; private set; }
@@ -49,6 +54,31 @@ public sealed class InputState
     public bool WasKeyReleased(Key k) => !_held[(int)k] && _prev[(int)k];
     public bool IsPadHeld(GamepadButton b) => _pad[(int)b];
     public bool WasPadPressed(GamepadButton b) => _pad[(int)b] && !_padPrev[(int)b];
+    public bool WasPadReleased(GamepadButton b) => !_pad[(int)b] && _padPrev[(int)b];
+
+    public bool IsMouseHeld(MouseButton b) => b switch
+    {
+        MouseButton.Left => PointerHeld,
+        MouseButton.Right => RightPointerHeld,
+        MouseButton.Middle => MiddlePointerHeld,
+        _ => false,
+    };
+
+    public bool WasMousePressed(MouseButton b) => b switch
+    {
+        MouseButton.Left => PointerPressed,
+        MouseButton.Right => RightPointerHeld && !_rightPrev,
+        MouseButton.Middle => MiddlePointerHeld && !_middlePrev,
+        _ => false,
+    };
+
+    public bool WasMouseReleased(MouseButton b) => b switch
+    {
+        MouseButton.Left => PointerReleased,
+        MouseButton.Right => !RightPointerHeld && _rightPrev,
+        MouseButton.Middle => !MiddlePointerHeld && _middlePrev,
+        _ => false,
+    };
 
     /// <summary>A named virtual button pressed this frame (on-screen button, key binding or script).</summary>
     public bool WasButtonPressed(string name) => _buttonsThisFrame.Contains(name);
@@ -70,6 +100,13 @@ public sealed class InputState
     public void SetMove(Vector2 axis) => _scriptMove = axis;
     public void SetPointer(Vector2 screen, bool down) { _scriptPointer = screen; _scriptPointerDown = down; }
     public void ClearPointerOverride() => _scriptPointer = null;
+    /// <summary>Holds (or releases) the right or middle mouse button from a script; null gives it back to the device.</summary>
+    public void SetMouseButton(MouseButton button, bool? down)
+    {
+        if (button == MouseButton.Left) { if (down is { } d) SetPointer(_scriptPointer ?? PointerPosition, d); else ClearPointerOverride(); }
+        else if (button == MouseButton.Right) _scriptRight = down;
+        else _scriptMiddle = down;
+    }
 
     /// <summary>Clicks the visible, interactable widget with this name in the current scene's UI.
     /// False when there is none.</summary>
@@ -109,7 +146,11 @@ public sealed class InputState
         PointerHeld = _device.PointerDown;
         PointerPressed = PointerHeld && !_pointerPrev;
         PointerReleased = !PointerHeld && _pointerPrev;
-        RightPointerHeld = _device.RightPointerDown;
+        _rightPrev = RightPointerHeld;
+        _middlePrev = MiddlePointerHeld;
+        RightPointerHeld = _scriptRight ?? _device.RightPointerDown;
+        MiddlePointerHeld = _scriptMiddle ?? _device.MiddlePointerDown;
+        WindowFocused = _device.WindowFocused;
         Scroll = _device.Scroll;
         var m = _device.LeftStick;
         MoveAxis = m.LengthSquared() > 1f ? Vector2.Normalize(m) : m;

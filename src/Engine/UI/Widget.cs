@@ -32,6 +32,8 @@ public class Widget
     /// <summary>Computed by the last layout pass, in real screen pixels.</summary>
     public UiRect ScreenRect { get; internal set; }
     public float Scale { get; internal set; } = 1f;
+    /// <summary>Children that would leave this widget are laid out smaller until they fit (the root does this).</summary>
+    internal bool FitsChildren { get; init; }
 
     public bool IsVisibleInHierarchy
     {
@@ -77,6 +79,14 @@ public class Widget
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+    }
+
+    /// <summary>Moves this widget to the start of its parent's list, so everything else draws over it.</summary>
+    public void SendToBack()
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
     }
 
     /// <summary>Sets anchor and rect in one call.</summary>
@@ -129,7 +139,43 @@ public class Widget
         r = AdjustLayout(r, scale);
         ScreenRect = r;
         var inner = ChildArea(r);
-        for (int i = 0; i < _children.Count; i++) _children[i].Layout(inner, scale);
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            c.Layout(inner, FitsChildren ? Math.Min(scale, c.ScaleToFit(inner)) : scale);
+        }
+    }
+
+    /// <summary>The largest scale at which this widget, anchored as it is, stays inside <paramref name="area"/>.</summary>
+    internal float ScaleToFit(UiRect area)
+    {
+        if (Anchor == UiAnchor.Stretch) return float.MaxValue;
+        int h = Anchor switch
+        {
+            UiAnchor.TopLeft or UiAnchor.Left or UiAnchor.BottomLeft => 0,
+            UiAnchor.Top or UiAnchor.Center or UiAnchor.Bottom => 1,
+            _ => 2,
+        };
+        int v = Anchor switch
+        {
+            UiAnchor.TopLeft or UiAnchor.Top or UiAnchor.TopRight => 0,
+            UiAnchor.Left or UiAnchor.Center or UiAnchor.Right => 1,
+            _ => 2,
+        };
+        return Math.Min(AxisFit(h, X, Width, area.Width), AxisFit(v, Y, Height, area.Height));
+    }
+
+    // The rect along one axis is linear in the scale; the limit is where its far edge meets the area's.
+    private static float AxisFit(int anchor, float offset, float size, float extent)
+    {
+        float limit = float.MaxValue;
+        if (anchor == 1)
+        {
+            if (size / 2 - offset > 0) limit = Math.Min(limit, extent / 2 / (size / 2 - offset));
+            if (size / 2 + offset > 0) limit = Math.Min(limit, extent / 2 / (size / 2 + offset));
+        }
+        else if (offset + size > 0) limit = extent / (offset + size);
+        return limit;
     }
 
     /// <summary>Lets a container move its rect after anchoring (scroll lists shift content).</summary>

@@ -5,7 +5,7 @@ using Cindervault.Frameworks.TouchInput;
 namespace Cindervault.Frameworks.Controller;
 
 /// <summary>
-/// Reads the player's input every frame: the move axis (stick, WASD, arrows) goes to the
+/// Reads the player's input every frame: the move axis (stick and the walking actions) goes to the
 /// character controller while <see cref="GameplayInput"/> is set, and each item in the character's
 /// hierarchy is used when its virtual button went down. "OnSkillUse" on the character clears the
 /// flag and "OnSkillStopUse" sets it again. A character's own handler may change how movement is
@@ -72,10 +72,11 @@ public class CharacterInputHandler : Component
         var m = input.MoveAxis;
         if (ReadKeyboardMovement)
         {
-            if (input.IsKeyHeld(Key.W) || input.IsKeyHeld(Key.Up)) m.Y += 1f;
-            if (input.IsKeyHeld(Key.S) || input.IsKeyHeld(Key.Down)) m.Y -= 1f;
-            if (input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.Right)) m.X += 1f;
-            if (input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left)) m.X -= 1f;
+            var actions = InputActions.Of(Host);
+            if (actions.IsHeld(InputAction.MoveForward)) m.Y += 1f;
+            if (actions.IsHeld(InputAction.MoveBack)) m.Y -= 1f;
+            if (actions.IsHeld(InputAction.MoveRight)) m.X += 1f;
+            if (actions.IsHeld(InputAction.MoveLeft)) m.X -= 1f;
         }
         return m.LengthSquared() > 1f ? Vector2.Normalize(m) : m;
     }

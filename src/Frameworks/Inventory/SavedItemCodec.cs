@@ -71,7 +71,8 @@ public static class SavedItemCodec
         text.Length == 0 ? Array.Empty<string>() : text.Split('\n');
 
     /// <summary>Reads one line. Missing fields read as 0 / empty; a line that is not a JSON object,
-    /// or a field of the wrong kind or out of range, fails with the reason.</summary>
+    /// a field of the wrong kind or out of range, or an item whose amount is 0 or beyond the int range,
+    /// fails with the reason.</summary>
     public static bool TryDecodeLine(string line, out SavedItemRecord record, out string error)
     {
         record = new SavedItemRecord();
@@ -121,6 +122,9 @@ public static class SavedItemCodec
                 if (cn.ValueKind != JsonValueKind.String) throw new FormatException("collectionName is not text");
                 record.collectionName = cn.GetString()!;
             }
+            // An item is at least one of it; counts are ints everywhere else, so a bigger one would wrap.
+            if (record.itemID >= 0 && (record.amount == 0 || record.amount > int.MaxValue))
+                throw new FormatException($"amount {record.amount} is not between 1 and {int.MaxValue}");
             return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)

@@ -193,6 +193,15 @@ public sealed class RunBot
         }
         var board = Scene.Find("Difficulty");
         if (board == null) return;
+        // Walking up opens nothing: at the board the bot presses interact.
+        var trigger = board.GetComponent<TownWindowTrigger>();
+        if (trigger != null && trigger.InReach())
+        {
+            Status = "using the board";
+            _host.Input.SetMove(Vector2.Zero);
+            if (_lastFrameSeen % 2 == 0) _host.Input.Tap(Key.F);
+            return;
+        }
         Status = "walking to the board";
         WalkTo(hero, board, straight: true);
     }

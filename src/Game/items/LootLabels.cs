@@ -23,12 +23,16 @@ public sealed class LootLabels : Component
     public Widget? m_ItemNameCanvas;
     /// <summary>When set (a window is open), taps on labels do nothing.</summary>
     public Func<bool>? WindowOpen;
+    /// <summary>A label was clicked while its item lay out of reach (the hero walks over to it).</summary>
+    public event Action<LootLabel>? OutOfReach;
+    /// <summary>Whether loot labels show at all (the show-labels key turns them off and on).</summary>
+    public bool LabelsShown { get; set; } = true;
 
     public const int PoolSize = 20;
 
     protected override void OnCreate()
     {
-        m_ItemNameCanvas ??= Scene.Ui.Root.Add(new Widget("ItemNameCanvas"));
+        m_ItemNameCanvas ??= ui.WorldLayer.Of(Scene.Ui).Add(new Widget("ItemNameCanvas"));
         m_ItemNameCanvas.Fill();
         // Made up front so the first drops of a fight make no widgets.
         for (int i = _free.Count; i < PoolSize; i++)
@@ -46,11 +50,11 @@ public sealed class LootLabels : Component
         entry.droppedObject = itemObject;
         var b = entry.label;
         b.Name = "PickupItem:" + item.name;
-        b.Label = item.name;
+        b.Label = RarityText.Decorate(item.name, item.rarity.name, ui.ReadabilityPrefs.ColourBlindRarity(Host));
         b.TextColor = item.rarity.color;
-        b.Width = 16f + 9f * item.name.Length;
+        b.Width = 16f + 9f * b.Label.Length;
         b.Height = LabelHeight;
-        b.Visible = true;
+        b.Visible = LabelShown(Filter.Allows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
         itemNameObjects.Add(entry);
         var stats = itemObject.GetComponent<GenerateStats>();
         if (stats != null)
@@ -79,9 +83,39 @@ public sealed class LootLabels : Component
     {
         // The canvas sits over the HUD: while a window is open its labels would cover the
         // window's slots and take their taps.
-        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
+        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = LabelsShown && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
         for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
         if (itemNameObjects.Count > 1) SortList();
+        ApplyFilter();
+    }
+
+    private string? _filterText;
+    private LootFilterRule _filter = LootFilterRule.ShowAll;
+
+    /// <summary>The filter in force (re-read when the setting's text changes).</summary>
+    public LootFilterRule Filter
+    {
+        get
+        {
+            var text = ui.ReadabilityPrefs.LootFilter(Host);
+            if (!string.Equals(text, _filterText, StringComparison.Ordinal)) { _filterText = text; _filter = LootFilterRule.Parse(text); }
+            return _filter;
+        }
+    }
+
+    /// <summary>Whether a label shows: filtered drops keep their label hidden unless every label
+    /// is asked for (held key or the always-show setting).</summary>
+    public static bool LabelShown(bool passesFilter, bool showAllHeld, bool alwaysShow) => passesFilter || showAllHeld || alwaysShow;
+
+    private void ApplyFilter()
+    {
+        var filter = Filter;
+        bool held = ui.ReadabilityPrefs.ShowLabelsHeld(Host), always = ui.ReadabilityPrefs.AlwaysShowLabels(Host);
+        for (int i = 0; i < itemNameObjects.Count; i++)
+        {
+            var e = itemNameObjects[i];
+            e.label.Visible = e.item != null && LabelShown(filter.Allows(e.item), held, always);
+        }
     }
 
     /// <summary>One pass over neighbours: a label overlapping the one before it moves up above it.</summary>
@@ -108,7 +142,7 @@ public sealed class LootLabels : Component
         var cam = Scene.MainCamera;
         if (cam == null || entry.droppedObject == null) return;
         var p = cam.WorldToScreenPoint(entry.droppedObject.Transform.Position + Vector3.UnitY);
-        float scale = Host.Screen.Height / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(Host.Screen.Width, Host.Screen.Height, Host.Screen.UiScale);
         var b = entry.label;
         b.Anchor = UiAnchor.TopLeft;
         b.X = p.X / scale - b.Width * 0.5f;
@@ -141,7 +175,11 @@ public sealed class LootLabels : Component
         if ((WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen) == true || entry.droppedObject == null) return;
         var hero = Scene.FindWithTag("Player");
         if (hero == null) return;
-        if (Vector3.DistanceSquared(hero.Transform.Position, entry.droppedObject.Transform.Position) >= PickupReach * PickupReach) return;
+        if (Vector3.DistanceSquared(hero.Transform.Position, entry.droppedObject.Transform.Position) >= PickupReach * PickupReach)
+        {
+            OutOfReach?.Invoke(entry);
+            return;
+        }
         PickupItem(entry);
         AudioManager.Of(Host).PlaySound("ItemPickup");
     }

@@ -178,7 +178,7 @@ public sealed class GameManager : Component
     protected override void OnFrame()
     {
         var touch = VirtualInput.Of(Scene);
-        if (touch.GetKeyDown(Key.D4) || touch.GetButtonDown(PotionButton)) UsePotion();
+        if (InputActions.Of(Host).WasPressed(InputAction.Potion) || touch.GetButtonDown(PotionButton)) UsePotion();
         var stats = StatManager.Instance;
         if (stats != null && stats.m_PlayerCurrHealth < stats.m_PlayerMaxHealth && !isRegening)
         {

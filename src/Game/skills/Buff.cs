@@ -9,7 +9,7 @@ using Cindervault.Game.run;
 namespace Cindervault.Game.skills;
 
 /// <summary>
-/// The buff skill on the digit key 3 (or the HUD's "Buff" button): raises one of the hero's stats by
+/// The buff skill on the <see cref="InputAction.Buff"/> binding (2 by default) or the HUD's "Buff" button: raises one of the hero's stats by
 /// name for <see cref="m_BuffDuration"/> seconds, shows its particles meanwhile, and starts the run's
 /// 40 s buff cooldown. Cooldown and duration run independently. Runs in the frame step; the end of
 /// the buff is a routine of this component.
@@ -42,8 +42,7 @@ public sealed class Buff : Component
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.activeSkill || gm.isDead || !gm.canUsebuff || SkillInput.Blocked) return;
-        var touch = VirtualInput.Of(Scene);
-        if (!touch.GetKeyDown(Key.D3) && !touch.GetButtonDown(m_Button)) return;
+        if (!SkillInput.Pressed(Scene, InputAction.Buff, m_Button)) return;
 
         if (!string.IsNullOrEmpty(m_SoundName)) AudioManager.Of(Host).PlaySound(m_SoundName, 1f);
         gm.StartBuffCD();

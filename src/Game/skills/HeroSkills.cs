@@ -61,7 +61,6 @@ public static class HeroSkills
             if (cost == 0f) continue;
             var trap = weapon.CreateChild("TrapSkill").AddComponent<PlaceTrap>();
             trap.m_Input = TrapButton;
-            trap.m_Key = Key.E;
             trap.m_Hatred = cost;
             trap.m_Cooldown = TrapCooldown;
             trap.m_AbilityID = TrapAbilityId;

@@ -37,16 +37,8 @@ public sealed class PlaceTrap : Component
     public string? m_GroundTrap;
     public readonly List<GenericAbility> abilities = new();
 
-    /// <summary>An extra keyboard key bound to <see cref="m_Input"/> when the skill is created.</summary>
-    public Key? m_Key;
-
     /// <summary>The last trap this skill placed (for the HUD and tests).</summary>
     public GameObject? LastTrap { get; private set; }
-
-    protected override void OnCreate()
-    {
-        if (m_Key is { } key) VirtualInput.Of(Scene).Bind(m_Input, key);
-    }
 
     protected override void OnStart() => m_LastTrapTime = -m_Cooldown;
 
@@ -60,7 +52,7 @@ public sealed class PlaceTrap : Component
         var gm = GameManager.Instance;
         if (gm != null && (gm.activeSkill || gm.isDead)) return;
         if (SkillInput.Blocked) return;
-        if (!VirtualInput.Of(Scene).GetButtonDown(m_Input)) return;
+        if (!VirtualInput.Of(Scene).GetButtonDown(m_Input) && !InputActions.Of(Host).WasPressed(InputAction.Trap)) return;
         if (!Ready) return;
 
         var stats = StatManager.Instance;

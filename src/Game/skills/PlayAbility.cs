@@ -8,7 +8,7 @@ using Cindervault.Game.run;
 namespace Cindervault.Game.skills;
 
 /// <summary>
-/// The dash on the keyboard key 3 (or the HUD's "Dash" button): a burst forward for
+/// The dash on the <see cref="InputAction.Dash"/> binding (1 by default) or the HUD's "Dash" button: a burst forward for
 /// <see cref="DashTime"/> seconds. It costs nothing and ignores cooldowns and other skills; only a
 /// dash already under way refuses it. It raises "OnSkillUse" and "OnItemUse" on the hero when it
 /// starts and "OnSkillStopUse" and "OnItemStopUse" when it ends, so the movement lock always lifts.
@@ -51,7 +51,7 @@ public sealed class PlayAbility : Component
         var gm = GameManager.Instance;
         // A dead hero does not slide across the floor under the death screen.
         if ((gm != null && gm.isDead) || SkillInput.Blocked) return;
-        if (!Host.Input.WasKeyPressed(Key.D3) && !VirtualInput.Of(Scene).GetButtonDown(m_Button)) return;
+        if (!SkillInput.Pressed(Scene, InputAction.Dash, m_Button)) return;
         var hero = m_Character ?? CharacterRoot.Of(GameObject);
 
         m_IsDashing = true;

@@ -1,3 +1,4 @@
+using Cindervault.Engine;
 using Cindervault.Game.ui;
 
 namespace Cindervault.Game.skills;
@@ -14,4 +15,8 @@ public static class SkillInput
             return ui != null && (ui.m_WindowOpen || ui.m_Paused);
         }
     }
+
+    /// <summary>The action's binding or the HUD button named <paramref name="hudButton"/> went down this frame.</summary>
+    public static bool Pressed(Scene scene, InputAction action, string hudButton) =>
+        InputActions.Of(scene.Host).WasPressed(action) || scene.Host.Input.WasButtonPressed(hudButton);
 }

@@ -35,7 +35,7 @@ public sealed class DevConsoleWindow : Component
 
     protected override void OnFrame()
     {
-        if (Host.Input.WasKeyPressed(Key.Grave)) Toggle();
+        if (InputActions.Of(Host).WasPressed(InputAction.Console)) Toggle();
     }
 
     public void Toggle()

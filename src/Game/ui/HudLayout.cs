@@ -39,7 +39,7 @@ public static class HudLayout
         h.HatredBar = UiKit.Bar(h.UnitFrame, "HatredBar", UiAnchor.TopLeft, 108, 52, 250, 20, UiKit.Hatred);
         h.HatredText = h.HatredBar.Parent!.Add(UiKit.Label("HatredText", "100", 15f, Rgba.White, TextAlign.Center));
         h.HatredText.Fill();
-        var heroName = h.UnitFrame.Add(UiKit.Label("HatredCaption", "Hatred", 13f, UiKit.Dim));
+        var heroName = h.UnitFrame.Add(UiKit.Label("HatredCaption", "Hatred", 15f, UiKit.Dim));
         heroName.Place(UiAnchor.TopLeft, 110, 74, 120, 20);
 
         // Experience bar.
@@ -57,8 +57,9 @@ public static class HudLayout
         h.ActionText = ui.Add(UiKit.Label("ActionMessage", "", 24f, new Rgba(1f, 0.86f, 0.45f, 1f), TextAlign.Center));
         h.ActionText.Place(UiAnchor.Top, 0, 132, 900, 36);
 
-        // Joystick (keys and the stick drive movement; this shows where the thumb would go).
-        var stick = ui.Add(new Image("Joystick") { Color = new Rgba(1f, 1f, 1f, 0.12f), CornerRadius = 80f });
+        // The touch joystick of the phone layout: kept for the HUD group's switching, never drawn on
+        // the desktop (the mouse, the walking keys and the pad's stick move the hero).
+        var stick = ui.Add(new Image("Joystick") { Color = new Rgba(1f, 1f, 1f, 0.12f), CornerRadius = 80f, Alpha = 0f });
         stick.Place(UiAnchor.BottomLeft, 40, 40, 160, 160);
         var knob = stick.Add(new Image("JoystickKnob") { Color = new Rgba(1f, 1f, 1f, 0.28f), CornerRadius = 32f });
         knob.Place(UiAnchor.Center, 0, 0, 64, 64);
@@ -66,23 +67,26 @@ public static class HudLayout
         hint.Place(UiAnchor.Bottom, 0, -24, 160, 20);
         h.Controller = stick;
 
-        // Skills, bottom right.
-        h.Attack = ActionButton(ui.Root, "Attack", "[Space]", 40, 40, 116, "skill_attack", out _);
-        h.Skill1 = ActionButton(ui.Root, "SkillOne", "[Shift]", 176, 36, 84, "skill_sword_1", out h.SkillIcon1);
-        h.Skill2 = ActionButton(ui.Root, "SkillTwo", "[E]", 150, 132, 84, "skill_sword_2", out h.SkillIcon2);
-        h.Skill3 = ActionButton(ui.Root, "SkillThree", "[R]", 56, 170, 84, "skill_sword_3", out h.SkillIcon3);
+        // Skills, bottom right; each key hint shows the action's real binding (HudKeyLabels keeps them current).
+        var keys = InputBindings.Of(scene.Host);
+        h.Attack = ActionButton(ui.Root, "Attack", Hint(keys, InputAction.Attack), 40, 40, 116, "skill_attack", out _);
+        h.Skill1 = ActionButton(ui.Root, "SkillOne", Hint(keys, InputAction.Skill), 176, 36, 84, "skill_sword_1", out h.SkillIcon1);
+        h.Skill2 = ActionButton(ui.Root, "SkillTwo", Hint(keys, InputAction.Trap), 150, 132, 84, "skill_sword_2", out h.SkillIcon2);
+        // The design's third skill slot has no action behind it: it is kept, but never on screen.
+        var unused = ui.Add(new Widget("UnusedSkillSlot") { Visible = false });
+        h.Skill3 = ActionButton(unused, "SkillThree", "", 56, 170, 84, "skill_sword_3", out h.SkillIcon3);
         h.Skill1CD = Overlay(h.Skill1, "Skill1CD");
         h.Skill1CD.Visible = false;
         h.Skill2CD = Overlay(h.Skill2, "Skill2CD");
         h.Skill2CD.FillAmount = 0f;
         h.Skill1.Visible = h.Skill2.Visible = h.Skill3.Visible = false;
-        h.Potion = ActionButton(ui.Root, "Potion", "[4]", 290, 40, 70, "potion_none", out h.PotionIcon);
+        h.Potion = ActionButton(ui.Root, "Potion", Hint(keys, InputAction.Potion), 290, 40, 70, "potion_none", out h.PotionIcon);
         h.PotionCoolDown = Overlay(h.Potion, "PotionCoolDown");
         h.PotionCoolDown.FillAmount = 0f;
-        h.Buff = ActionButton(ui.Root, "Buff", "[3]", 370, 40, 70, "skill_buff", out _);
+        h.Buff = ActionButton(ui.Root, "Buff", Hint(keys, InputAction.Buff), 370, 40, 70, "skill_buff", out _);
         h.BuffCoolDown = Overlay(h.Buff, "BuffCoolDown");
         h.BuffCoolDown.FillAmount = 0f;
-        h.Dash = ActionButton(ui.Root, "Dash", "[3]", 450, 40, 70, "skill_dash", out _);
+        h.Dash = ActionButton(ui.Root, "Dash", Hint(keys, InputAction.Dash), 450, 40, 70, "skill_dash", out _);
 
         // Level-up pop-up.
         h.LevelUpImage = ui.Add(new Image("LevelUpImage") { Color = new Rgba(0.2f, 0.12f, 0.02f, 0.78f), CornerRadius = 12f, Visible = false });
@@ -98,6 +102,13 @@ public static class HudLayout
         BuildOverlays(ui, h);
         h.LoadingWindow = LoadingScreen(ui);
         return h;
+    }
+
+    /// <summary>The key hint of an action's HUD button: "[1]", "[RMB]".</summary>
+    public static string Hint(InputBindings keys, InputAction action)
+    {
+        var b = keys.Shown(action);
+        return b.IsNone ? "" : "[" + b.ShortName + "]";
     }
 
     private static Button MenuButton(Widget parent, string name, string label, float x)
@@ -116,7 +127,7 @@ public static class HudLayout
         // The key hint sits on a dark strip: bare light text is unreadable over a bright icon.
         var strip = b.Add(new Image(name + "KeyStrip") { Color = new Rgba(0f, 0f, 0f, 0.62f), CornerRadius = 4f });
         strip.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
-        var key = b.Add(UiKit.Label(name + "Key", label, 14f, UiKit.TextColor, TextAlign.Center));
+        var key = b.Add(UiKit.Label(name + "Key", label, 15f, UiKit.TextColor, TextAlign.Center));
         key.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
         return b;
     }
@@ -183,7 +194,7 @@ public static class HudLayout
 
     private static void BuildPauseMenu(UiRoot ui, HudWidgets h, bool dungeon)
     {
-        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 366 : 234, "Paused"));
+        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 432 : 300, "Paused"));
         w.Visible = false;
         float y = 76;
         AddMenuEntry(w, "Resume", "Resume", ref y);
@@ -192,7 +203,9 @@ public static class HudLayout
             AddMenuEntry(w, "RestartLevel", "Restart", ref y);
             AddMenuEntry(w, "InnButton", "Return to Inn", ref y);
         }
+        AddMenuEntry(w, settings.SettingsWindow.OpenButtonName, "Settings", ref y);
         AddMenuEntry(w, "HomeButton", "Title Screen", ref y);
+        AddMenuEntry(w, "QuitButton", "Quit Game", ref y);
     }
 
     private static void AddMenuEntry(Widget w, string name, string label, ref float y)

@@ -9,45 +9,48 @@ using Cindervault.Game.ui;
 namespace Cindervault.Game.world;
 
 /// <summary>
-/// The hero's input handler. Movement (stick, WASD, arrows) is turned to the camera's view before
-/// it goes to the character controller, so stick up walks away from the camera; skills stop it
-/// through the controller's "OnSkillUse" lock. The basic attack fires on the "Attack" button, Space,
-/// the left mouse button or pad south; the first weapon skill on "SkillOne", Shift, the right mouse
-/// button or pad west. Mouse presses over the HUD never attack, and nothing attacks while a window
-/// or the pause menu is open. Before each use the run record turns the hero to the best enemy in
-/// front, within the reach the weapon's tag asks for. Runs in the frame step.
+/// The hero's input handler. Movement from the stick and the walking actions is turned to the
+/// camera's view before it goes to the character controller, so stick up walks away from the
+/// camera; without it, the mouse orders (<see cref="MouseOrders"/>: click to walk, attack, pick up,
+/// use) steer. Skills stop it through the controller's "OnSkillUse" lock. The basic attack fires on
+/// the <see cref="InputAction.Attack"/> action, the HUD's "Attack" button or a mouse order; the
+/// first weapon skill on <see cref="InputAction.Skill"/> (right click) or "SkillOne". Mouse presses
+/// over the HUD never attack, and nothing attacks while a window or the pause menu is open. Before
+/// each use the run record turns the hero to the best enemy in front, within the reach the weapon's
+/// tag asks for. Runs in the frame step.
 /// </summary>
 public sealed class HeroMotor : GameInputHandler
 {
     public const string AttackButton = "Attack";
     public const string SkillOneButton = "SkillOne";
     private readonly List<WeaponBase> _siblings = new();
-    private bool _rightWasHeld, _mouseAttack, _mouseSkill, _useBlocked;
+    private readonly MouseOrders _orders = new();
+    private bool _attack, _skill, _useBlocked;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        var touch = VirtualInput.Of(Scene);
-        touch.Bind(AttackButton, Key.Space);
-        touch.Bind(AttackButton, Key.J);
-        touch.Bind(SkillOneButton, Key.LeftShift);
-        touch.Bind(SkillOneButton, Key.RightShift);
-        touch.Bind(SkillOneButton, Key.K);
-    }
+    /// <summary>The mouse orders this handler runs (for tests and the HUD).</summary>
+    public MouseOrders Orders => _orders;
 
     protected override void OnFrame()
     {
-        var input = Host.Input;
+        var actions = InputActions.Of(Host);
         var ui = UIManager.Instance;
         _useBlocked = ui != null && (ui.m_WindowOpen || ui.m_Paused);
-        // A press the HUD took (or one over it) is a click on a button, not an attack.
-        bool overUi = Scene.Ui.PointerOverUi || Scene.Ui.PointerCaptured;
-        bool rightHeld = input.RightPointerHeld;
-        _mouseAttack = (input.PointerPressed && !overUi) || input.WasPadPressed(GamepadButton.South);
-        _mouseSkill = (rightHeld && !_rightWasHeld && !overUi) || input.WasPadPressed(GamepadButton.West);
-        _rightWasHeld = rightHeld;
+        _orders.Update(this, _useBlocked);
+        // Mouse-bound actions ignore presses the HUD took (InputActions), so a click on a button is not an attack.
+        _attack = actions.WasPressed(InputAction.Attack) || _orders.AttackNow;
+        _skill = actions.WasPressed(InputAction.Skill);
+        if (!_useBlocked)
+        {
+            if (actions.WasPressed(InputAction.Interact)) _orders.Interact(Scene, GameObject);
+            if (actions.WasPressed(InputAction.ShowLabels) && ui?.GetComponent<items.LootLabels>() is { } labels
+                && Host.Prefs.GetInt(AlwaysShowLabelsKey, 0) == 0)
+                labels.LabelsShown = !labels.LabelsShown;
+        }
         base.OnFrame();
     }
+
+    /// <summary>With this setting on, the show-labels key leaves the loot labels shown.</summary>
+    public const string AlwaysShowLabelsKey = "Settings.AlwaysShowLabels";
 
     protected override bool WasUsePressed(WeaponBase item, VirtualInput touch)
     {
@@ -55,8 +58,8 @@ public sealed class HeroMotor : GameInputHandler
         if (base.WasUsePressed(item, touch)) return true;
         return item.InputName switch
         {
-            AttackButton => _mouseAttack,
-            SkillOneButton => _mouseSkill,
+            AttackButton => _attack,
+            SkillOneButton => _skill,
             _ => false,
         };
     }
@@ -69,12 +72,18 @@ public sealed class HeroMotor : GameInputHandler
         var gm = GameManager.Instance;
         if (gm != null && search != TargetSearch.Direct && CombatRules.MayUse(GameObject))
             gm.CheckEnemyAngle(search == TargetSearch.Close);
-        return item.TryUse();
+        bool used = item.TryUse();
+        if (used && !HeroWeapons.IsExtension(item)) _orders.AttackUsed();
+        return used;
     }
 
     protected override Vector2 ReadMove(InputState input)
     {
-        var world = ToWorld(base.ReadMove(input));
+        var axis = base.ReadMove(input);
+        // Keys and the stick take over from a mouse order.
+        if (axis.LengthSquared() < 1e-6f) return _orders.MoveWorld;
+        _orders.Cancel();
+        var world = ToWorld(axis);
         return new Vector2(world.X, world.Z);
     }
 

@@ -8,7 +8,8 @@ namespace Cindervault.Game.Tests.hero;
 
 public sealed class HeroCombatTests
 {
-    public enum Press { Button, Space, Mouse, Shift }
+    /// <summary>Attack: the HUD button, Space, Shift + left click (attack in place). Skill: right click.</summary>
+    public enum Press { Button, Space, Mouse, Skill }
 
     private static void Use(HeroFixture f, Press how)
     {
@@ -16,8 +17,8 @@ public sealed class HeroCombatTests
         {
             case Press.Button: f.Host.Input.PressButton(HeroMotor.AttackButton); f.Host.Step(1); break;
             case Press.Space: f.Host.Input.Tap(Key.Space); f.Host.Step(1); break;
-            case Press.Mouse: f.MouseClick(new Vector2(640, 360)); break;
-            case Press.Shift: f.Host.Input.Tap(Key.LeftShift); f.Host.Step(1); break;
+            case Press.Mouse: f.ShiftClick(new Vector2(640, 360)); break;
+            case Press.Skill: f.RightClick(new Vector2(640, 360)); break;
         }
     }
 
@@ -63,7 +64,7 @@ public sealed class HeroCombatTests
         f.Equip(type);
         f.Stats.m_PlayerCurrHatred = 100f;
 
-        Use(f, Press.Shift);
+        Use(f, Press.Skill);
         f.Host.StepSeconds(1.5f);
 
         Assert.Equal(100f - cost, f.Stats.m_PlayerCurrHatred);
@@ -80,7 +81,7 @@ public sealed class HeroCombatTests
         f.Stats.m_PlayerCurrHatred = 100f;
         var basic = f.Weapons.BasicAttack!;
 
-        Use(f, Press.Shift);
+        Use(f, Press.Skill);
         Assert.True(f.Run.activeSkill);
         Use(f, Press.Space);
         Assert.False(basic.InUse);
@@ -103,7 +104,7 @@ public sealed class HeroCombatTests
         // The camera looks north-east from the south-west, so "up" is +x +z in equal parts.
         Assert.True(walked.X > 1f && MathF.Abs(walked.X - walked.Z) < 0.05f, $"walked to {walked}");
 
-        Use(f, Press.Shift);
+        Use(f, Press.Skill);
         var held = f.Hero.Transform.Position;
         f.Host.StepSeconds(0.4f);
         Assert.True(f.Weapons.FirstSkill!.InUse);
@@ -124,10 +125,12 @@ public sealed class HeroCombatTests
         panel.Place(UiAnchor.TopLeft, 0, 0, 200, 200);
         var basic = f.Weapons.BasicAttack!;
 
-        f.MouseClick(new Vector2(100, 100));
+        f.ShiftClick(new Vector2(100, 100));
+        f.RightClick(new Vector2(100, 100));
         Assert.Equal(float.NegativeInfinity, basic.LastUseTime);
+        Assert.Equal(float.NegativeInfinity, f.Weapons.FirstSkill!.LastUseTime);
 
-        f.MouseClick(new Vector2(900, 500));
+        f.ShiftClick(new Vector2(900, 500));
         Assert.NotEqual(float.NegativeInfinity, basic.LastUseTime);
     }
 
@@ -137,7 +140,7 @@ public sealed class HeroCombatTests
         using var f = new HeroFixture();
         f.Equip("Sword");
         f.Stats.m_PlayerCurrHatred = 100f;
-        Use(f, Press.Shift);
+        Use(f, Press.Skill);
         Assert.True(f.Run.activeSkill);
 
         f.Equip("Crossbow");

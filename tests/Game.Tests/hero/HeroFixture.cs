@@ -86,5 +86,24 @@ internal sealed class HeroFixture : IDisposable
         Host.Input.ClearPointerOverride();
     }
 
+    /// <summary>Shift + left click: attack toward the point without walking.</summary>
+    public void ShiftClick(Vector2 at)
+    {
+        Host.Input.Press(Key.LeftShift);
+        MouseClick(at);
+        Host.Input.Release(Key.LeftShift);
+    }
+
+    public void RightClick(Vector2 at)
+    {
+        Host.Input.SetPointer(at, false);
+        Host.Input.SetMouseButton(MouseButton.Right, true);
+        Host.Step(1);
+        Host.Input.SetMouseButton(MouseButton.Right, false);
+        Host.Step(1);
+        Host.Input.SetMouseButton(MouseButton.Right, null);
+        Host.Input.ClearPointerOverride();
+    }
+
     public void Dispose() => Host.Dispose();
 }

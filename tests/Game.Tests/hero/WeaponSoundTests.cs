@@ -28,7 +28,7 @@ public sealed class WeaponSoundTests
         Assert.False(f.Host.Audio.WasPlayed(skillSound));
 
         f.Stats.m_PlayerCurrHatred = 100f;
-        f.Host.Input.Tap(Key.LeftShift);
+        f.Host.Input.Tap(Key.K); // the skill's second key
         f.Host.StepSeconds(1.5f);
         Assert.True(f.Host.Audio.WasPlayed(skillSound), $"no '{skillSound}'");
     }

@@ -10,7 +10,7 @@ using Xunit;
 
 namespace Cindervault.Game.Tests.skills;
 
-/// <summary>The real hero with a sword: the trap on "SkillTwo", the buff and the dash on key 3.</summary>
+/// <summary>The real hero with a sword: dash on 1, buff on 2, trap on 3 ("SkillTwo"), each with its HUD button.</summary>
 public sealed class SkillTests
 {
     private const string NoHatred = "NotEnoughMana05 - Stereo";
@@ -36,7 +36,7 @@ public sealed class SkillTests
     }
 
     private static void Press(HeroFixture f, string button) { f.Host.Input.PressButton(button); f.Host.Step(1); }
-    private static void TapThree(HeroFixture f) { f.Host.Input.Tap(Key.D3); f.Host.Step(1); }
+    private static void TapKey(HeroFixture f, Key key) { f.Host.Input.Tap(key); f.Host.Step(1); }
 
     private static int ActiveTraps(HeroFixture f)
     {
@@ -141,16 +141,18 @@ public sealed class SkillTests
         var (f, _, c) = Armed();
         using var _f = f;
         Cindervault.Game.ui.UIManager.Instance!.m_WindowOpen = true;
-        f.Host.Input.Tap(Key.E);
-        TapThree(f);
+        f.Host.Input.Tap(Key.D3);
+        f.Host.Step(1);
+        TapKey(f, Key.D1);
+        TapKey(f, Key.D2);
         f.Host.StepSeconds(0.5f);
         Assert.Equal(0, ActiveTraps(f));
         Assert.False(f.Run.activeBuff);
         Assert.Equal(0, c.SkillUse);
         Assert.Equal(0f, f.Hero.Transform.Position.Z, 3);
         Cindervault.Game.ui.UIManager.Instance!.m_WindowOpen = false;
-        f.Host.Input.Tap(Key.E); // the keyboard key of "SkillTwo"
-        f.Host.Step(1);
+        TapKey(f, Key.D3); // the trap's key
+
         Assert.Equal(1, ActiveTraps(f));
     }
 
@@ -274,21 +276,22 @@ public sealed class SkillTests
         Assert.Equal(armor, f.Stats.m_BaseArmor);
     }
 
-    // Keyboard 3 is both the buff's touch key and the dash's platform key; the on-screen buttons
-    // each do one. While a trap is being cast, 3 still dashes but casts no buff.
+    // One key each: 1 dashes, 2 buffs, and the HUD buttons do what their keys do. While a trap is
+    // being cast the buff is refused but a dash still goes.
     [Theory]
-    [InlineData("key", true, true, false)]
-    [InlineData("3", true, false, false)]
+    [InlineData("2", true, false, false)]
+    [InlineData("1", false, true, false)]
     [InlineData(Buff.ButtonName, true, false, false)]
     [InlineData(PlayAbility.ButtonName, false, true, false)]
-    [InlineData("key", false, true, true)]
-    public void Key_three_and_the_buttons_cast_the_buff_and_the_dash(string how, bool buffs, bool dashes, bool duringTrap)
+    [InlineData("2", false, false, true)]
+    [InlineData("1", false, true, true)]
+    public void Keys_one_and_two_and_their_buttons_dash_and_buff(string how, bool buffs, bool dashes, bool duringTrap)
     {
         var (f, _, _) = Armed();
         using var _f = f;
         if (duringTrap) Press(f, HeroSkills.TrapButton);
         Assert.Equal(duringTrap, f.Run.activeSkill);
-        if (how == "key") TapThree(f); else Press(f, how);
+        if (how == "1") TapKey(f, Key.D1); else if (how == "2") TapKey(f, Key.D2); else Press(f, how);
         f.Host.StepSeconds(0.5f);
         Assert.Equal(buffs, f.Run.activeBuff);
         Assert.Equal(dashes, f.Hero.Transform.Position.Z > 4f);
@@ -309,10 +312,10 @@ public sealed class SkillTests
         }
         f.Run.isDead = dead;
         var dash = f.Hero.GetComponent<PlayAbility>()!;
-        TapThree(f);
+        TapKey(f, Key.D1);
         Assert.Equal(!dead, dash.m_IsDashing);
         f.Host.Step(3);
-        TapThree(f); // a second dash under way changes nothing
+        TapKey(f, Key.D1); // a second dash under way changes nothing
         f.Host.StepSeconds(0.5f);
 
         Assert.Equal(endZ, f.Hero.Transform.Position.Z, 1);

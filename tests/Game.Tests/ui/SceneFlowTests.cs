@@ -155,7 +155,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Walking_up_to_the_board_opens_the_difficulty_window_and_rift_goes_to_a_dungeon()
+    public void Walking_up_to_the_board_opens_nothing_until_interact_and_rift_goes_to_a_dungeon()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("CharacterCreated", 1);
@@ -167,6 +167,9 @@ public class SceneFlowTests
         Assert.False(window.Visible);
         var board = host.Scene.Find("Difficulty")!;
         host.Scene.FindWithTag("Player")!.Transform.Position = board.Transform.Position + new System.Numerics.Vector3(0, -1.2f, -1.5f);
+        host.Step(2);
+        Assert.False(window.Visible);
+        host.Input.Tap(Key.F);
         host.Step(2);
         Assert.True(window.Visible);
         Assert.True(UIManager.Instance!.m_WindowOpen);

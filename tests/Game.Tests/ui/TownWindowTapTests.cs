@@ -16,6 +16,7 @@ public class TownWindowTapTests
         return host;
     }
 
+    /// <summary>A left click on the stand; the hero then walks over (up to 8 s) and opens it.</summary>
     private static void Tap(GameHost host, string objectName)
     {
         var target = host.Scene.Find(objectName)!;
@@ -25,7 +26,10 @@ public class TownWindowTapTests
         host.Input.SetPointer(new Vector2(p.X, p.Y), false);
         host.Step(1);
         host.Input.ClearPointerOverride();
+        for (int i = 0; i < 480 && !UIManager.Instance!.m_WindowOpen && Motor(host).Orders.Order != Cindervault.Game.world.OrderKind.None; i++) host.Step(1);
     }
+
+    private static Cindervault.Game.world.HeroMotor Motor(GameHost host) => host.Scene.FindWithTag("Player")!.GetComponent<Cindervault.Game.world.HeroMotor>()!;
 
     [Theory]
     [InlineData("Difficulty", false)]
@@ -45,7 +49,7 @@ public class TownWindowTapTests
     }
 
     [Fact]
-    public void While_a_window_is_open_tapping_another_stand_does_nothing()
+    public void Stands_open_by_click_or_interact_never_by_walking_past_nor_while_a_window_is_open()
     {
         using var host = Inn();
         var ui = UIManager.Instance!;
@@ -60,9 +64,22 @@ public class TownWindowTapTests
         Tap(host, "Crafting");
         Tap(host, "Brewery");
         Assert.Equal(new[] { "Crafting" }, opened);
-
-        ui.CloseWindow();
-        Tap(host, "Brewery");
+        // Walking past a stand never opens it: only a click or the interact key does.
+        host.Input.Tap(Key.Escape);
+        host.Step(2);
+        host.Scene.FindWithTag("Player")!.Transform.Position = host.Scene.Find("Brewery")!.Transform.Position + new Vector3(0, 0, -1.6f);
+        host.Step(3);
+        Assert.Equal(new[] { "Crafting" }, opened);
+        host.Input.Tap(Key.F);
+        host.Step(2);
         Assert.Equal(new[] { "Crafting", "Brewery" }, opened);
+        host.Input.Tap(Key.Escape); // closes it the way its close button would
+        host.Step(2);
+        host.Scene.FindWithTag("Player")!.Transform.Position = new Vector3(0, 0, -4);
+        host.Step(1);
+        opened.Clear();
+
+        Tap(host, "Brewery");
+        Assert.Equal(new[] { "Brewery" }, opened);
     }
 }

@@ -39,6 +39,15 @@ public static class DeathScreen
         rb.activeColorGem = UiKit.Gem;
         rb.nonActiveColor = UiKit.Dim;
         rb.player = b.Hero;
+        var recapPanel = scene.Ui.Add(new Panel("DeathRecap") { Color = new Rgba(0.05f, 0.03f, 0.04f, 0.92f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 8f });
+        var recapText = recapPanel.Add(new Text("DeathRecapText") { FontSize = 17f, Color = UiKit.TextColor, Wrap = true, CenterVertically = false });
+        recapText.Fill(14);
+        // Part of the death menu: shown, hidden and kept in front with it.
+        menu.Add(recapPanel);
+        recapPanel.Place(UiAnchor.Left, -392, 0, 380, 400);
+        var recap = go.AddComponent<DeathRecap>();
+        recap.text = recapText;
+        recap.prices = rb;
         go.SetActive(false);
         var ui = b.Ui;
         gold.Clicked += () => { ui.DisableDeathUI(); rb.DeathGoldButton(); };

@@ -4,6 +4,7 @@ using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.run;
+using Cindervault.Game.settings;
 using Cindervault.Game.ui;
 using Cindervault.Game.world;
 
@@ -37,13 +38,23 @@ public static class PlaySceneKit
         Bind(b.Ui, b.Hud);
         WireHudComponents(scene, b.Hud);
         b.Escape = b.Managers.AddComponent<EscapeKey>();
-        b.Managers.AddComponent<PadShortcuts>();
+        var keyLabels = b.Managers.AddComponent<HudKeyLabels>();
+        keyLabels.Watch(b.Hud.Attack, InputAction.Attack);
+        keyLabels.Watch(b.Hud.Skill1, InputAction.Skill);
+        keyLabels.Watch(b.Hud.Skill2, InputAction.Trap);
+        keyLabels.Watch(b.Hud.Potion, InputAction.Potion);
+        keyLabels.Watch(b.Hud.Buff, InputAction.Buff);
+        keyLabels.Watch(b.Hud.Dash, InputAction.Dash);
         b.Managers.AddComponent<FPSDisplay>();
+        b.Managers.AddComponent<FightFeedback>();
+        if (dungeon) BossBar.Build(scene, b.Managers);
+        HudButtonTips.Build(scene, b.Managers, b.Hud);
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
         // Before the windows, which read "SoundOn" as they start: a first start turns sounds on.
-        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
+        var settings = SettingsWindow.Build(scene, b.Managers, b.Escape, b.Hud.PauseMenu);
+        b.Hud.PauseMenu.Find<Button>(SettingsWindow.OpenButtonName)!.Clicked += settings.Open;
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
@@ -156,6 +167,7 @@ public static class PlaySceneKit
         escape.togglePause = togglePause;
         foreach (var b in Buttons(h.PauseMenu, "HomeButton")) b.Clicked += ui.HomeButton;
         foreach (var b in Buttons(h.PauseMenu, "InnButton")) b.Clicked += ui.InnButton;
+        foreach (var b in Buttons(h.PauseMenu, "QuitButton")) b.Clicked += ui.QuitGame;
         foreach (var b in Buttons(h.PauseMenu, "RestartLevel")) b.Clicked += () => { h.PauseMenu.Visible = false; ui.RestartLevel(); };
         h.DeathMenu.Find<Button>("InnButton")!.Clicked += () => { ui.SaveLevelData(); ui.InnButton(); };
         h.DeathMenu.Find<Button>("HomeButton")!.Clicked += ui.HomeButton;
@@ -166,11 +178,15 @@ public static class PlaySceneKit
         h.CharacterWindow.Find<Button>("CloseCharacterWindow")!.Clicked += closeCharacter;
         h.PetButton.Clicked += ui.OpenPetButton;
         h.PetWindow.Find<Button>("ClosenPetButton")!.Clicked += ui.ClosenPetButton;
+        var keys = ui.GameObject.AddComponent<WindowKeys>();
+        keys.bagButton = h.InventoryButton; keys.bag = h.Bag; keys.closeBag = ui.CloseInventoryButton;
+        keys.characterButton = h.InfoButton; keys.characterWindow = h.CharacterWindow; keys.closeCharacter = closeCharacter;
+        keys.petButton = h.PetButton; keys.petWindow = h.PetWindow; keys.closePets = ui.ClosenPetButton;
         escape.AddWindow(h.Bag, ui.CloseInventoryButton);
         escape.AddWindow(h.CharacterWindow, closeCharacter);
         escape.AddWindow(h.PetWindow, ui.ClosenPetButton);
         // On-screen skill buttons press the same virtual buttons the keys do.
-        foreach (var b in new[] { h.Attack, h.Skill1, h.Skill2, h.Skill3, h.Potion, h.Buff, h.Dash })
+        foreach (var b in new[] { h.Attack, h.Skill1, h.Skill2, h.Potion, h.Buff, h.Dash })
         {
             var name = b.Name;
             b.Clicked += () => input.PressButton(name);

@@ -1,0 +1,7 @@
+namespace Cindervault.Engine;
+
+/// <summary>Which device a binding reads.</summary>
+public enum BindingDevice
+{
+    None, Key, Mouse, Pad,
+}

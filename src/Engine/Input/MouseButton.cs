@@ -1,0 +1,8 @@
+namespace Cindervault.Engine;
+
+/// <summary>Mouse buttons a binding can name.</summary>
+public enum MouseButton
+{
+    Left, Right, Middle,
+    Count,
+}
