@@ -32,7 +32,12 @@ public sealed class ReplayViewer
     public static ReplayViewer? Open(string path, out string? error)
     {
         error = null;
-        try { return new ReplayViewer(ReplayFile.Parse(System.IO.File.ReadAllBytes(path))); }
+        try
+        {
+            var file = ReplayFile.Parse(System.IO.File.ReadAllBytes(path));
+            _ = new InputFrameCodec(file.Header.InputLayout); // a layout this build cannot read fails here, not mid-game
+            return new ReplayViewer(file);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
         {
             error = $"the replay {path} cannot be played: {e.Message}";

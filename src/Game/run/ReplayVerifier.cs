@@ -69,8 +69,6 @@ public static class ReplayVerifier
             return Fail(ReplayVerdict.Unreadable, $"The replay has no end: the session stopped after {file.StepCount} steps without an orderly exit (a crash?), so there is nothing to compare.", info, clock);
         if (requireSameBuild && (h.GameVersion != GameVersion || h.ContentHash != ContentHash))
             return Fail(ReplayVerdict.Mismatch, $"The replay was recorded by game {h.GameVersion} (content {Short(h.ContentHash)}); this is {GameVersion} (content {Short(ContentHash)}).", info, clock);
-        if (h.InputLayout != InputFrameCodec.Layout)
-            return Fail(ReplayVerdict.Mismatch, "The replay was recorded with another input layout.", info, clock);
         if (end.Frames != file.StepCount)
             return Fail(ReplayVerdict.Mismatch, $"The replay's end says {end.Frames} steps but it holds {file.StepCount}.", info, clock);
 
