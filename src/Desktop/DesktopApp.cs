@@ -64,6 +64,7 @@ public sealed class DesktopApp
         using var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
         host.Log.Sink = fileLog.Write;
         TitleVersion.Attach(host, AppVersion.Text);
+        using var ladder = LadderLink.Start(host, _dataDir, _options.Ladder);
         ScriptRunner? script = null;
         if (_options.Script != null)
         {

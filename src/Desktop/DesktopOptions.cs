@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
+    /// <summary>The online ladder's address for this session (else "Settings.LadderUrl").</summary>
+    public string? Ladder { get; private set; }
     public string? Stats { get; private set; }
     /// <summary>Re-simulate this replay headless, print the verdict as JSON, exit 0/3/2.</summary>
     public string? Verify { get; private set; }
@@ -47,6 +49,7 @@ public sealed class DesktopOptions
         .Integer("--frames", "N", "quit after N frames (steps a fixed 1/60 s)", (o, v) => o.Frames = v, min: 1)
         .Text("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v)
         .Text("--script", "FILE", "play scripted input, one command a line (below; steps a fixed 1/60 s)", (o, v) => o.Script = v)
+        .Text("--ladder", "URL", "the online ladder to send verified sessions to (else the setting)", (o, v) => o.Ladder = v)
         .Text("--stats", "FILE", "write one CSV line per frame: frame, sim, draw and present ms, bytes allocated, meshes, triangles, text draws", (o, v) => o.Stats = v)
 
         .Text("--verify", "FILE", "re-simulate a replay headless; prints JSON, exit 0 verified, 3 not, 2 unreadable", (o, v) => o.Verify = v)

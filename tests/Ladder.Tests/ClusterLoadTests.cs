@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text.Json;
+using Cindervault.Ladder.Store;
+using Cindervault.Ladder.Tests.Support;
+using Cindervault.Ladder.Verification;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.TestingHost;
+using Xunit.Abstractions;
+
+namespace Cindervault.Ladder.Tests;
+
+/// <summary>
+/// Three silos of a test cluster re-simulate segments sent by many characters through the HTTP API
+/// on localhost, while a reader keeps asking for the top 100. Full size (100 characters × 10
+/// segments) with CV_LADDER_LOAD_FULL=1; by default 20 × 5, the same paths at a CI-friendly cost.
+/// </summary>
+public sealed class ClusterLoadTests(ITestOutputHelper output)
+{
+    public static TheoryData<string> Providers => new() { "sqlite", "postgres" };
+
+    [SkippableTheory, MemberData(nameof(Providers))]
+    public async Task Three_silos_verify_every_segment_and_the_boards_stay_fast_and_right(string provider)
+    {
+        Skip.If(provider == "postgres" && !TestDatabase.PostgresAvailable, TestDatabase.SkipReason);
+        bool full = Environment.GetEnvironmentVariable("CV_LADDER_LOAD_FULL") == "1";
+        int characters = full ? 100 : 20, segments = full ? 10 : 5;
+        using var database = TestDatabase.Create(provider);
+        // The schema first: silos only open the store, the front end migrates it.
+        var builder = new TestClusterBuilder(3);
+        builder.Properties[LadderSiloConfigurator.ProviderKey] = database.Database.Provider.ToString();
+        builder.Properties[LadderSiloConfigurator.ConnectionKey] = database.Database.ConnectionString;
+        builder.AddSiloBuilderConfigurator<LadderSiloConfigurator>();
+        var cluster = builder.Build();
+        await cluster.DeployAsync();
+        try
+        {
+            await using var server = await LadderWebServer.Start(database, cluster.Client, boardCacheMilliseconds: 1000);
+            using var http = server.Client();
+
+            var chains = Enumerable.Range(0, characters).Select(i => SegmentChains.Chain(segments, seed: i)).ToArray();
+            var heroes = new TestCharacter[characters];
+            for (int i = 0; i < characters; i++) heroes[i] = await TestCharacter.Register(http, $"Hero {i:000}");
+
+            // Warm the read path (JIT, connection pool) so the numbers are the steady state under load.
+            for (int i = 0; i < 5; i++) await http.GetStringAsync("/api/boards/rift?top=100");
+            using var stop = new CancellationTokenSource();
+            var latencies = new List<double>();
+            var reader = Task.Run(async () =>
+            {
+                using var readHttp = server.Client();
+                while (!stop.IsCancellationRequested)
+                {
+                    var sw = Stopwatch.StartNew();
+                    var r = await readHttp.GetAsync("/api/boards/rift?top=100");
+                    sw.Stop();
+                    Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+                    await r.Content.ReadAsByteArrayAsync();
+                    lock (latencies) latencies.Add(sw.Elapsed.TotalMilliseconds);
+                    await Task.Delay(5);
+                }
+            });
+            var clock = Stopwatch.StartNew();
+            var statuses = await Task.WhenAll(Enumerable.Range(0, characters).Select(i => Task.Run(async () =>
+            {
+                var codes = new List<HttpStatusCode>();
+                foreach (var s in chains[i]) codes.Add((await heroes[i].Submit(http, s.Bytes)).StatusCode);
+                return codes;
+            })));
+            clock.Stop();
+            await stop.CancelAsync();
+            await reader;
+
+            Assert.All(statuses.SelectMany(x => x), code => Assert.Equal(HttpStatusCode.Accepted, code));
+            var perSilo = cluster.Silos.Select(s => ((CountingVerifier)cluster.GetSiloServiceProvider(s.SiloAddress).GetRequiredService<ISegmentVerifier>()).Verified).ToArray();
+            latencies.Sort();
+            double p99 = latencies[(int)Math.Ceiling(latencies.Count * 0.99) - 1];
+            output.WriteLine($"{provider}: {characters * segments} segments from {characters} characters in {clock.Elapsed.TotalSeconds:0.0} s on 3 silos ({string.Join("/", perSilo)}); " +
+                $"top-100 reads: {latencies.Count}, median {latencies[latencies.Count / 2]:0.0} ms, p99 {p99:0.0} ms");
+            Assert.Equal(characters * segments, perSilo.Sum());
+            Assert.True(perSilo.Count(n => n > 0) >= 2, "re-simulation ran on one silo only: " + string.Join(",", perSilo));
+
+            // Boards: the expected order from what each chain earned (once the served top is renewed).
+            await Task.Delay(1100);
+            var expected = Enumerable.Range(0, characters)
+                .Select(i => (Id: heroes[i].Id, Rift: chains[i].Max(c => c.RiftLevel), Left: chains[i][^1].RiftTimeLeft, Order: i))
+                .OrderByDescending(x => x.Rift).ThenByDescending(x => x.Left).ThenBy(x => x.Order).Take(100).Select(x => x.Id).ToList();
+            using var board = JsonDocument.Parse(await http.GetStringAsync("/api/boards/rift?top=100"));
+            Assert.Equal(expected, board.RootElement.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("id").GetGuid()).ToList());
+            var level = Enumerable.Range(0, characters).Select(i => (Id: heroes[i].Id, L: chains[i][^1].HeroLevel, X: chains[i][^1].Experience, Order: i))
+                .OrderByDescending(x => x.L).ThenByDescending(x => x.X).ThenBy(x => x.Order).Select(x => x.Id).ToList();
+            using var levels = JsonDocument.Parse(await http.GetStringAsync("/api/boards/level?top=1000"));
+            Assert.Equal(level, levels.RootElement.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("id").GetGuid()).ToList());
+
+            Assert.True(latencies.Count >= 20, $"only {latencies.Count} board reads happened during the load");
+            Assert.True(p99 < 50, $"top-100 read p99 {p99:0.0} ms");
+            foreach (var h in heroes) h.Dispose();
+        }
+        finally
+        {
+            await cluster.StopAllSilosAsync();
+            await cluster.DisposeAsync();
+        }
+    }
+}
