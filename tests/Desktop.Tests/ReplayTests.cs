@@ -26,7 +26,7 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Session>
             File.WriteAllLines(script,
             [
                 "wait 0.3", "click PlayButton", "wait 1.2", "click CreateCharacter", "wait 1.2",
-                "moveto Difficulty", "wait 0.3", "click GoToDungeon:Normal", "wait 1.5",
+                "moveto Difficulty", "key F tap", "wait 0.3", "click GoToDungeon:Normal", "wait 1.5",
                 "key W down", "wait 1.5", "key W up", "key D down", "wait 1", "key D up",
                 "pointer 700 300 down", "wait 0.2", "pointer 700 300 up", "wait 1", "quit",
             ]);

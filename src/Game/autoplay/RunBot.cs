@@ -178,6 +178,7 @@ public sealed class RunBot
         }
     }
 
+    private static readonly string[] GoToDungeon = Difficulties.All.Select(m => "GoToDungeon:" + m).ToArray();
     private bool _tradeDone;
     private int _tradeFrames;
 
@@ -187,8 +188,10 @@ public sealed class RunBot
         var window = Scene.Ui.Find("DifficultyWindow");
         if (window is { Visible: true })
         {
+            // A mode the hero has not unlocked is not on offer: the highest one below it is.
             Status = "choosing " + Mode;
-            _host.Input.Click("GoToDungeon:" + Mode);
+            for (int m = Difficulties.NumberOf(Mode); m >= 0; m--)
+                if (_host.Input.Click(GoToDungeon[m])) { Status = "chose " + Difficulties.NameOf(m); break; }
             return;
         }
         var board = Scene.Find("Difficulty");
@@ -214,6 +217,13 @@ public sealed class RunBot
         if (stand == null || window == null || ++_tradeFrames > 60 * 30) { _tradeDone = true; return false; }
         if (!window.IsOpen)
         {
+            var trigger = stand.GetComponent<TownWindowTrigger>();
+            if (trigger != null && trigger.InReach())
+            {
+                Status = "using the vendor";
+                if (_lastFrameSeen % 2 == 0) _host.Input.Tap(Key.F);
+                return true;
+            }
             Status = "walking to the vendor";
             WalkTo(hero, stand, straight: true);
             return true;
