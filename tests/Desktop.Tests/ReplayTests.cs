@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Cindervault.Game.autoplay;
 
@@ -81,6 +82,61 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Session>
                 count++;
             }
         Assert.True(diff / (double)count < 4.0, $"mean colour difference {diff / (double)count:0.00} per pixel");
+    }
+
+    [XvfbFact]
+    public void The_viewer_pauses_steps_and_speeds_up_on_real_keys()
+    {
+        var replay = _s.Replay();
+        var data = Path.Combine(_s.Dir, "keys");
+        Directory.CreateDirectory(data);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { AppRunner.DesktopDll(), "--data-dir", data, "--mute", "--replay", replay }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _s.Display;
+        using var app = Process.Start(psi)!;
+        try
+        {
+            ulong window = 0;
+            for (int i = 0; i < 200 && window == 0; i++) { Thread.Sleep(100); window = X11Close.FindWindow(_s.Display!, "Cindervault"); }
+            Assert.True(window != 0, "the replay window did not open");
+            Thread.Sleep(1500);
+            void Key(string key) { Xdotool("keydown", key); Thread.Sleep(120); Xdotool("keyup", key); Thread.Sleep(200); }
+            Key("space");
+            Key("Right"); Key("Right"); Key("Right");
+            Key("3");
+            Key("space");
+            Thread.Sleep(2500); // the rest of the session at 16×
+            X11Close.RequestClose(_s.Display!, window);
+            Assert.True(app.WaitForExit(30_000), "the viewer did not close");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(true);
+        }
+        var log = File.ReadAllLines(Path.Combine(data, "cindervault.log")).Where(l => l.Contains("Replay: ")).ToList();
+        string Line(string start)
+        {
+            var found = log.FirstOrDefault(l => l.Contains(start));
+            Assert.True(found != null, $"no '{start}' in\n{string.Join("\n", log)}");
+            return found!;
+        }
+        int At(string line) => int.Parse(line[(line.LastIndexOf(' ') + 1)..].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture);
+        int paused = At(Line("paused at step"));
+        Assert.True(paused > 30, $"paused at {paused}: it played before the key");
+        var steps = log.Where(l => l.Contains("stepped to")).Select(At).ToList();
+        Assert.Equal([paused + 1, paused + 2, paused + 3], steps);
+        Line("16× speed");
+        Assert.Equal(paused + 3, At(Line("playing from step")));
+        Line("the end");
+    }
+
+    private void Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = _s.Display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
     }
 
     [XvfbFact]
