@@ -131,7 +131,7 @@ public sealed class DesktopApp
                 {
                     // The simulation steps 1/60 s at a time whatever the display does; drawing never steps it.
                     input.Capture();
-                    int steps = viewer?.StepsFor(Raylib.GetFrameTime()) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
+                    int steps = viewer?.StepsFor(Raylib.GetFrameTime(), _options.FixedStep) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
                     for (int i = 0; i < steps && !host.QuitRequested; i++)
                     {
                         if (viewer != null) { viewer.Step(); continue; }
