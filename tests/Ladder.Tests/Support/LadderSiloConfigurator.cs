@@ -18,7 +18,7 @@ public sealed class LadderSiloConfigurator : ISiloConfigurator
     {
         var provider = Enum.Parse<LadderDatabaseProvider>(silo.Configuration[ProviderKey]!);
         var database = new LadderDatabase(provider, silo.Configuration[ConnectionKey]!);
-        silo.Services.AddSingleton<ISegmentVerifier>(new CountingVerifier(SegmentChains.Verifier));
+        silo.Services.AddSingleton<ISegmentVerifier>(new CountingVerifier(new GameSegmentVerifier()));
         silo.Services.AddLadderCore(database);
         // Three silos share this machine's cores, as three machines would not.
         silo.Services.Configure<LadderOptions>(o => o.VerifyConcurrency = Math.Max(1, (Environment.ProcessorCount - 1) / 3));

@@ -31,7 +31,6 @@ public sealed class LadderWebServer : IAsyncDisposable
         if (grains is not null) args.Add("--Ladder:HostSilo=false");
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = LadderCommandLine.Normalize(args) });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.Services.AddSingleton(SegmentChains.Verifier);
         if (grains is not null) builder.Services.AddSingleton(grains);
         builder.AddLadder();
         var app = builder.Build();
