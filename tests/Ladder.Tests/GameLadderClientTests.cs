@@ -40,6 +40,11 @@ public sealed class GameLadderClientTests
         await Until(() => client.VerifiedSegments == 3, "the three queued segments were verified");
         Assert.Empty(client.Queue.Pending());
         Assert.Null(client.Problem);
+        // The game closed while the last one was on its way: sent again, it counts as verified then.
+        client.Enqueue(chain[^1].Bytes);
+        await Until(() => client.VerifiedSegments == 4, "the resent segment was taken as verified");
+        Assert.Empty(client.Queue.Pending());
+        Assert.Null(client.Problem);
 
         using var http = server.Client();
         var summary = await http.GetStringAsync($"/api/characters/{client.CharacterId}");

@@ -100,7 +100,9 @@ public sealed class SegmentApiTests
         var last = summary.GetProperty("segments")[1];
         Assert.Equal("rejected", last.GetProperty("status").GetString());
         Assert.False(string.IsNullOrWhiteSpace(last.GetProperty("reason").GetString()));
-        Assert.Equal(HttpStatusCode.Conflict, (await hero.Submit(http, failing)).StatusCode);
+        var again = await hero.Submit(http, failing);
+        Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
+        Assert.Contains("\"status\":\"rejected\"", await again.Content.ReadAsStringAsync());
         // ...and the honest next segment still goes on from the last verified state.
         Assert.Equal(HttpStatusCode.Accepted, (await hero.Submit(http, chain[1].Bytes)).StatusCode);
         Assert.Equal(2, (await hero.Summary(http)).GetProperty("verifiedSegments").GetInt32());
