@@ -120,7 +120,14 @@ public sealed class DesktopApp
         }
         finally
         {
-            if (damage == null) SavePrefs(host);
+            if (damage == null)
+            {
+                // Unload the scene first: the collections that save as it unloads (the Inn's bag and
+                // stash) and the stat record that writes the gold when destroyed must reach the file.
+                try { host.Dispose(); }
+                catch (Exception e) { host.Log.Error($"Leaving the scene at exit failed: {e}"); }
+                SavePrefs(host);
+            }
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();
