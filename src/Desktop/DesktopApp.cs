@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Cindervault.Engine;
 using Raylib_cs;
@@ -24,36 +25,60 @@ public sealed class DesktopApp
         if (dataDir == null)
         {
             Console.Error.WriteLine($"Cindervault: the data directory cannot be used: {dirError}");
+            if (!_options.FixedStep) MessageWindow.Show("Cindervault cannot start", $"The data directory cannot be used: {dirError}");
             return 2;
         }
         _dataDir = dataDir;
+        // The lock comes first: a second copy must not even open (and so empty) the first one's log.
+        var locked = DataDirLock.TryTake(_dataDir, out var dirLock, out var lockError);
+        if (locked == DataDirLock.Outcome.HeldByAnother)
+        {
+            Console.Error.WriteLine($"Cindervault: {lockError}");
+            if (!_options.FixedStep) MessageWindow.Show("Cindervault is already running", lockError!);
+            return 4;
+        }
+        using var heldLock = dirLock;
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error && CrashReport.Write(_dataDir, error, fileLog.Recent(), DateTime.UtcNow) is { } report)
+                Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {report}");
+        };
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
-        var prefs = PreferenceStoreFactory.Open(_dataDir, bootLog, out var damage);
-
-        using var host = GameHost.CreateHeadless(_options.Seed, prefs);
-        host.Log.Sink = fileLog.Write;
-        TitleVersion.Attach(host, AppVersion.Text);
-        ScriptRunner? script = null;
-        if (_options.Script != null)
+        ReplayViewer? viewer = null;
+        if (_options.Replay != null && (viewer = ReplayViewer.Open(_options.Replay, out var replayError)) == null)
         {
-            try { script = ScriptRunner.Load(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cindervault: cannot read the script {_options.Script}: {e.Message}");
-                return 2;
-            }
-        }
-        if (damage == null && !host.Scenes.Contains(_options.Scene))
-        {
-            Console.Error.WriteLine($"Cindervault: no scene named '{_options.Scene}'. Scenes: {string.Join(", ", host.Scenes.Names)}");
+            Console.Error.WriteLine($"Cindervault: {replayError}");
             return 2;
         }
-
+        // PERF: opening the window mostly waits on the display, so the save and the host are made
+        // meanwhile on a thread of their own (which ends with them, taking its thread-static current
+        // host along); the host is handed to this thread before anything else touches it.
+        Booted? booted = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? bootCrash = null;
+        var booting = new Thread(() =>
+        {
+            try { booted = Boot(viewer, locked, lockError, fileLog, bootLog); }
+            catch (Exception e) { bootCrash = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }) { Name = "Boot" };
+        booting.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(_options.Width, _options.Height, "Cindervault");
+        Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
+        booting.Join();
+        bootCrash?.Throw();
+        var boot = booted!;
+        using var host = boot.Host;
+        host.MakeCurrent();
+        using var ladder = LadderLink.Start(host, _dataDir, _options.Ladder);
+        if (boot.Error != null)
+        {
+            Console.Error.WriteLine(boot.Error);
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 2;
+        }
+        var (damage, startNotice, notices, script, startScene, prefs) = (boot.Damage, boot.StartNotice, boot.Notices, boot.Script, boot.StartScene, boot.Prefs);
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (no display?).");
@@ -61,8 +86,9 @@ public sealed class DesktopApp
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!_options.FixedStep) Raylib.SetTargetFPS(60);
-        if (_options.Fullscreen) ToggleFullscreen(host);
+        using var display = new DesktopSettings(host, _options);
+        display.ApplyAll();
+        if (startNotice != null) notices.Show(startNotice, Raylib.GetTime());
 
         var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), host.Log);
         var ui = new UiRenderer(text);
@@ -70,43 +96,77 @@ public sealed class DesktopApp
         var audio = new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
         var input = new RaylibInput(host);
-        host.Input.Source = input;
+        if (viewer == null) host.Input.Source = input;
+        SessionRecording? recording = null;
+        var clock = new FixedStepClock();
 
         int code = 0;
+        bool crashed = false;
+        using var signals = new QuitSignals();
         try
         {
             if (damage == null)
             {
                 host.SceneLoaded += _ => SavePrefs(host);
-                host.LoadScene(_options.Scene);
+                if (viewer != null) viewer.Begin(host);
+                else recording = SessionRecording.Start(host, _dataDir, startScene, DateTime.UtcNow);
             }
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
+            var stats = new FrameStats();
+            host.SetService(stats);
+            using var statsFile = OpenStats(host.Log);
+            long lastStart = 0;
             while (!Raylib.WindowShouldClose())
             {
-                host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(host);
+                long frameStart = Stopwatch.GetTimestamp();
+                long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+                stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
+                lastStart = frameStart;
+                if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
                 string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
                 if (damage == null)
                 {
-                    script?.BeforeFrame(host);
-                    host.Frame(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+                    // The simulation steps 1/60 s at a time whatever the display does; drawing never steps it.
+                    input.Capture();
+                    int steps = viewer?.StepsFor(Raylib.GetFrameTime(), _options.FixedStep) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
+                    for (int i = 0; i < steps && !host.QuitRequested; i++)
+                    {
+                        if (viewer != null) { viewer.Step(); continue; }
+                        script?.BeforeFrame(host);
+                        host.Frame(ReplayFormat.StepSeconds);
+                    }
                     audio.Update();
                 }
+                else
+                {
+                    // On the damage screen no scene runs, but a script still waits, shoots and quits.
+                    script?.BeforeFrame(host);
+                    host.Frame(ReplayFormat.StepSeconds);
+                }
+                long simEnd = Stopwatch.GetTimestamp();
                 frame++;
+                if (frame == _options.ForceErrorAtFrame) throw new InvalidOperationException($"Forced error at frame {frame} (--force-error).");
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                bool last = host.QuitRequested || (_options.Frames > 0 && frame >= _options.Frames);
+                bool last = host.QuitRequested || signals.Requested || (_options.Frames > 0 && frame >= _options.Frames);
 
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);
                 else DrawScene(host, scene3d, ui);
+                notices.Draw(text, Raylib.GetTime());
+                viewer?.Draw(text);
                 if (last) allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 if (shot != null) Capture(host, shot);
                 if (script?.PendingScreenshot is { } scripted) { Capture(host, scripted); script.PendingScreenshot = null; }
                 if (last && _options.Screenshot != null) Capture(host, _options.Screenshot);
+                Rlgl.DrawRenderBatchActive();
+                long drawEnd = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                Measured(stats, frame, frameStart, simEnd, drawEnd, alloc0, scene3d, text);
+                statsFile?.Write(stats);
                 if (last) break;
             }
             // Steady frames should allocate nothing; the log says how close the run came.
@@ -117,17 +177,16 @@ public sealed class DesktopApp
         {
             host.Log.Error($"The game stopped on an error: {e}");
             code = 1;
+            crashed = true;
+            ShowCrash(text, e, fileLog);
         }
         finally
         {
-            if (damage == null)
-            {
-                // Unload the scene first: the collections that save as it unloads (the Inn's bag and
-                // stash) and the stat record that writes the gold when destroyed must reach the file.
-                try { host.Dispose(); }
-                catch (Exception e) { host.Log.Error($"Leaving the scene at exit failed: {e}"); }
-                SavePrefs(host);
-            }
+            // The orderly exit saves what a scene change saves; the replay's end describes that save.
+            // After an error the state in memory may be half changed: the save stays as it was last written.
+            if (recording != null && code == 0) { recording.Session.End(); ladder?.EnqueueFile(recording.Path); }
+            else if (damage == null && viewer == null) { recording?.Session.Dispose(); if (!crashed) SaveOnExit(host); }
+            if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();
@@ -140,11 +199,84 @@ public sealed class DesktopApp
         return code;
     }
 
-    private static void SavePrefs(GameHost host)
+    private sealed record Booted(GameHost Host, string? Error, PreferenceStoreFactory.Problem? Damage, string? StartNotice,
+        NoticeBanner Notices, ScriptRunner? Script, string StartScene, ReportingPreferenceStore Prefs);
+
+    /// <summary>Opens the save and makes the host (on the boot thread, while the window opens). A bad
+    /// script or scene name comes back as the error to print.</summary>
+    private Booted Boot(ReplayViewer? viewer, DataDirLock.Outcome locked, string? lockError, FileLog fileLog, Log bootLog)
     {
-        try { host.Prefs.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Log.Error($"Saving failed: {e.Message}"); }
+        IPreferenceStore store;
+        PreferenceStoreFactory.Problem? damage = null;
+        string? startNotice = null;
+        // A replay plays from its own start: its seed and the preference store it recorded.
+        if (viewer != null) store = viewer.StartPrefs();
+        else
+        {
+            // No lock in a directory that cannot be written: no second copy can overwrite anything there
+            // either. The store says what is wrong (a screen if it cannot be read, a banner per failed save).
+            if (locked == DataDirLock.Outcome.Failed) bootLog.Warn($"{lockError}; going on without the lock.");
+            store = PreferenceStoreFactory.Open(_dataDir, bootLog, out damage, out startNotice);
+        }
+        var prefs = new ReportingPreferenceStore(store, bootLog);
+        var notices = new NoticeBanner();
+        prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
+
+        var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
+        host.Log.Sink = fileLog.Write;
+        TitleVersion.Attach(host, AppVersion.Text);
+        ScriptRunner? script = null;
+        if (_options.Script != null)
+        {
+            try { script = ScriptRunner.Load(_options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return new Booted(host, $"Cindervault: cannot read the script {_options.Script}: {e.Message}", damage, startNotice, notices, null, "", prefs);
+            }
+        }
+        string startScene = viewer?.File.Header.StartScene ?? _options.Scene;
+        if (damage == null && !host.Scenes.Contains(startScene))
+            return new Booted(host, $"Cindervault: no scene named '{startScene}'. Scenes: {string.Join(", ", host.Scenes.Names)}", damage, startNotice, notices, script, startScene, prefs);
+        return new Booted(host, null, damage, startNotice, notices, script, startScene, prefs);
     }
+
+    private FrameStatsFile? OpenStats(Log log)
+    {
+        if (_options.Stats == null) return null;
+        try { return new FrameStatsFile(_options.Stats); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the frame statistics to {_options.Stats}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void Measured(FrameStats stats, int frame, long start, long simEnd, long drawEnd, long alloc0, SceneRenderer scene3d, TextDrawer text)
+    {
+        long end = Stopwatch.GetTimestamp();
+        stats.Frame = frame;
+        stats.SimMs = Stopwatch.GetElapsedTime(start, simEnd).TotalMilliseconds;
+        stats.DrawMs = Stopwatch.GetElapsedTime(simEnd, drawEnd).TotalMilliseconds;
+        stats.PresentMs = Stopwatch.GetElapsedTime(drawEnd, end).TotalMilliseconds;
+        stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        stats.MeshesDrawn = scene3d.MeshesDrawn;
+        stats.TrianglesDrawn = scene3d.TrianglesDrawn;
+        stats.TextDraws = text.Draws;
+        text.Draws = 0;
+    }
+
+    /// <summary>Every orderly way out (close button, pause-menu quit, script, frame limit, a signal)
+    /// saves what a scene change saves: the scene unloads, its savers and stat record write, and the
+    /// store is flushed. An unhandled error does not: it leaves a crash report and the last save.</summary>
+    private static void SaveOnExit(GameHost host)
+    {
+        try { host.UnloadScene(); }
+        catch (Exception e) { host.Log.Error($"Ending the scene at exit failed: {e}"); }
+        SavePrefs(host);
+    }
+
+    /// <summary>A failure is logged and shown by the store itself (<see cref="ReportingPreferenceStore"/>).</summary>
+    private static void SavePrefs(GameHost host) => host.Prefs.Save();
 
     private static void DrawScene(GameHost host, SceneRenderer scene3d, UiRenderer ui)
     {
@@ -152,28 +284,45 @@ public sealed class DesktopApp
         var scene = host.Scene;
         Raylib.ClearBackground(Space.ToColor(scene.BackgroundColor));
         scene3d.Draw(scene);
+        ScreenEdgePulse.Draw(Cindervault.Game.ui.FightFeedback.Instance);
         ui.DrawLabels(scene);
         scene.Ui.Layout();
         ui.Draw(scene.Ui, host.Time.UnscaledTime);
     }
 
-    private void DrawDamage(TextDrawer text, string message)
+    private void DrawDamage(TextDrawer text, PreferenceStoreFactory.Problem problem)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float s = h / 720f;
         Raylib.ClearBackground(new Color(24, 16, 18, 255));
         var title = new UiRect(0, h * 0.22f, w, 80 * s);
-        text.DrawPlain("Your save could not be read", title, 44 * s, new Rgba(1f, 0.6f, 0.4f), 1f, TextAlign.Center, true, true);
-        _damageRuns ??= [new TextRun(message + "\n\nThe save files were left untouched in\n" + _dataDir + "\n\nClose the window to quit.", new Rgba(0.9f, 0.88f, 0.85f), false)];
+        text.DrawPlain(problem.Title, title, 44 * s, new Rgba(1f, 0.6f, 0.4f), 1f, TextAlign.Center, true, true);
+        _damageRuns ??= [new TextRun(problem.Message + "\n\nClose the window to quit.", new Rgba(0.9f, 0.88f, 0.85f), false)];
         text.DrawRuns(_damageRuns, new UiRect(w * 0.15f, h * 0.36f, w * 0.7f, h * 0.5f), 22 * s, 1f, TextAlign.Center, false, true, false);
     }
 
     private List<TextRun>? _damageRuns;
 
-    private static void ToggleFullscreen(GameHost host)
+    /// <summary>Writes the crash report and says where it is: on stderr, and in the window until it is
+    /// closed (one frame in automated runs).</summary>
+    private void ShowCrash(TextDrawer text, Exception error, FileLog log)
     {
-        Raylib.ToggleBorderlessWindowed();
-        host.Screen.Fullscreen = !host.Screen.Fullscreen;
+        var report = CrashReport.Write(_dataDir, error, log.Recent(), DateTime.UtcNow);
+        var where = report ?? "(it could not be written; it went to the console)";
+        Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {where}");
+        var problem = new PreferenceStoreFactory.Problem("Cindervault stopped on an error",
+            $"A report was written to\n{where}\n\nYour save is kept as it was last written.");
+        _damageRuns = null;
+        try
+        {
+            do
+            {
+                Raylib.BeginDrawing();
+                DrawDamage(text, problem);
+                Raylib.EndDrawing();
+            } while (!_options.FixedStep && !Raylib.WindowShouldClose());
+        }
+        catch (Exception) { /* the window itself is broken: the console line has to do */ }
     }
 
     /// <summary>Writes the frame drawn so far as a PNG. Raylib's own screenshot call drops the
@@ -191,7 +340,7 @@ public sealed class DesktopApp
             if (ok) host.Log.Info($"Screenshot written to {full}");
             else host.Log.Error($"Screenshot could not be written to {full}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             host.Log.Error($"Screenshot failed: {e.Message}");
         }

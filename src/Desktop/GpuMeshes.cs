@@ -7,25 +7,37 @@ namespace Cindervault.Desktop;
 /// draw (kept in <see cref="MeshData.RendererCache"/>). Call on the main thread with a window open.</summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
-    private sealed class Cached { public Mesh Mesh; }
+    private sealed class Cached { public Mesh Mesh; public float Radius; }
 
-    private readonly Mesh[] _primitives = new Mesh[(int)PrimitiveShape.Custom];
+    private readonly Mesh[,] _primitives = new Mesh[(int)PrimitiveShape.Custom, PrimitiveMeshes.Levels];
     private readonly List<Cached> _generated = new();
 
     public GpuMeshes()
     {
-        for (int i = 0; i < _primitives.Length; i++) _primitives[i] = Upload(PrimitiveMeshes.Create((PrimitiveShape)i));
+        for (int i = 0; i < _primitives.GetLength(0); i++)
+            for (int l = 0; l < PrimitiveMeshes.Levels; l++)
+                _primitives[i, l] = l > 0 && !HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(PrimitiveMeshes.Create((PrimitiveShape)i, l));
     }
 
-    public Mesh Primitive(PrimitiveShape shape) => _primitives[(int)shape < _primitives.Length ? (int)shape : 0];
+    private static bool HasLevels(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule;
 
-    public Mesh Get(MeshData data)
+    public Mesh Primitive(PrimitiveShape shape, int level = 0) =>
+        _primitives[(int)shape < _primitives.GetLength(0) ? (int)shape : 0, Math.Clamp(level, 0, PrimitiveMeshes.Levels - 1)];
+
+    public Mesh Get(MeshData data) => Cache(data).Mesh;
+
+    /// <summary>Radius around the mesh's origin that holds every vertex (before scaling).</summary>
+    public float Radius(MeshData data) => Cache(data).Radius;
+
+    private Cached Cache(MeshData data)
     {
-        if (data.RendererCache is Cached c) return c.Mesh;
-        c = new Cached { Mesh = Upload(data) };
+        if (data.RendererCache is Cached c) return c;
+        float r2 = 0;
+        foreach (var p in data.Vertices) r2 = MathF.Max(r2, p.LengthSquared());
+        c = new Cached { Mesh = Upload(data), Radius = MathF.Sqrt(r2) };
         data.RendererCache = c;
         _generated.Add(c);
-        return c.Mesh;
+        return c;
     }
 
     /// <summary>Copies the mesh into raylib memory, mirrored in Z with the winding turned so the
@@ -78,7 +90,9 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _primitives) Raylib.UnloadMesh(m);
+        for (int i = 0; i < _primitives.GetLength(0); i++)
+            for (int l = 0; l < PrimitiveMeshes.Levels; l++)
+                if (l == 0 || HasLevels((PrimitiveShape)i)) Raylib.UnloadMesh(_primitives[i, l]);
         foreach (var c in _generated) Raylib.UnloadMesh(c.Mesh);
         _generated.Clear();
     }

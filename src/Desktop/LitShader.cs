@@ -44,6 +44,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 pointColor[8];
         uniform float pointRange[8];
         uniform vec3 emission;
+        uniform vec3 rim;
         uniform int unlit;
         out vec4 finalColor;
         void main()
@@ -64,11 +65,12 @@ public sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(v - sunDir);
             float shine = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
-            finalColor = vec4(base.rgb * light + sunColor * shine + emission, base.a);
+            float edge = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            finalColor = vec4(base.rgb * light + sunColor * shine + emission + rim * edge, base.a);
         }
         """;
 
-    private readonly int _ambient, _sunDir, _sunColor, _viewPos, _pointCount, _pointPos, _pointColor, _pointRange, _emission, _unlit;
+    private readonly int _ambient, _sunDir, _sunColor, _viewPos, _pointCount, _pointPos, _pointColor, _pointRange, _emission, _rim, _unlit;
     private readonly Vector3[] _pos = new Vector3[MaxPointLights];
     private readonly Vector3[] _col = new Vector3[MaxPointLights];
     private readonly float[] _range = new float[MaxPointLights];
@@ -85,6 +87,7 @@ public sealed class LitShader : IDisposable
         _pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
         _pointRange = Raylib.GetShaderLocation(Shader, "pointRange");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _rim = Raylib.GetShaderLocation(Shader, "rim");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
     }
 
@@ -107,9 +110,13 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _pointRange, _range.AsSpan(), ShaderUniformDataType.Float, MaxPointLights);
     }
 
-    public void SetSurface(Vector3 emission, bool unlit)
+    public void SetSurface(Vector3 emission, bool unlit) => SetSurface(emission, Vector3.Zero, unlit);
+
+    /// <summary>Emission, the rim light's colour (zero for none) and the unlit switch of the next draws.</summary>
+    public void SetSurface(Vector3 emission, Vector3 rim, bool unlit)
     {
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 

@@ -10,6 +10,29 @@ namespace Cindervault.Desktop;
 /// </summary>
 public static class PrimitiveMeshes
 {
+    /// <summary>Levels of detail of the round shapes (sphere, capsule): 0 full, then coarser. Other
+    /// shapes have one level.</summary>
+    public const int Levels = 3;
+
+    /// <summary>The shape at a level of detail (0 full; only spheres and capsules have coarser ones).</summary>
+    public static MeshData Create(PrimitiveShape shape, int level) => (shape, level) switch
+    {
+        (PrimitiveShape.Sphere, 1) => Sphere(4, 12),
+        (PrimitiveShape.Sphere, >= 2) => Sphere(2, 8),
+        (PrimitiveShape.Capsule, 1) => Capsule(3, 12),
+        (PrimitiveShape.Capsule, >= 2) => Capsule(2, 8),
+        _ => Create(shape),
+    };
+
+    /// <summary>Radius of the sphere around the origin that holds the shape (before scaling).</summary>
+    public static float BoundingRadius(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Capsule => 1f,
+        PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Plane => 0.7072f,
+        _ => 0.8661f,
+    };
+
     public static MeshData Create(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Sphere => Sphere(),
@@ -117,24 +140,24 @@ public static class PrimitiveMeshes
         }
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int rings = 8, int slices = 24)
     {
         var b = new Builder();
         var profile = new List<(float, float, Vector2)>();
-        Cap(profile, 0, 0.5f, false, 8);
+        Cap(profile, 0, 0.5f, false, rings);
         profile.RemoveAt(profile.Count - 1);
-        Cap(profile, 0, 0.5f, true, 8);
-        Lathe(b, profile.ToArray(), 24);
+        Cap(profile, 0, 0.5f, true, rings);
+        Lathe(b, profile.ToArray(), slices);
         return b.Build();
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int rings = 6, int slices = 24)
     {
         var b = new Builder();
         var profile = new List<(float, float, Vector2)>();
-        Cap(profile, -0.5f, 0.5f, false, 6);
-        Cap(profile, 0.5f, 0.5f, true, 6);
-        Lathe(b, profile.ToArray(), 24);
+        Cap(profile, -0.5f, 0.5f, false, rings);
+        Cap(profile, 0.5f, 0.5f, true, rings);
+        Lathe(b, profile.ToArray(), slices);
         return b.Build();
     }
 

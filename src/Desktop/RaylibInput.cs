@@ -39,12 +39,36 @@ public sealed class RaylibInput : IInputSource
     /// <summary>False while a script drives the game, so a stray mouse cannot disturb it.</summary>
     public bool Enabled { get; set; } = true;
 
-    public void Poll(InputFrame frame)
+    private readonly InputFrame _captured = new();
+    private readonly List<char> _typed = new();
+    private float _scroll;
+
+    /// <summary>Reads the devices; once per drawn frame, before that frame's simulation steps.
+    /// Characters and wheel turns add up until a step takes them, so none is lost or counted twice
+    /// however many steps the frame runs (none, one or several).</summary>
+    public void Capture()
     {
         // Typed characters are always drained, or they would pile up inside raylib.
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
-            if (Enabled && ch < 0x10000) frame.Typed.Add((char)ch);
+            if (Enabled && ch < 0x10000) _typed.Add((char)ch);
+        _captured.Clear();
         if (!Enabled) return;
+        _scroll += Raylib.GetMouseWheelMove();
+        Fill(_captured);
+    }
+
+    /// <summary>One simulation step's input: the last capture, with the characters and wheel turns not yet taken.</summary>
+    public void Poll(InputFrame frame)
+    {
+        InputFrameCodec.Copy(_captured, frame);
+        for (int i = 0; i < _typed.Count; i++) frame.Typed.Add(_typed[i]);
+        _typed.Clear();
+        frame.Scroll = _scroll;
+        _scroll = 0;
+    }
+
+    private void Fill(InputFrame frame)
+    {
 
         for (int i = 0; i < KeyMap.Length; i++)
             if (Raylib.IsKeyDown(KeyMap[i].Ray)) frame.Keys[(int)KeyMap[i].Key] = true;
@@ -53,7 +77,6 @@ public sealed class RaylibInput : IInputSource
         frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.RightPointerDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.MiddlePointerDown = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        frame.Scroll = Raylib.GetMouseWheelMove();
         frame.WindowFocused = Raylib.IsWindowFocused();
         ApplyCursor(_host.Screen.Cursor);
 

@@ -6,7 +6,9 @@ using EngineCamera = Cindervault.Engine.Camera;
 namespace Cindervault.Desktop;
 
 /// <summary>Draws the current scene's 3D part through its main camera: every visible mesh renderer
-/// lit by the scene's lights, then particles. Buffers are reused, so a steady frame allocates nothing.</summary>
+/// lit by the scene's lights, then particles. Meshes outside the view are skipped and spheres and
+/// capsules drawn coarser the smaller they show (<see cref="Naive"/> turns both off, for the draw
+/// benchmark). Buffers are reused, so a steady frame allocates nothing.</summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshes _meshes = new();
@@ -19,6 +21,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Vector3 _viewPos;
     private readonly Comparison<MeshRenderer> _farToNear;
+    private readonly ShadowDecals _shadows = new();
+    private const float RimStrength = 0.75f;
+    private View _view;
+
+    /// <summary>The camera's frame for culling and level of detail, in world space.</summary>
+    private struct View
+    {
+        public Vector3 Pos, Forward, Right, Up;
+        public float Near, Far, SinH, CosH, SinV, CosV, PixelsPerUnit;
+    }
+
+    /// <summary>Every mesh at full detail, none culled: what a renderer without these would cost.</summary>
+    public bool Naive { get; set; }
+    /// <summary>Meshes and triangles drawn in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
+    public long TrianglesDrawn { get; private set; }
 
     public SceneRenderer(Log log)
     {
@@ -53,6 +71,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(Camera);
         SetupLights(scene, cam.Transform.Position);
+        SetupView(cam);
+        MeshesDrawn = 0;
+        TrianglesDrawn = 0;
 
         scene.FindComponents(_renderers);
         _transparent.Clear();
@@ -63,6 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r);
         }
+        _shadows.Draw(scene);
         // See-through things last, far to near, without writing depth, so faded walls in a row all show.
         _viewPos = cam.Transform.Position;
         if (_transparent.Count > 1) _transparent.Sort(_farToNear);
@@ -80,14 +102,60 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var t = r.Transform;
         bool custom = r.Mesh != null;
-        var mesh = custom ? _meshes.Get(r.Mesh!) : _meshes.Primitive(r.Shape);
+        var pos = t.Position;
+        var scale = t.LossyScale;
+        int level = 0;
+        if (!Naive)
+        {
+            float radius = (custom ? _meshes.Radius(r.Mesh!) : PrimitiveMeshes.BoundingRadius(r.Shape))
+                * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!InView(pos, radius, out float depth)) return;
+            // PERF: round shapes a few pixels across do not need 768 triangles.
+            if (!custom)
+            {
+                float pixels = radius * _view.PixelsPerUnit / MathF.Max(depth, _view.Near);
+                level = pixels > 90f ? 0 : pixels > 30f ? 1 : 2;
+            }
+        }
+        var mesh = custom ? _meshes.Get(r.Mesh!) : _meshes.Primitive(r.Shape, level);
         var e = r.Highlighted ? new Rgba(r.Emission.R + 0.28f, r.Emission.G + 0.24f, r.Emission.B + 0.16f) : r.Emission;
-        _shader.SetSurface(new Vector3(e.R, e.G, e.B), r.Unlit);
+        var rim = r.Rim;
+        _shader.SetSurface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToColor(r.Color);
         // Generated meshes may wind either way; primitives are known to face out.
         if (custom) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _material, Space.ModelMatrix(t.Position, t.Rotation, t.LossyScale));
+        Raylib.DrawMesh(mesh, _material, Space.ModelMatrix(pos, t.Rotation, scale));
         if (custom) Rlgl.EnableBackfaceCulling();
+        MeshesDrawn++;
+        TrianglesDrawn += mesh.TriangleCount;
+    }
+
+    private void SetupView(EngineCamera cam)
+    {
+        var t = cam.Transform;
+        float halfV = cam.FieldOfView * 0.5f * MathF.PI / 180f;
+        float aspect = Raylib.GetScreenHeight() > 0 ? (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight() : 16f / 9f;
+        float halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
+        _view = new View
+        {
+            Pos = t.Position, Forward = t.Forward, Right = t.Right, Up = t.Up,
+            Near = cam.Near, Far = cam.Far,
+            SinH = MathF.Sin(halfH), CosH = MathF.Cos(halfH), SinV = MathF.Sin(halfV), CosV = MathF.Cos(halfV),
+            PixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(halfV),
+        };
+    }
+
+    /// <summary>Whether a sphere reaches into the view's frustum (its depth along the view is given).</summary>
+    private bool InView(Vector3 centre, float radius, out float depth)
+    {
+        var v = centre - _view.Pos;
+        depth = Vector3.Dot(v, _view.Forward);
+        if (depth < _view.Near - radius || depth > _view.Far + radius) return false;
+        float x = MathF.Abs(Vector3.Dot(v, _view.Right)), y = MathF.Abs(Vector3.Dot(v, _view.Up));
+        // Distance outside each pair of side planes (their normals lean back by the half angle).
+        if (x * _view.CosH - depth * _view.SinH > radius) return false;
+        if (y * _view.CosV - depth * _view.SinV > radius) return false;
+        return true;
     }
 
     private void SetupLights(Scene scene, Vector3 viewPos)
@@ -133,6 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

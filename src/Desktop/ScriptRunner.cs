@@ -62,9 +62,15 @@ public sealed class ScriptRunner
         }
     }
 
+    private static readonly System.Buffers.SearchValues<char> IdentifierChars =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789_");
+
     private void Fail(GameHost host, int line, string text, string why)
     {
         Failures++;
+        // A NUL or other control character in the line would end up raw in the log.
+        if (text.AsSpan().IndexOfAnyInRange('\0', '\x1f') >= 0)
+            text = string.Create(text.Length, text, (span, t) => { for (int i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i]; });
         host.Log.Warn($"Script line {line}: {why} ('{text}')");
     }
 
@@ -113,11 +119,11 @@ public sealed class ScriptRunner
                     return true;
                 }
                 case "screenshot":
-                    if (arg.Length == 0) { Fail(host, lineNo, line, "screenshot needs a file"); return false; }
+                    if (!IsUsablePath(arg, out var shotWhy)) { Fail(host, lineNo, line, "screenshot needs a file: " + shotWhy); return false; }
                     PendingScreenshot = arg;
                     return true;
                 case "dump":
-                    if (arg.Length == 0) { Fail(host, lineNo, line, "dump needs a file"); return false; }
+                    if (!IsUsablePath(arg, out var dumpWhy)) { Fail(host, lineNo, line, "dump needs a file: " + dumpWhy); return false; }
                     StateDump.Write(host, arg);
                     host.Log.Info($"Script line {lineNo}: dumped the state to {arg}");
                     return false;
@@ -142,7 +148,8 @@ public sealed class ScriptRunner
                     return false;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException
+                                   or ArgumentException or NotSupportedException)
         {
             Fail(host, lineNo, line, e.Message);
             return false;
@@ -161,10 +168,14 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>A key by its name (or a digit 0–9). Only defined keys: numbers are not names, since
+    /// Enum.TryParse would take "999" as a key that does not exist.</summary>
     public static bool TryParseKey(string name, out Key key)
     {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Engine.Key.D0 + (name[0] - '0'); return true; }
-        if (Enum.TryParse(name, true, out key) && key != Engine.Key.None && key != Engine.Key.Count) return true;
+        // Names only: no numbers ("999") and no lists ("A,B"), which Enum.TryParse would also take.
+        if (name.Length > 0 && char.IsAsciiLetter(name[0]) && name.AsSpan().IndexOfAnyExcept(IdentifierChars) < 0
+            && Enum.TryParse(name, true, out key) && Enum.IsDefined(key) && key != Engine.Key.None && key != Engine.Key.Count) return true;
         switch (name.ToLowerInvariant())
         {
             case "esc": key = Engine.Key.Escape; return true;
@@ -175,6 +186,17 @@ public sealed class ScriptRunner
         }
         key = Engine.Key.None;
         return false;
+    }
+
+    /// <summary>A file name the app can write: not empty, and valid for the platform (no NUL byte).</summary>
+    public static bool IsUsablePath(string path, out string why)
+    {
+        why = "";
+        if (path.Length == 0) { why = "no file name"; return false; }
+        if (path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0) { why = "the file name has a character that is not allowed"; return false; }
+        try { _ = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { why = e.Message; return false; }
+        return true;
     }
 
     private void Busy(int line, string verb, string arg, float until)

@@ -33,6 +33,7 @@ public static class SoundSynth
         if (n.Contains("coin") || n.Contains("gem") || n.Contains("gold")) { freq = 990f + Unit(h, 0) * 500f; seconds = 0.16f; slide = 0.5f; wave = 1; }
         else if (n.Contains("explo") || n.Contains("boom")) { freq = 60f + Unit(h, 0) * 40f; seconds = 0.6f; slide = -1f; noise = 0.85f; }
         else if (n.Contains("hit") || n.Contains("hurt") || n.Contains("punch") || n.Contains("slash")) { freq = 110f + Unit(h, 0) * 120f; seconds = 0.14f; slide = -0.8f; noise = 0.5f; }
+        else if (n.Contains("heartbeat")) { freq = 52f; seconds = 0.22f; slide = -0.6f; wave = 0; }
         else if (n.Contains("step") || n.Contains("foot")) { freq = 80f; seconds = 0.06f; noise = 0.7f; }
         else if (n.Contains("level") || n.Contains("win") || n.Contains("victory")) { seconds = 0.5f; slide = 1f; wave = 2; }
 

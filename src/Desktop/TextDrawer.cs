@@ -27,9 +27,8 @@ public sealed unsafe class TextDrawer : IDisposable
             for (int c = 160; c < 256; c++) cps.Add(c);
             cps.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x00D7, 0x2212]);
             var arr = cps.ToArray();
-            Font = Raylib.LoadFontEx(fontPath, AtlasSize, arr, arr.Length);
+            Font = LoadWithMipmaps(File.ReadAllBytes(fontPath), arr);
             _owned = true;
-            Raylib.GenTextureMipmaps(ref Font.Texture);
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         }
         else
@@ -40,6 +39,28 @@ public sealed unsafe class TextDrawer : IDisposable
     }
 
     public Font Font;
+
+    /// <summary>Rasterises the glyphs into an atlas and makes its mipmaps on the CPU before the one
+    /// upload. PERF: the GPU's mipmap pass took most of the start-up under software GL.</summary>
+    private static Font LoadWithMipmaps(byte[] ttf, int[] codepoints)
+    {
+        const int padding = 4;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
+            Raylib.ImageMipmaps(&atlas);
+            var font = new Font
+            {
+                BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = padding,
+                Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+    }
 
     public static float LineHeight(float size) => size * 1.2f;
 
@@ -53,9 +74,13 @@ public sealed unsafe class TextDrawer : IDisposable
         fixed (byte* p = buf) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, 0).X;
     }
 
+    /// <summary>Strings handed to raylib since the count was last reset (for the frame statistics).</summary>
+    public int Draws { get; set; }
+
     public void Draw(ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
     {
         if (text.IsEmpty) return;
+        Draws++;
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buf = max <= 2048 ? stackalloc byte[max] : new byte[max];
         int n = Encoding.UTF8.GetBytes(text, buf);
@@ -69,6 +94,25 @@ public sealed unsafe class TextDrawer : IDisposable
         _single.Clear();
         _single.Add(new TextRun(text, color, false));
         DrawRuns(_single, rect, size, alpha, align, centerV, false, shadow);
+    }
+
+    /// <summary>One line without spaces or tags (a number) in a rect, placed as <see cref="DrawRuns"/> would.</summary>
+    public void DrawSingle(ReadOnlySpan<char> text, UiRect rect, float size, Rgba color, float alpha, TextAlign align, bool centerV, bool shadow)
+    {
+        float w = Measure(text, size);
+        float lh = LineHeight(size);
+        float top = centerV ? rect.Y + (rect.Height - lh) * 0.5f : rect.Y;
+        top += (lh - size) * 0.5f;
+        float off = Math.Max(1f, size / 18f);
+        float ax = align switch
+        {
+            TextAlign.Center => (rect.Width - w) * 0.5f,
+            TextAlign.Right => rect.Width - w,
+            _ => 0,
+        };
+        var pos = new Vector2(rect.X + ax, top);
+        if (shadow) Draw(text, pos + new Vector2(off, off), size, new Color((byte)0, (byte)0, (byte)0, (byte)(160 * alpha * color.A)));
+        Draw(text, pos, size, Space.ToColor(color, alpha));
     }
 
     /// <summary>Lays out <paramref name="runs"/> in <paramref name="rect"/> and draws them.</summary>

@@ -9,6 +9,7 @@ namespace Cindervault.Desktop;
 /// objects' screen points. Main thread, between BeginDrawing and EndDrawing.</summary>
 public sealed class UiRenderer : IDisposable
 {
+    private readonly char[] _number = new char[32];
     private readonly TextDrawer _text;
     private readonly IconAtlas _icons;
     private readonly List<UiRect> _clips = new();
@@ -17,7 +18,8 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(TextDrawer text)
     {
         _text = text;
-        _icons = new IconAtlas(new IconCatalogue(Cindervault.Game.content.items.ItemContent.Database));
+        // PERF: icons are painted when first drawn; painting all up front was most of the start-up.
+        _icons = new IconAtlas(new IconCatalogue(Cindervault.Game.content.items.ItemContent.Database), prewarm: false);
     }
 
     public void Dispose() => _icons.Dispose();
@@ -40,6 +42,8 @@ public sealed class UiRenderer : IDisposable
             if (l.Background.A > 0) Raylib.DrawRectangleRounded(ToRect(rect), 0.3f, 4, Space.ToColor(l.Background));
             else DrawRim(l, rect, size);
             _text.DrawPlain(l.Text, rect, size, l.Color, 1f, TextAlign.Center, true, true);
+            // Criticals: a second pass a pixel over reads as bold.
+            if (l.Bold) _text.DrawPlain(l.Text, new UiRect(rect.X + 1.2f, rect.Y, rect.Width, rect.Height), size, l.Color, 1f, TextAlign.Center, true, false);
         }
     }
 
@@ -47,7 +51,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawRim(FloatingLabel l, UiRect rect, float size)
     {
         var rim = new Rgba(0.05f, 0.03f, 0.02f, 0.9f * l.Color.A);
-        float o = MathF.Max(1.2f, size / 14f);
+        float o = MathF.Max(1.2f, size / (l.Bold ? 10f : 14f));
         for (int k = 0; k < 4; k++)
         {
             float dx = (k & 1) == 0 ? -o : o, dy = (k & 2) == 0 ? -o : o;
@@ -72,6 +76,7 @@ public sealed class UiRenderer : IDisposable
         {
             case Button b: DrawButton(b, r, s, alpha); break;
             case Toggle t: DrawToggle(t, r, s, alpha); break;
+            case Slider sl: DrawSlider(sl, r, s, alpha); break;
             case InputField f: DrawField(f, r, s, alpha, time); break;
             case ScrollList list: Fill(r, list.Color, alpha, 4 * s); break;
             case Panel p:
@@ -79,6 +84,10 @@ public sealed class UiRenderer : IDisposable
                 if (p.BorderColor.A > 0) Outline(r, p.BorderColor, alpha, p.CornerRadius * s, p.BorderWidth * s);
                 break;
             case EngineImage img: DrawImage(img, r, s, alpha); break;
+            // PERF: a changing number (health, gold) is drawn from a buffer, not a fresh string each frame.
+            case Text text when text.ShowsNumber && text.FormatNumber(_number, out int digits):
+                _text.DrawSingle(_number.AsSpan(0, digits), r, text.FontSize * s, text.Color, alpha, text.Align, text.CenterVertically, text.Shadow);
+                break;
             case Text text: _text.DrawRuns(text.Runs, r, text.FontSize * s, alpha, text.Align, text.CenterVertically, text.Wrap, text.Shadow); break;
         }
         var kids = w.Children;
@@ -114,6 +123,23 @@ public sealed class UiRenderer : IDisposable
         }
         var label = new UiRect(r.X + box + 8 * s, r.Y, Math.Max(0, r.Width - box - 8 * s), r.Height);
         _text.DrawPlain(t.Label, label, t.FontSize * s, t.Interactable ? Rgba.White : Rgba.Gray, alpha, TextAlign.Left, true, true);
+    }
+
+    private void DrawSlider(Slider sl, UiRect r, float s, float alpha)
+    {
+        if (sl.IsSelected) Outline(r, new Rgba(0.95f, 0.75f, 0.3f), alpha, 6 * s, 2 * s);
+        float size = sl.FontSize * s, pad = 8 * s;
+        var text = sl.Interactable ? Rgba.White : Rgba.Gray;
+        _text.DrawPlain(sl.Label, new UiRect(r.X + pad, r.Y, r.Width * Slider.TrackStart - 2 * pad, r.Height), size, text, alpha, TextAlign.Left, true, true);
+        var t = sl.TrackRect;
+        float h = Math.Max(2, 8 * s), y = t.Y + (t.Height - h) * 0.5f;
+        Fill(new UiRect(t.X, y, t.Width, h), new Rgba(0.15f, 0.14f, 0.18f, 0.95f), alpha, h * 0.5f);
+        Fill(new UiRect(t.X, y, t.Width * sl.Fraction, h), new Rgba(0.95f, 0.75f, 0.3f), alpha, h * 0.5f);
+        float knob = Math.Min(t.Height * 0.7f, 22 * s);
+        var k = new UiRect(t.X + t.Width * sl.Fraction - knob * 0.5f, t.Y + (t.Height - knob) * 0.5f, knob, knob);
+        Fill(k, sl.IsDragging ? new Rgba(1f, 0.9f, 0.6f) : new Rgba(0.9f, 0.86f, 0.8f), alpha, knob * 0.5f);
+        var value = new UiRect(r.X + r.Width * Slider.TrackEnd + pad, r.Y, r.Width * (1 - Slider.TrackEnd) - 2 * pad, r.Height);
+        _text.DrawPlain(sl.ValueText, value, size, text, alpha, TextAlign.Right, true, true);
     }
 
     private void DrawField(InputField f, UiRect r, float s, float alpha, float time)

@@ -13,5 +13,7 @@ public sealed class CindervaultModule : IGameModule
         content.items.ItemContent.Install(host);
         content.SceneRegistry.RegisterAll(host);
         host.SetService<content.IGameStateDump>(new ui.GameStateDump(host));
+        settings.SettingsApplier.Install(host);
+        run.RunOutcomeTracker.Install(host);
     }
 }

@@ -52,4 +52,20 @@ public class CommandLineTests : IDisposable
         }
         Assert.Equal("x", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_dir_says_so_exits_4_and_leaves_the_first_ones_log()
+    {
+        var log = Path.Combine(_dir, "cindervault.log");
+        File.WriteAllText(log, "the first copy's log\n");
+        // The first copy's lock, held by this process.
+        Assert.Equal(DataDirLock.Outcome.Taken, DataDirLock.TryTake(_dir, out var held, out _));
+        using (held)
+        {
+            var r = Run("--data-dir", _dir, "--frames", "1");
+            Assert.Equal(4, r.ExitCode);
+            Assert.Contains("already running with the data directory", r.Output);
+            Assert.Equal("the first copy's log\n", File.ReadAllText(log));
+        }
+    }
 }

@@ -49,6 +49,23 @@ public class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Undefined_keys_and_unusable_file_names_are_logged_and_skipped()
+    {
+        using var host = GameHost.CreateHeadless(3);
+        host.LoadScene("Home");
+        var good = Path.Combine(_dir, "good.json");
+        string[] bad = ["key 999 down", "key -1 up", "key 40000 tap", "key A,B tap", "key 0x41 tap",
+            $"dump {_dir}/bad\0name.json", "screenshot shot\0.png", "dump"];
+        var script = new ScriptRunner([.. bad, "key 7 tap", "key F12 tap", $"dump {good}", "quit"]);
+        RunToEnd(host, script);
+        Assert.True(bad.Length == script.Failures, string.Join("\n", host.Log.Lines));
+        for (int line = 1; line <= bad.Length; line++) Assert.True(host.Log.Contains($"Script line {line}:"), $"line {line} not logged");
+        Assert.Null(script.PendingScreenshot);
+        Assert.True(File.Exists(good));
+        Assert.True(host.QuitRequested);
+    }
+
+    [Fact]
     public void Without_the_game_module_the_dump_still_has_every_field_with_empty_defaults()
     {
         using var host = GameHost.CreateHeadless(3, installModules: false);

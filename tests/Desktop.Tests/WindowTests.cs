@@ -74,4 +74,44 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
         Assert.Equal(garbage, File.ReadAllBytes(main + ".bak"));
         Assert.True(PngReader.DistinctColours(PngReader.Read(png).Pixels) >= 4);
     }
+
+    [XvfbFact]
+    public void A_script_runs_on_the_damage_screen_and_quits_without_a_frame_limit()
+    {
+        var main = Path.Combine(_dir, "prefs.txt");
+        File.WriteAllText(main, "garbage");
+        File.WriteAllText(main + ".bak", "garbage too");
+        var png = Path.Combine(_dir, "damage-script.png");
+        var script = Path.Combine(_dir, "on-damage.txt");
+        File.WriteAllLines(script, ["wait 0.3", "click PlayButton", $"screenshot {png}", "wait 0.1", "quit"]);
+        var r = AppRunner.Run(TimeSpan.FromSeconds(60), _display, _dir, "--script", script);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        Assert.True(File.Exists(png));
+        Assert.Contains("Script line 2", r.Log); // nothing to click: logged, the script goes on
+        Assert.Equal("garbage", File.ReadAllText(main));
+    }
+
+    [XvfbFact]
+    public void A_save_loaded_from_its_backup_is_told_on_screen()
+    {
+        var s = new Engine.FilePreferenceStore(_dir);
+        s.SetInt("PlayerGold", 100);
+        s.Save();
+        s.Save();
+        File.WriteAllText(Path.Combine(_dir, "prefs.txt"), "garbage");
+        var png = Path.Combine(_dir, "notice.png");
+        var r = AppRunner.Run(_display, _dir, "--frames", "10", "--screenshot", png);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        // The banner's dark red fills a band across the top.
+        var (w, _, pixels) = PngReader.Read(png);
+        int red = 0;
+        for (int x = 0; x < w; x++)
+        {
+            uint p = pixels[40 * w + x];
+            uint red8 = p >> 16 & 0xFF, g = p >> 8 & 0xFF, b = p & 0xFF;
+            if (red8 > 90 && g < 60 && b < 60) red++;
+        }
+        Assert.True(red > w / 3, $"{red} banner pixels on row 40");
+        Assert.Contains("restored from its backup", r.Log);
+    }
 }

@@ -7,8 +7,23 @@ public sealed class AudioRecorder : IAudioOutput
     // PERF: sized to its cap up front, so recording a clip never grows the list inside a frame.
     private readonly List<string> _played = new(4096);
     private readonly HashSet<string> _mutedBuses = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _busVolumes = new(StringComparer.Ordinal);
 
-    public IAudioOutput? Output { get; set; }
+    private IAudioOutput? _output;
+
+    /// <summary>The real output. A new one is told the buses' volumes and mutes set so far (the
+    /// settings are applied before the window's audio exists).</summary>
+    public IAudioOutput? Output
+    {
+        get => _output;
+        set
+        {
+            _output = value;
+            if (value == null) return;
+            foreach (var (bus, volume) in _busVolumes) value.SetBusVolume(bus, volume);
+            foreach (var bus in _mutedBuses) value.SetBusMuted(bus, true);
+        }
+    }
     /// <summary>Clips in the order played (muted buses included; they are still "played").</summary>
     public IReadOnlyList<string> Played => _played;
     public string? LastPlayed => _played.Count > 0 ? _played[^1] : null;
@@ -17,6 +32,8 @@ public sealed class AudioRecorder : IAudioOutput
     public int CountPlayed(string clip) { int n = 0; foreach (var p in _played) if (p == clip) n++; return n; }
     public void Clear() => _played.Clear();
     public bool IsBusMuted(string bus) => _mutedBuses.Contains(bus);
+    /// <summary>The last volume set on a bus (1 when never set).</summary>
+    public float BusVolume(string bus) => _busVolumes.TryGetValue(bus, out var v) ? v : 1f;
 
     public void Play(string clip, float volume, string bus, bool loop)
     {
@@ -34,5 +51,9 @@ public sealed class AudioRecorder : IAudioOutput
         Output?.SetBusMuted(bus, muted);
     }
 
-    public void SetBusVolume(string bus, float volume) => Output?.SetBusVolume(bus, volume);
+    public void SetBusVolume(string bus, float volume)
+    {
+        _busVolumes[bus] = volume;
+        Output?.SetBusVolume(bus, volume);
+    }
 }

@@ -137,6 +137,16 @@ public sealed class GameHost : IDisposable
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>Ends the current scene exactly as a scene change does (savers write, then its
+    /// objects are destroyed and write what they own) and leaves no scene loaded. An orderly exit
+    /// calls this before the store is saved, so quitting keeps what leaving the scene would.</summary>
+    public void UnloadScene()
+    {
+        if (_scene != null && _scene.InFrame) throw new InvalidOperationException("A scene cannot be unloaded inside its own frame.");
+        _pendingScene = null;
+        UnloadCurrent();
+    }
+
     private void UnloadCurrent()
     {
         if (_scene == null) return;

@@ -17,14 +17,28 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    /// <summary>Colliders registered with the physics in this transform's subtree, itself included:
+    /// a move tells the physics only when some collider follows it.</summary>
+    internal int PhysicsWatchers;
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
+
+    private void Moved()
+    {
+        if (PhysicsWatchers > 0) PhysicsWorld.TransformMoved(this);
+    }
+
+    internal void AddWatchers(int n)
+    {
+        for (var t = this; t != null; t = t.Parent) t.PhysicsWatchers += n;
+    }
 
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -80,10 +94,14 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("Cannot parent an object to its own child.");
         bool wasActive = GameObject.ActiveInHierarchy;
         var wp = Position; var wr = Rotation;
+        int watchers = PhysicsWatchers;
+        if (watchers > 0) Parent?.AddWatchers(-watchers);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        if (watchers > 0) parent?.AddWatchers(watchers);
         if (keepWorld) { Position = wp; Rotation = wr; }
+        Moved();
         bool isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) GameObject.PropagateActive(isActive);
     }
@@ -96,5 +114,10 @@ public sealed class Transform
     }
 
     internal void DetachChildrenForDestroy() => _children.Clear();
-    internal void RemoveFromParentForDestroy() { Parent?._children.Remove(this); Parent = null; }
+    internal void RemoveFromParentForDestroy()
+    {
+        if (PhysicsWatchers > 0) Parent?.AddWatchers(-PhysicsWatchers);
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
 }

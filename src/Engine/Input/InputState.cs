@@ -15,7 +15,6 @@ public sealed class InputState
     private readonly bool[] _prev = new bool[(int)Key.Count];
     private readonly bool[] _scriptHeld = new bool[(int)Key.Count];
     private readonly List<Key> _taps = new();
-    private readonly List<Key> _tapsReleasing = new();
     private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padPrev = new bool[(int)GamepadButton.Count];
     private readonly HashSet<string> _buttonsThisFrame = new(StringComparer.Ordinal);
@@ -30,6 +29,10 @@ public sealed class InputState
     internal InputState(GameHost host) { _host = host; }
 
     public IInputSource? Source { get; set; }
+    /// <summary>Sees every step's input after the device and the scripts made it (a replay recorder).</summary>
+    public ReplayRecorder? Recorder { get; set; }
+    /// <summary>While set, every step's input comes from it instead of the device and the scripts.</summary>
+    public ReplayPlayer? Player { get; set; }
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -107,38 +110,69 @@ public sealed class InputState
 
     /// <summary>Clicks the visible, interactable widget with this name in the current scene's UI.
     /// False when there is none.</summary>
-    public bool Click(string widgetName) => _host.HasScene && _host.Scene.Ui.ClickByName(widgetName);
+    public bool Click(string widgetName)
+    {
+        if (!_host.HasScene || !_host.Scene.Ui.ClickByName(widgetName)) return false;
+        // A click between steps acts at once; inside a step it comes from the rules and replays by itself.
+        if (!_host.Scene.InFrame) Recorder?.RecordClick(widgetName);
+        return true;
+    }
 
     internal void BeginFrame()
     {
         Array.Copy(_held, _prev, _held.Length);
         Array.Copy(_pad, _padPrev, _pad.Length);
         _device.Clear();
-        Source?.Poll(_device);
-        for (int i = 0; i < _held.Length; i++) _held[i] = _device.Keys[i] || _scriptHeld[i];
-        for (int i = 0; i < _tapsReleasing.Count; i++) { /* released by not being re-added */ }
-        _tapsReleasing.Clear();
-        for (int i = 0; i < _taps.Count; i++) { _held[(int)_taps[i]] = true; _tapsReleasing.Add(_taps[i]); }
-        _taps.Clear();
-        for (int i = 0; i < _pad.Length; i++) _pad[i] = _device.PadButtons[i];
+        _buttonsThisFrame.Clear();
+        if (Player != null)
+        {
+            // A replay stands in for the device and the scripts alike: it holds what they made.
+            Player.FillStep(_device, _buttonsThisFrame, _buttonsHeld);
+            ClearScripted();
+        }
+        else
+        {
+            Source?.Poll(_device);
+            FoldScriptIntoDevice();
+            foreach (var b in _buttonsNext) _buttonsThisFrame.Add(b);
+            Recorder?.RecordStep(_device, _buttonsThisFrame, _buttonsHeld);
+        }
+        _buttonsNext.Clear();
 
+        for (int i = 0; i < _held.Length; i++) _held[i] = _device.Keys[i];
+        for (int i = 0; i < _pad.Length; i++) _pad[i] = _device.PadButtons[i];
         _pointerPrev = PointerHeld;
-        if (_scriptPointer.HasValue) { PointerPosition = _scriptPointer.Value; PointerHeld = _scriptPointerDown; }
-        else { PointerPosition = _device.Pointer; PointerHeld = _device.PointerDown; }
+        PointerPosition = _device.Pointer;
+        PointerHeld = _device.PointerDown;
         PointerPressed = PointerHeld && !_pointerPrev;
         PointerReleased = !PointerHeld && _pointerPrev;
         _rightPrev = RightPointerHeld;
         _middlePrev = MiddlePointerHeld;
-        RightPointerHeld = _scriptRight ?? _device.RightPointerDown;
-        MiddlePointerHeld = _scriptMiddle ?? _device.MiddlePointerDown;
+        RightPointerHeld = _device.RightPointerDown;
+        MiddlePointerHeld = _device.MiddlePointerDown;
         WindowFocused = _device.WindowFocused;
         Scroll = _device.Scroll;
-        var m = _device.LeftStick + _scriptMove;
+        var m = _device.LeftStick;
         MoveAxis = m.LengthSquared() > 1f ? Vector2.Normalize(m) : m;
         LookAxis = _device.RightStick;
+    }
 
-        _buttonsThisFrame.Clear();
-        foreach (var b in _buttonsNext) _buttonsThisFrame.Add(b);
+    /// <summary>Scripted keys, taps, pointer, mouse buttons and movement become part of the device frame, so the
+    /// frame is everything this step saw and a recorder needs only that.</summary>
+    private void FoldScriptIntoDevice()
+    {
+        for (int i = 0; i < _scriptHeld.Length; i++) _device.Keys[i] |= _scriptHeld[i];
+        for (int i = 0; i < _taps.Count; i++) _device.Keys[(int)_taps[i]] = true;
+        _taps.Clear();
+        if (_scriptPointer.HasValue) { _device.Pointer = _scriptPointer.Value; _device.PointerDown = _scriptPointerDown; }
+        if (_scriptRight is { } right) _device.RightPointerDown = right;
+        if (_scriptMiddle is { } middle) _device.MiddlePointerDown = middle;
+        _device.LeftStick += _scriptMove;
+    }
+
+    private void ClearScripted()
+    {
+        _taps.Clear();
         _buttonsNext.Clear();
     }
 }

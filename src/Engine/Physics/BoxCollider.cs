@@ -7,7 +7,9 @@ namespace Cindervault.Engine;
 /// the dungeon's walls are placed.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     internal override ColliderShape ComputeShape()
     {

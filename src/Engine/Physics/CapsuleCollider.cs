@@ -4,8 +4,10 @@ namespace Cindervault.Engine;
 /// <see cref="Height"/> is end to end, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private float _radius = 0.5f, _height = 2f;
+
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
 
     internal override ColliderShape ComputeShape()
     {

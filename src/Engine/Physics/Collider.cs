@@ -7,9 +7,11 @@ namespace Cindervault.Engine;
 /// Shapes follow the object's world position and scale.</summary>
 public abstract class Collider : Component
 {
+    private Vector3 _center;
+
     public bool IsTrigger { get; set; }
     /// <summary>Centre offset in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
 
     // ---- physics bookkeeping (main thread, owned by PhysicsWorld) ----
@@ -19,6 +21,18 @@ public abstract class Collider : Component
     internal ColliderShape Shape;
     /// <summary>Set each step: the moving (non-kinematic) body this collider rides on, if any.</summary>
     internal Rigidbody? DynamicBody;
+    /// <summary>Waiting in the world's list to have <see cref="Shape"/> recomputed and re-binned.</summary>
+    internal bool Dirty;
+    /// <summary>Broad-phase cells: 0 not binned, 1 in cells X0..X1 × Z0..Z1, 2 in the oversize list.</summary>
+    internal int GridState, GridX0, GridZ0, GridX1, GridZ1;
+    /// <summary>The last query that met this collider, so one binned in many cells counts once.</summary>
+    internal int QueryMark;
+
+    /// <summary>Call when a field the shape is made from changes (the transform tells the world itself).</summary>
+    protected void ShapeChanged()
+    {
+        if (WorldIndex >= 0) Scene.Physics.MarkDirty(this);
+    }
 
     /// <summary>The world-space shape from the transform as it is now.</summary>
     internal abstract ColliderShape ComputeShape();

@@ -163,7 +163,8 @@ internal static class PhysicsMath
         }
         RaySphere(new Vector3(s.X, s.Y0, s.Z), s.R, o, d, ref best, ref bestN);
         if (s.Y1 > s.Y0) RaySphere(new Vector3(s.X, s.Y1, s.Z), s.R, o, d, ref best, ref bestN);
-        if (best > maxDistance) return false;
+        // Nothing met is a miss even when the caller allows any distance (float.MaxValue).
+        if (best == float.MaxValue || best > maxDistance) return false;
         t = best; normal = bestN;
         return true;
     }

@@ -27,6 +27,18 @@ public sealed class PhysicsWorld
     private readonly List<ColliderShape> _moveShapes = new();
     private readonly List<Collider> _bodyCandidates = new();
 
+    // PERF: the broad phase. Shapes are cached and re-binned only when a transform or a collider
+    // changes (the dirty list); a query gathers the colliders of the cells it reaches, then runs the
+    // exact tests over them in registration order, so results and their order are what a scan of
+    // every collider gives.
+    private readonly PhysicsGrid _grid = new();
+    private readonly List<Collider> _dirty = new();
+    private int[] _candidates = new int[64];
+    private int _candidateCount;
+    private int _queryMark;
+    /// <summary>Below this many colliders a query scans them all.</summary>
+    private const int ScanAll = 48;
+
     private Collider? _dispatchOther;
     private readonly Action<Component> _callEnter, _callExit, _callCollision;
 
@@ -51,6 +63,9 @@ public sealed class PhysicsWorld
         c.PhysicsId = ++_nextId;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        c.Transform.AddWatchers(1);
+        c.Shape = c.ComputeShape();
+        _grid.Place(c);
     }
 
     internal void Unregister(Collider c)
@@ -63,6 +78,8 @@ public sealed class PhysicsWorld
         moved.WorldIndex = i;
         _colliders.RemoveAt(last);
         c.WorldIndex = -1;
+        c.Transform.AddWatchers(-1);
+        _grid.Remove(c);
         // Its pairs end at the next step: they are no longer found, so they exit there.
     }
 
@@ -86,6 +103,73 @@ public sealed class PhysicsWorld
         b.IsGrounded = false;
     }
 
+    // ---- broad phase ----
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Dirty) return;
+        c.Dirty = true;
+        _dirty.Add(c);
+    }
+
+    /// <summary>A transform with colliders below it moved: every registered collider in its subtree
+    /// gets its shape recomputed before the next query.</summary>
+    internal static void TransformMoved(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.WorldIndex >= 0) c.Scene.Physics.MarkDirty(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].PhysicsWatchers > 0) TransformMoved(children[i]);
+    }
+
+    /// <summary>Brings cached shapes and cells up to date with the transforms (every query starts here).</summary>
+    private void Sync()
+    {
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.Dirty = false;
+            if (c.WorldIndex < 0) continue;
+            c.Shape = c.ComputeShape();
+            _grid.Place(c);
+        }
+        _dirty.Clear();
+    }
+
+    /// <summary>Fills the candidate buffer with the registration indices of colliders binned in the
+    /// cells under the XZ box, in registration order; false when the box covers so many cells that
+    /// a scan of every collider is cheaper (the caller scans then).</summary>
+    private bool Gather(Vector3 lo, Vector3 hi)
+    {
+        _candidateCount = 0;
+        if (_colliders.Count <= ScanAll) return false;
+        if (!(float.IsFinite(lo.X) && float.IsFinite(lo.Z) && float.IsFinite(hi.X) && float.IsFinite(hi.Z))) return false;
+        int x0 = Math.Max(PhysicsGrid.Cell(lo.X), _grid.MinX), z0 = Math.Max(PhysicsGrid.Cell(lo.Z), _grid.MinZ);
+        int x1 = Math.Min(PhysicsGrid.Cell(hi.X), _grid.MaxX), z1 = Math.Min(PhysicsGrid.Cell(hi.Z), _grid.MaxZ);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) * 4 > _colliders.Count) return false;
+        int mark = ++_queryMark;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int e = _grid.Head(x, z); e >= 0; e = _grid.Next(e)) AddCandidate(_grid.EntryAt(e), mark);
+            }
+        var big = _grid.Oversize;
+        for (int i = 0; i < big.Count; i++) AddCandidate(big[i], mark);
+        // PERF: a primitive sort without a comparer, so gathering allocates nothing.
+        Array.Sort(_candidates, 0, _candidateCount);
+        return true;
+    }
+
+    private void AddCandidate(Collider c, int mark)
+    {
+        if (c.QueryMark == mark) return;
+        c.QueryMark = mark;
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        _candidates[_candidateCount++] = c.WorldIndex;
+    }
+
     // ---- queries ----
 
     /// <summary>Colliders whose shape touches the sphere, on layers in <paramref name="layerMask"/>.
@@ -93,12 +177,15 @@ public sealed class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true)
     {
         results.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        Sync();
+        var r = new Vector3(radius);
+        bool gathered = Gather(center - r, center + r);
+        int n = gathered ? _candidateCount : _colliders.Count;
+        for (int k = 0; k < n; k++)
         {
-            var c = _colliders[i];
+            var c = _colliders[gathered ? _candidates[k] : k];
             if (!Accepts(c, layerMask, includeTriggers)) continue;
-            var s = c.ComputeShape();
-            if (PhysicsMath.SphereTouches(center, radius, s)) results.Add(c);
+            if (PhysicsMath.SphereTouches(center, radius, c.Shape)) results.Add(c);
         }
         return results.Count;
     }
@@ -107,21 +194,105 @@ public sealed class PhysicsWorld
     /// the ray starts inside is not hit.</summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = false)
     {
+        Sync();
         hit = default;
-        float best = maxDistance;
-        bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        _rayBest = maxDistance;
+        _rayFound = false;
+        _rayHit = null;
+        if (_colliders.Count <= ScanAll || !WalkRay(ray, maxDistance, layerMask, includeTriggers))
         {
-            var c = _colliders[i];
-            if (!Accepts(c, layerMask, includeTriggers)) continue;
-            var s = c.ComputeShape();
-            if (!PhysicsMath.Ray(s, ray.Origin, ray.Direction, best, out float t, out var n)) continue;
-            if (found && t >= best) continue;
-            best = t;
-            found = true;
-            hit = new RaycastHit { Collider = c, Distance = t, Normal = n, Point = ray.GetPoint(t) };
+            _rayFound = false;
+            _rayHit = null;
+            _rayBest = maxDistance;
+            for (int i = 0; i < _colliders.Count; i++) TestRay(_colliders[i], ray, maxDistance, layerMask, includeTriggers);
         }
-        return found;
+        if (!_rayFound) return false;
+        hit = new RaycastHit { Collider = _rayHit!, Distance = _rayBest, Normal = _rayNormal, Point = ray.GetPoint(_rayBest) };
+        _rayHit = null;
+        return true;
+    }
+
+    // The nearest hit so far of the ray being cast; ties go to the lower registration index, as a scan
+    // in order keeps the first of equal distances.
+    private float _rayBest;
+    private bool _rayFound;
+    private Collider? _rayHit;
+    private Vector3 _rayNormal;
+
+    private void TestRay(Collider c, in Ray ray, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        if (!Accepts(c, layerMask, includeTriggers)) return;
+        if (!PhysicsMath.Ray(c.Shape, ray.Origin, ray.Direction, maxDistance, out float t, out var n)) return;
+        if (_rayFound && (t > _rayBest || (t == _rayBest && c.WorldIndex > _rayHit!.WorldIndex))) return;
+        _rayBest = t;
+        _rayFound = true;
+        _rayHit = c;
+        _rayNormal = n;
+    }
+
+    /// <summary>Walks the grid cells under the ray in order (a 2D DDA over X and Z) and tests what they
+    /// hold, stopping once the nearest hit lies before the cell being left. False when the walk would
+    /// be long enough that a scan of every collider is cheaper.</summary>
+    private bool WalkRay(in Ray ray, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        var o = ray.Origin;
+        var d = ray.Direction;
+        const float cs = PhysicsGrid.CellSize;
+        if (_grid.MinX > _grid.MaxX) return false;
+        // Clip to the cells ever used (the grid's envelope), so a ray into the void ends.
+        float t0 = 0f, t1 = maxDistance;
+        if (!float.IsFinite(o.X) || !float.IsFinite(o.Z)) return false;
+        if (!ClipSlab(o.X, d.X, _grid.MinX * cs, (_grid.MaxX + 1) * cs, ref t0, ref t1) ||
+            !ClipSlab(o.Z, d.Z, _grid.MinZ * cs, (_grid.MaxZ + 1) * cs, ref t0, ref t1))
+        {
+            // Misses every cell: only the oversize colliders can be hit.
+            var big0 = _grid.Oversize;
+            for (int i = 0; i < big0.Count; i++) TestRay(big0[i], ray, maxDistance, layerMask, includeTriggers);
+            return true;
+        }
+        float flat = MathF.Abs(d.X) + MathF.Abs(d.Z);
+        float span = flat < 1e-12f ? 1f : (t1 - t0) * flat / cs;
+        if (!(span * 4 <= _colliders.Count)) return false;
+
+        int mark = ++_queryMark;
+        var big = _grid.Oversize;
+        for (int i = 0; i < big.Count; i++) { big[i].QueryMark = mark; TestRay(big[i], ray, maxDistance, layerMask, includeTriggers); }
+
+        float px = o.X + d.X * t0, pz = o.Z + d.Z * t0;
+        int cx = Math.Clamp(PhysicsGrid.Cell(px), _grid.MinX, _grid.MaxX);
+        int cz = Math.Clamp(PhysicsGrid.Cell(pz), _grid.MinZ, _grid.MaxZ);
+        int stepX = d.X > 0 ? 1 : -1, stepZ = d.Z > 0 ? 1 : -1;
+        bool moveX = MathF.Abs(d.X) > 1e-12f, moveZ = MathF.Abs(d.Z) > 1e-12f;
+        float tMaxX = moveX ? ((cx + (d.X > 0 ? 1 : 0)) * cs - o.X) / d.X : float.PositiveInfinity;
+        float tMaxZ = moveZ ? ((cz + (d.Z > 0 ? 1 : 0)) * cs - o.Z) / d.Z : float.PositiveInfinity;
+        float dtX = moveX ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dtZ = moveZ ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        while (true)
+        {
+            for (int e = _grid.Head(cx, cz); e >= 0; e = _grid.Next(e))
+                {
+                    var c = _grid.EntryAt(e);
+                    if (c.QueryMark == mark) continue;
+                    c.QueryMark = mark;
+                    TestRay(c, ray, maxDistance, layerMask, includeTriggers);
+                }
+            float exit = MathF.Min(tMaxX, tMaxZ);
+            if (_rayFound && _rayBest < exit) return true;
+            if (exit >= t1) return true;
+            if (tMaxX < tMaxZ) { cx += stepX; tMaxX += dtX; if (cx < _grid.MinX || cx > _grid.MaxX) return true; }
+            else { cz += stepZ; tMaxZ += dtZ; if (cz < _grid.MinZ || cz > _grid.MaxZ) return true; }
+        }
+    }
+
+    /// <summary>Narrows [t0, t1] to where o + d·t lies within [lo, hi] on one axis; false if empty.</summary>
+    private static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float a = (lo - o) / d, b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = false) =>
@@ -142,13 +313,16 @@ public sealed class PhysicsWorld
         var lo = Vector3.Min(start.Min, end.Min) - margin;
         var hi = Vector3.Max(start.Max, end.Max) + margin;
 
-        // One pass over the world for the candidates along the way; the iterations below use only them.
+        // The candidates along the way, from the broad phase; the iterations below use only them.
         _moveShapes.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        Sync();
+        bool gathered = Gather(lo, hi);
+        int count = gathered ? _candidateCount : _colliders.Count;
+        for (int k = 0; k < count; k++)
         {
-            var c = _colliders[i];
+            var c = _colliders[gathered ? _candidates[k] : k];
             if (c.IsTrigger || (mover.CollisionMask & (1 << c.GameObject.Layer)) == 0) continue;
-            var s = c.ComputeShape();
+            ref readonly var s = ref c.Shape;
             if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;
             if (Related(go, c.GameObject) || IsDynamic(c)) continue;
             _moveShapes.Add(s);
@@ -221,10 +395,10 @@ public sealed class PhysicsWorld
     /// <summary>One fixed step: moves rigid bodies, resolves contacts, raises collision and trigger events.</summary>
     internal void Step(float dt)
     {
+        Sync();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.Shape = c.ComputeShape();
             var b = c.GameObject.GetComponent<Rigidbody>();
             c.DynamicBody = b != null && b.IsActiveAndEnabled && !b.IsKinematic ? b : null;
         }
@@ -280,9 +454,11 @@ public sealed class PhysicsWorld
             lo = Vector3.Min(lo, lo + sweep) - margin;
             hi = Vector3.Max(hi, hi + sweep) + margin;
             _bodyCandidates.Clear();
-            for (int i = 0; i < _colliders.Count; i++)
+            bool gathered = Gather(lo, hi);
+            int count = gathered ? _candidateCount : _colliders.Count;
+            for (int k = 0; k < count; k++)
             {
-                var other = _colliders[i];
+                var other = _colliders[gathered ? _candidates[k] : k];
                 if (other.IsTrigger || other.DynamicBody != null) continue;
                 ref readonly var os = ref other.Shape;
                 if (os.Min.X > hi.X || os.Max.X < lo.X || os.Min.Y > hi.Y || os.Max.Y < lo.Y || os.Min.Z > hi.Z || os.Max.Z < lo.Z) continue;

@@ -3,7 +3,9 @@ namespace Cindervault.Engine;
 /// <summary>A sphere around <see cref="Collider.Center"/>, its radius scaled by the largest scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     internal override ColliderShape ComputeShape()
     {

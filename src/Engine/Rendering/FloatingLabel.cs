@@ -12,4 +12,6 @@ public sealed class FloatingLabel : Component
     public bool Visible { get; set; } = true;
     /// <summary>Optional backplate colour; fully clear means none.</summary>
     public Rgba Background { get; set; } = Rgba.Clear;
+    /// <summary>Drawn heavier (critical hits).</summary>
+    public bool Bold { get; set; }
 }

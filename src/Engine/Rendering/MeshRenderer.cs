@@ -10,6 +10,9 @@ public sealed class MeshRenderer : Component
     public Rgba[] Materials { get; set; } = { Rgba.White };
     /// <summary>Light the surface gives off by itself (glows, lava, portals).</summary>
     public Rgba Emission { get; set; } = Rgba.Black;
+    /// <summary>Edge light in this colour, brightest where the surface turns away from the
+    /// viewer (keeps dark monsters readable on dark floors); black means none.</summary>
+    public Rgba Rim { get; set; } = Rgba.Black;
     public bool Visible { get; set; } = true;
     public bool CastsShadow { get; set; } = true;
     /// <summary>Unlit, always drawn at full colour (effects, labels' backplates).</summary>

@@ -8,6 +8,8 @@ public sealed class ScreenInfo
     public bool Fullscreen { get; set; }
     /// <summary>The cursor the game wants over the window this frame.</summary>
     public PointerCursor Cursor { get; set; }
+    /// <summary>The player's UI scale on top of the fit to the window (the game sets it from its settings).</summary>
+    public float UiScale { get; set; } = 1f;
     /// <summary>Raised after a resize, on the main thread.</summary>
     public event Action? Resized;
 

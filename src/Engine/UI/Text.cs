@@ -59,6 +59,23 @@ public class Text : Widget
         _numberPending = _dirty = true;
     }
 
+    /// <summary>True while the content is a number set through <c>SetNumber</c>: a renderer may then
+    /// draw it from <see cref="FormatNumber"/> without making a string.</summary>
+    public bool ShowsNumber => _numberKind != NumberKind.None;
+
+    /// <summary>Writes the shown number as <see cref="Content"/> would read (invariant culture).</summary>
+    public bool FormatNumber(Span<char> destination, out int written)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        written = 0;
+        return _numberKind switch
+        {
+            NumberKind.Whole => _wholeNumber.TryFormat(destination, out written, default, inv),
+            NumberKind.Float => _number.TryFormat(destination, out written, default, inv),
+            _ => false,
+        };
+    }
+
     public Rgba Color { get => _color; set { if (_color != value) { _color = value; _dirty = true; } } }
     public float FontSize { get; set; } = 20f;
     public TextAlign Align { get; set; } = TextAlign.Left;

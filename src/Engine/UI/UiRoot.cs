@@ -6,11 +6,21 @@ namespace Cindervault.Engine;
 /// The scene's widget tree in screen space. Each frame the host lays it out for the screen size
 /// and routes the pointer: a press on the topmost widget that blocks the pointer, then a release
 /// on the same widget clicks it. Tests click by name without a window.
+/// Every screen and window is laid out for a 1280×720 reference canvas. The root scales that
+/// canvas to fit the window (so a 4:3 window gets a taller canvas, a wide one a wider canvas, and
+/// nothing designed for 1280×720 leaves the screen), times the player's UI scale, which may shrink
+/// the canvas only down to <see cref="MinCanvasWidth"/>×<see cref="MinCanvasHeight"/>. A window on the
+/// root that still would not fit is drawn smaller, in place, until it does.
 /// </summary>
 public sealed class UiRoot
 {
     /// <summary>Layout units: a screen this many pixels high has scale 1.</summary>
     public const float ReferenceHeight = 720f;
+    /// <summary>Width of the reference canvas: what every screen is designed for.</summary>
+    public const float ReferenceWidth = 1280f;
+    /// <summary>The smallest canvas a larger UI scale may leave: the HUD and the windows shown side
+    /// by side still fit in it.</summary>
+    public const float MinCanvasWidth = 960f, MinCanvasHeight = 600f;
 
     private readonly GameHost _host;
     private Widget? _pressed;
@@ -20,7 +30,7 @@ public sealed class UiRoot
     internal UiRoot(GameHost host)
     {
         _host = host;
-        Root = new Widget("Canvas") { Anchor = UiAnchor.Stretch, X = 0, Y = 0, Width = 0, Height = 0 };
+        Root = new Widget("Canvas") { Anchor = UiAnchor.Stretch, X = 0, Y = 0, Width = 0, Height = 0, FitsChildren = true };
     }
 
     public Widget Root { get; }
@@ -38,11 +48,34 @@ public sealed class UiRoot
     public Widget? Find(string name) => Root.Name == name ? Root : Root.Find(name);
     public T? Find<T>(string name) where T : Widget => Find(name) as T;
 
+    /// <summary>The canvas size in layout units (the screen divided by <see cref="Scale"/>).</summary>
+    public float CanvasWidth => _host.Screen.Width / Scale;
+    public float CanvasHeight => _host.Screen.Height / Scale;
+
     public void Layout()
     {
-        Scale = _host.Screen.Height / ReferenceHeight;
-        Root.Layout(new UiRect(0, 0, _host.Screen.Width, _host.Screen.Height), Scale);
+        var screen = _host.Screen;
+        Scale = ScaleFor(screen.Width, screen.Height, screen.UiScale);
+        Root.Layout(new UiRect(0, 0, screen.Width, screen.Height), Scale);
     }
+
+    /// <summary>The scale at which the 1280×720 canvas just fits a screen of this size.</summary>
+    public static float FitScale(float width, float height) =>
+        Math.Max(1e-3f, Math.Min(width / ReferenceWidth, height / ReferenceHeight));
+
+    /// <summary>The layout scale for a screen and a UI scale (1 = fit; more grows everything until
+    /// the canvas reaches its minimum size; less shrinks it).</summary>
+    public static float ScaleFor(float width, float height, float uiScale)
+    {
+        float fit = FitScale(width, height);
+        if (!float.IsFinite(uiScale) || uiScale <= 0f) uiScale = 1f;
+        float cap = Math.Max(fit, Math.Min(width / MinCanvasWidth, height / MinCanvasHeight));
+        return Math.Min(fit * uiScale, cap);
+    }
+
+    /// <summary>The UI scale beyond which nothing grows on a screen of this size.</summary>
+    public static float LargestFittingUiScale(float width, float height) =>
+        Math.Max(1f, Math.Min(width / MinCanvasWidth, height / MinCanvasHeight) / FitScale(width, height));
 
     /// <summary>The topmost visible widget under the point that blocks the pointer.</summary>
     public Widget? HitTest(Vector2 p) => HitTest(Root, p);
@@ -134,11 +167,15 @@ public sealed class UiRoot
             if (_pressed is not InputField) Focus(null);
             if (hit != null) hit.OnPointerDown(this, p);
         }
+        // A slider follows the pointer while it is held down on it, to where it is let go.
+        if (_pressed is Slider drag && (input.PointerHeld || input.PointerReleased) && !input.PointerPressed && drag.IsVisibleInHierarchy)
+            drag.SetFromScreenX(p.X);
         if (input.PointerReleased && _pressed != null)
         {
             var target = _pressed;
             _pressed = null;
             if (target is Button b) b.IsHeld = false;
+            if (target is Slider s) s.IsDragging = false;
             if (target.IsVisibleInHierarchy && target.ScreenRect.Contains(p) && target.IsClickable) target.OnClick(this);
         }
         if (input.Scroll != 0 && hit != null)

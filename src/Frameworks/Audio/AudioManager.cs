@@ -11,6 +11,8 @@ public sealed class AudioManager
 {
     public const string SfxBus = "SFX";
     public const string MusicBus = "Music";
+    /// <summary>The bus of positioned sound effects.</summary>
+    public const string Sfx3DBus = "SFX3D";
 
     private GameHost? _host;
     private readonly Dictionary<string, SoundGroup> _groups = new(StringComparer.Ordinal);
@@ -32,6 +34,10 @@ public sealed class AudioManager
     /// <summary>The playing playlist's name, or null.</summary>
     public string? CurrentPlaylist { get; private set; }
     public float PlaylistVolume { get; private set; } = 1f;
+    /// <summary>The player's volumes, 0–1; the buses play at their product (music also times the playlist volume).</summary>
+    public float MasterVolume { get; private set; } = 1f;
+    public float MusicVolume { get; private set; } = 1f;
+    public float EffectsVolume { get; private set; } = 1f;
 
     public void RegisterGroup(string name, float volume, params string[] clips) =>
         _groups[name] = new SoundGroup(name, volume, clips.Length > 0 ? clips : new[] { name });
@@ -87,7 +93,21 @@ public sealed class AudioManager
 
     public void SetPlaylistVolume(float volume)
     {
-        PlaylistVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
-        Audio.SetBusVolume(MusicBus, PlaylistVolume);
+        PlaylistVolume = Unit(volume, 0f);
+        Audio.SetBusVolume(MusicBus, MasterVolume * MusicVolume * PlaylistVolume);
     }
+
+    /// <summary>Sets the player's master, music and effects volumes and applies them to the buses.</summary>
+    public void SetVolumes(float master, float music, float effects)
+    {
+        MasterVolume = Unit(master, 1f);
+        MusicVolume = Unit(music, 1f);
+        EffectsVolume = Unit(effects, 1f);
+        float sfx = MasterVolume * EffectsVolume;
+        Audio.SetBusVolume(SfxBus, sfx);
+        Audio.SetBusVolume(Sfx3DBus, sfx);
+        Audio.SetBusVolume(MusicBus, MasterVolume * MusicVolume * PlaylistVolume);
+    }
+
+    private static float Unit(float v, float fallback) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : fallback;
 }

@@ -8,7 +8,8 @@ namespace Cindervault.Frameworks.Controller;
 /// speed per axis times <see cref="GroundSpeedFactor"/>, through its <see cref="CharacterMover"/>
 /// when it has one, and turns it toward where it walks. Moves only while
 /// <see cref="GameplayInput"/> is set: "OnSkillUse" on the character clears it, "OnSkillStopUse"
-/// sets it. Runs in the frame step.
+/// sets it. A dead character (its <see cref="Health"/> dead until a respawn) does not move.
+/// Runs in the frame step.
 /// </summary>
 public class CharacterController : Component
 {
@@ -54,7 +55,7 @@ public class CharacterController : Component
     protected override void OnFrame()
     {
         var anim = GetComponent<Animator>();
-        if (!GameplayInput) { LastVelocity = Vector3.Zero; return; }
+        if (!GameplayInput || GetComponent<Health>() is { IsDead: true }) { LastVelocity = Vector3.Zero; anim?.SetFloat("Speed", 0f); return; }
         var input = MoveInput;
         if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
         var v = new Vector3(input.X * _groundSpeed.X, 0f, input.Y * _groundSpeed.Z) * GroundSpeedFactor;

@@ -10,10 +10,16 @@ namespace Cindervault.Frameworks.Inventory;
 /// </summary>
 public static class SavedItemCodec
 {
+    // PERF: one buffer and writer per thread, reused line after line (a scene change saves every slot).
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
     public static string EncodeLine(SavedItemRecord r)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        var buffer = _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
         {
             w.WriteStartObject();
             w.WriteNumber("itemID", r.itemID);
@@ -51,8 +57,9 @@ public static class SavedItemCodec
             w.WriteEndArray();
             w.WriteString("collectionName", r.collectionName);
             w.WriteEndObject();
+            w.Flush();
         }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     public static string Encode(IReadOnlyList<SavedItemRecord> records)
@@ -71,7 +78,8 @@ public static class SavedItemCodec
         text.Length == 0 ? Array.Empty<string>() : text.Split('\n');
 
     /// <summary>Reads one line. Missing fields read as 0 / empty; a line that is not a JSON object,
-    /// or a field of the wrong kind or out of range, fails with the reason.</summary>
+    /// a field of the wrong kind or out of range, or an item whose amount is 0 or beyond the int range,
+    /// fails with the reason.</summary>
     public static bool TryDecodeLine(string line, out SavedItemRecord record, out string error)
     {
         record = new SavedItemRecord();
@@ -121,6 +129,9 @@ public static class SavedItemCodec
                 if (cn.ValueKind != JsonValueKind.String) throw new FormatException("collectionName is not text");
                 record.collectionName = cn.GetString()!;
             }
+            // An item is at least one of it; counts are ints everywhere else, so a bigger one would wrap.
+            if (record.itemID >= 0 && (record.amount == 0 || record.amount > int.MaxValue))
+                throw new FormatException($"amount {record.amount} is not between 1 and {int.MaxValue}");
             return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)

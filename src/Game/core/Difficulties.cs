@@ -13,6 +13,9 @@ public static class Difficulties
 
     private static readonly string[] Names = { Normal, Hard, Expert, Master, Inferno, Rift };
 
+    /// <summary>The six mode names in their stored order.</summary>
+    public static IReadOnlyList<string> All => Names;
+
     /// <summary>Mode name of a stored number 0–5; anything else is "Normal".</summary>
     public static string NameOf(int mode) => mode >= 0 && mode < Names.Length ? Names[mode] : Normal;
 

@@ -40,6 +40,8 @@ public class GameHealth : Health
 
     protected override void OnStart()
     {
+        if (IsCharacter && GetComponent<CharacterFeedback>() == null) AddComponent<CharacterFeedback>();
+        if (IsHero && GetComponent<DamageLog>() == null) AddComponent<DamageLog>();
         if (!IsCharacter || IsHero) return;
         var stats = StatManager.Instance;
         if (stats == null) return;
@@ -68,6 +70,8 @@ public class GameHealth : Health
             StatManager.Instance?.LifeSteal(info.Amount);
             FloatingTextSpawner.Of(Scene).Show(GameObject, (int)info.Amount,
                 info.IsCrit ? FloatingTextKind.Crit : FloatingTextKind.EnemyHit);
+            GetComponent<CharacterFeedback>()?.Hit();
+            FightFeedback.Instance?.EnemyHit(this, info.Amount, info.IsCrit);
         }
         else if (IsHero)
         {
@@ -76,7 +80,18 @@ public class GameHealth : Health
             var text = FloatingTextSpawner.Of(Scene);
             if (info.Amount > 0f) text.Show(GameObject, (int)info.Amount, FloatingTextKind.Hit);
             else text.Show(GameObject, "Dodge", FloatingTextKind.Miss);
+            GetComponent<DamageLog>()?.Record(info, Time.Time);
+            if (info.Amount > 0f) GetComponent<CharacterFeedback>()?.Hit();
+            bool fromBoss = info.Attacker != null && TopOf(info.Attacker).GetComponent<GameHealth>() is { m_MonsterRarity: > 3 };
+            FightFeedback.Instance?.HeroHit(info.Amount, MaxHealth, fromBoss);
         }
+    }
+
+    private static GameObject TopOf(GameObject go)
+    {
+        var t = go.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.GameObject;
     }
 
     protected override void OnDying(in DamageInfo info)
@@ -99,6 +114,7 @@ public class GameHealth : Health
         }
         else if (IsHero)
         {
+            GetComponent<DamageLog>()?.RecordDeath(info, Time.Time);
             AudioManager.Of(Host).PlaySound("Event 22");
             gm?.AdjustDurability(4f);
             UIManager.Instance?.DeathUI();
@@ -156,6 +172,7 @@ public class GameHealth : Health
             // the death until the next hit; a zero adjustment announces the refill.
             stats.AdjustHatred(0f);
         }
+        GetComponent<DamageLog>()?.Clear();
         // Only the hero's health feeds the stat record.
         if (IsHero) Bus.Trigger("OnHealthAmountChange", CurrentHealth);
     }

@@ -204,13 +204,21 @@ public sealed class StatManager : Component
             FloatingTextSpawner.Of(Scene).Show(target, (int)amount, FloatingTextKind.Gold);
     }
 
+    public const string NotEnoughGoldMessage = "Not enough gold!";
+    public const string NotEnoughGemsMessage = "Not enough gems!";
+
+    /// <summary>Raised after every change of gold or gems through this record, so each price
+    /// button can test its price again.</summary>
+    public event Action? CurrencyChanged;
+
     /// <summary>Adds (or with a negative amount spends) gold, truncated toward zero. The balance
-    /// is not tested here: callers check affordability.</summary>
+    /// is not tested here: a purchase spends through <see cref="TrySpendGold"/>.</summary>
     public void AddToGold(float amount)
     {
         if (!float.IsFinite(amount)) return;
         m_Gold += (int)MathF.Truncate(amount);
         WriteGoldLabels();
+        CurrencyChanged?.Invoke();
     }
 
     /// <summary>Adds or spends gems and flushes them to the store at once.</summary>
@@ -219,6 +227,34 @@ public sealed class StatManager : Component
         m_Gem += amount;
         WriteGemLabels();
         Profile.SaveGems(m_Gem);
+        CurrencyChanged?.Invoke();
+    }
+
+    /// <summary>Pays <paramref name="amount"/> gold if the wallet holds it at this moment; a
+    /// button that was enabled earlier is no proof. Refused: "Not enough gold!" and nothing changes.</summary>
+    public bool TrySpendGold(int amount)
+    {
+        if (amount < 0) return false;
+        if (m_Gold < amount)
+        {
+            EventBus.Of(Scene).Trigger("ActionMessage", NotEnoughGoldMessage);
+            return false;
+        }
+        AddToGold(-amount);
+        return true;
+    }
+
+    /// <summary>Pays gems like <see cref="TrySpendGold"/>.</summary>
+    public bool TrySpendGems(int amount)
+    {
+        if (amount < 0) return false;
+        if (m_Gem < amount)
+        {
+            EventBus.Of(Scene).Trigger("ActionMessage", NotEnoughGemsMessage);
+            return false;
+        }
+        AddToGem(-amount);
+        return true;
     }
 
     private void SetExpBar(float fill)
@@ -445,9 +481,11 @@ public sealed class StatManager : Component
     }
 
     /// <summary>Sets health to <paramref name="newHealth"/> (already capped), writes it to the
-    /// hero's health component and shows the gain.</summary>
+    /// hero's health component and shows the gain. A dead hero is not healed: only a revive
+    /// brings him back.</summary>
     private void HealTo(float newHealth)
     {
+        if (GameManager.Instance is { isDead: true } || HeroHealth is { IsDead: true }) return;
         float before = m_PlayerCurrHealth;
         UpdateHealth(newHealth);
         var health = HeroHealth;

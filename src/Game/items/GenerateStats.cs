@@ -32,7 +32,41 @@ public sealed class GenerateStats : Component
         item = GetComponent<ItemPickup>()?.item;
         if (item != null && item.RerollCostFactor == 0 && item.category.name != ItemNames.Consumable && item.category.name != ItemNames.Reagent)
             DropManager.Instance?.GenerateStats(item, monsterRarirty, isNormalRarity);
+        // The sack was made before the roll, in its template's colour: show the rolled rarity now.
+        if (item != null) ShowRarity(item);
         StartRoutine(GlowRoutine());
+    }
+
+    /// <summary>A light pillar over drops of this rarity and better, in the rarity's colour.</summary>
+    public const string BeamFrom = ItemNames.Rare;
+    private readonly List<MeshRenderer> Sacks = new();
+    /// <summary>The pillar of light over a Rare or better drop, or null.</summary>
+    public GameObject? beam;
+
+    private void ShowRarity(Item item)
+    {
+        var color = item.rarity.color;
+        GameObject.GetComponentsInChildren(Sacks, includeInactive: true);
+        for (int i = 0; i < Sacks.Count; i++)
+        {
+            Sacks[i].Color = color;
+            Sacks[i].Emission = new Rgba(color.R * 0.25f, color.G * 0.25f, color.B * 0.25f);
+        }
+        Sacks.Clear();
+        if (item.category.name == ItemNames.Reagent || item.category.name == ItemNames.Consumable) return;
+        int rank = Array.IndexOf(RarityText.Rarities, item.rarity.name);
+        if (rank < Array.IndexOf(RarityText.Rarities, BeamFrom)) return;
+        if (beam == null)
+        {
+            beam = Scene.CreateObject("LootBeam");
+            beam.Transform.LocalScale = new Vector3(0.14f, 3.2f, 0.14f);
+            var r = beam.AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Cylinder;
+            r.Unlit = true;
+        }
+        var mr = beam.GetComponent<MeshRenderer>()!;
+        mr.Color = color.WithAlpha(0.38f);
+        beam.SetActive(true);
     }
 
     private IEnumerator GlowRoutine()
@@ -48,6 +82,7 @@ public sealed class GenerateStats : Component
 
     protected override void OnFrame()
     {
+        if (beam != null) beam.Transform.Position = Transform.Position + new Vector3(0, 1.6f, 0);
         var cam = Scene.MainCamera;
         if (cam == null || item == null || !canSetName) return;
         var v = cam.WorldToViewportPoint(Transform.Position);
@@ -62,6 +97,7 @@ public sealed class GenerateStats : Component
 
     protected override void OnDisable()
     {
+        if (beam != null && !beam.IsDestroyed) beam.SetActive(false);
         if (glow != null)
         {
             Scene.Pool.Return(glow);

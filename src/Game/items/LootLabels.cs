@@ -25,14 +25,12 @@ public sealed class LootLabels : Component
     public Func<bool>? WindowOpen;
     /// <summary>A label was clicked while its item lay out of reach (the hero walks over to it).</summary>
     public event Action<LootLabel>? OutOfReach;
-    /// <summary>Whether loot labels show at all (the show-labels key turns them off and on).</summary>
-    public bool LabelsShown { get; set; } = true;
 
     public const int PoolSize = 20;
 
     protected override void OnCreate()
     {
-        m_ItemNameCanvas ??= Scene.Ui.Root.Add(new Widget("ItemNameCanvas"));
+        m_ItemNameCanvas ??= ui.WorldLayer.Of(Scene.Ui).Add(new Widget("ItemNameCanvas"));
         m_ItemNameCanvas.Fill();
         // Made up front so the first drops of a fight make no widgets.
         for (int i = _free.Count; i < PoolSize; i++)
@@ -50,11 +48,11 @@ public sealed class LootLabels : Component
         entry.droppedObject = itemObject;
         var b = entry.label;
         b.Name = "PickupItem:" + item.name;
-        b.Label = item.name;
+        b.Label = RarityText.Decorate(item.name, item.rarity.name, ui.ReadabilityPrefs.ColourBlindRarity(Host));
         b.TextColor = item.rarity.color;
-        b.Width = 16f + 9f * item.name.Length;
+        b.Width = 16f + 9f * b.Label.Length;
         b.Height = LabelHeight;
-        b.Visible = true;
+        b.Visible = LabelShown(ui.ReadabilityPrefs.LootFilter(Host).Shows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
         itemNameObjects.Add(entry);
         var stats = itemObject.GetComponent<GenerateStats>();
         if (stats != null)
@@ -83,9 +81,28 @@ public sealed class LootLabels : Component
     {
         // The canvas sits over the HUD: while a window is open its labels would cover the
         // window's slots and take their taps.
-        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = (LabelsShown || settings.GameSettings.Of(Host).AlwaysShowLabels) && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
+        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
         for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
         if (itemNameObjects.Count > 1) SortList();
+        ApplyFilter();
+    }
+
+    /// <summary>The filter in force (the settings parse it again only when its text changes).</summary>
+    public settings.LootFilter Filter => settings.GameSettings.Of(Host).LootFilter;
+
+    /// <summary>Whether a label shows: filtered drops keep their label hidden unless every label
+    /// is asked for (held key or the always-show setting).</summary>
+    public static bool LabelShown(bool passesFilter, bool showAllHeld, bool alwaysShow) => passesFilter || showAllHeld || alwaysShow;
+
+    private void ApplyFilter()
+    {
+        var filter = ui.ReadabilityPrefs.LootFilter(Host);
+        bool held = ui.ReadabilityPrefs.ShowLabelsHeld(Host), always = ui.ReadabilityPrefs.AlwaysShowLabels(Host);
+        for (int i = 0; i < itemNameObjects.Count; i++)
+        {
+            var e = itemNameObjects[i];
+            e.label.Visible = e.item != null && LabelShown(filter.Shows(e.item), held, always);
+        }
     }
 
     /// <summary>One pass over neighbours: a label overlapping the one before it moves up above it.</summary>
@@ -112,7 +129,7 @@ public sealed class LootLabels : Component
         var cam = Scene.MainCamera;
         if (cam == null || entry.droppedObject == null) return;
         var p = cam.WorldToScreenPoint(entry.droppedObject.Transform.Position + Vector3.UnitY);
-        float scale = Host.Screen.Height / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(Host.Screen.Width, Host.Screen.Height, Host.Screen.UiScale);
         var b = entry.label;
         b.Anchor = UiAnchor.TopLeft;
         b.X = p.X / scale - b.Width * 0.5f;

@@ -28,6 +28,22 @@ public sealed class PetStoreUI : Component
     public Text? AbyssalDevilText, GryphonText, RockGolemText, SoulReaperText, SkorpyronText;
     public Button? AbyssalDevilButton, GryphonButton, RockGolemButton, SoulReaperButton, SkorpyronButton;
 
+    private StatManager? _wallet;
+    private Action? _onCurrency;
+
+    protected override void OnStart()
+    {
+        _wallet = StatManager.Instance;
+        if (_wallet == null) return;
+        _onCurrency = LoadStoreData;
+        _wallet.CurrencyChanged += _onCurrency;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_wallet != null) _wallet.CurrencyChanged -= _onCurrency;
+    }
+
     /// <summary>The ownership key of pet <paramref name="id"/>, null for the angel and unknown IDs.</summary>
     public static string? OwnershipKey(int id)
     {
@@ -94,12 +110,9 @@ public sealed class PetStoreUI : Component
         {
             var e = Entries[i];
             if (e.ID != ID) continue;
-            if (Host.Prefs.GetInt(e.Key, 0) == 1) return;
-            if (stats != null)
-            {
-                if (e.Gems) stats.AddToGem(-e.Price);
-                else stats.AddToGold(-e.Price);
-            }
+            if (Host.Prefs.GetInt(e.Key, 0) == 1 || stats == null) return;
+            if (stats.m_PlayerLevel < e.Level) return;
+            if (!(e.Gems ? stats.TrySpendGems(e.Price) : stats.TrySpendGold(e.Price))) return;
             PurchasePet(ID);
             LoadStoreData();
             return;

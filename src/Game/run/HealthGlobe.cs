@@ -5,7 +5,7 @@ using Cindervault.Game.core;
 namespace Cindervault.Game.run;
 
 /// <summary>A pooled globe left by a dead enemy: the hero's touch heals 15 % and sends it back to
-/// the pool; any other touch does nothing.</summary>
+/// the pool; any other touch, or a dead hero's, does nothing.</summary>
 public sealed class HealthGlobe : Component
 {
     public const float HealShare = 0.15f;
@@ -16,6 +16,8 @@ public sealed class HealthGlobe : Component
     private void Touch(Collider other)
     {
         if (!IsActiveAndEnabled || !other.GameObject.CompareTag("Player")) return;
+        // A dead hero lying on a globe leaves it for after the revive.
+        if (GameManager.Instance is { isDead: true }) return;
         StatManager.Instance?.DrinkHealthPotion(HealShare);
         Scene.Pool.Return(GameObject);
     }

@@ -13,7 +13,8 @@ namespace Cindervault.Game.town;
 /// for gold or gems (the first reroll fixes which property may be rerolled from then on, each one
 /// dearer than the last) and repairs the worn gear for gold. Runs on the main thread from
 /// button clicks, the slot's notifications and "OnBlacksmithWindowOpen"; nothing per frame.
-/// Buttons are enabled only when the player can pay, and the purchases trust that.
+/// Buttons are enabled only when the player can pay and follow every change of gold and gems;
+/// a purchase still pays only what the wallet holds at that moment.
 /// </summary>
 public sealed class Blacksmith : Component
 {
@@ -46,6 +47,8 @@ public sealed class Blacksmith : Component
     private ItemRemovedHandler? _onRemoved;
     private Action? _onOpen;
     private EnchantUI? _watched;
+    private StatManager? _wallet;
+    private Action? _onCurrency;
 
     private EnchantUI? Slot => slot ??= ItemCollections.Of(Scene).Find(ItemNames.Blacksmith) as EnchantUI;
     private static StatManager? Stats => StatManager.Instance;
@@ -59,6 +62,12 @@ public sealed class Blacksmith : Component
 
     protected override void OnStart()
     {
+        _wallet = Stats;
+        if (_wallet != null)
+        {
+            _onCurrency = RefreshButtons;
+            _wallet.CurrencyChanged += _onCurrency;
+        }
         _watched = Slot;
         if (_watched == null) return;
         _onAdded = OnItemAdded;
@@ -70,6 +79,7 @@ public sealed class Blacksmith : Component
     protected override void OnDestroyed()
     {
         if (_onOpen != null) EventBus.Of(Scene).Unregister("OnBlacksmithWindowOpen", _onOpen);
+        if (_wallet != null) _wallet.CurrencyChanged -= _onCurrency;
         if (_watched == null) return;
         _watched.ItemAdded -= _onAdded;
         _watched.ItemRemoved -= _onRemoved;
@@ -223,10 +233,10 @@ public sealed class Blacksmith : Component
     private void Reroll(bool gems)
     {
         var item = currItem;
-        if (item == null || currEnchantID < 0) return;
+        var stats = Stats;
+        if (item == null || currEnchantID < 0 || stats == null) return;
+        if (!(gems ? stats.TrySpendGems(gemCost) : stats.TrySpendGold(goldCost))) return;
         AudioManager.Of(Host).PlaySound("Enchant");
-        if (gems) Stats?.AddToGem(-gemCost);
-        else Stats?.AddToGold(-goldCost);
         DropManager.Instance?.RerollStat(item, currEnchantID);
         EnchantIds.Clear();
         DrawItemInfo(item);
@@ -272,6 +282,13 @@ public sealed class Blacksmith : Component
         SetInteractable(repairButton, total > 0 && (Stats?.m_Gold ?? 0) > total);
     }
 
+    /// <summary>Gold or gems changed: every price button tests its price again.</summary>
+    private void RefreshButtons()
+    {
+        if (currItem != null) SetCostToReroll();
+        SetInteractable(repairButton, repairCost > 0 && (Stats?.m_Gold ?? 0) > repairCost);
+    }
+
     /// <summary>What restoring one item costs: (base × level) / 40 per missing point.</summary>
     public static int RepairCostOf(Item item, int level)
     {
@@ -291,9 +308,9 @@ public sealed class Blacksmith : Component
     /// <summary>Repairs the worn gear; broken pieces give their properties back.</summary>
     public void RepairEquippedItems()
     {
-        AudioManager.Of(Host).PlaySound("Repair");
         var stats = Stats;
-        stats?.AddToGold(-repairCost);
+        if (stats == null || repairCost <= 0 || !stats.TrySpendGold(repairCost)) return;
+        AudioManager.Of(Host).PlaySound("Repair");
         SetInteractable(repairButton, false);
         var gear = ItemCollections.Of(Scene).Find(ItemNames.Equipment);
         for (int i = 0; gear != null && i < WornSlots && i < gear.SlotCount; i++)

@@ -20,6 +20,17 @@ public sealed class EnchantUI : ItemCollection
         onlyStorable = true;
     }
 
+    /// <summary>Whether <paramref name="item"/> may come in. The slot is never saved, so whatever
+    /// it holds must be able to go back to the bag: a move is refused when the bag could not then
+    /// take every item here (the one coming in and any it would send back).</summary>
+    public bool CanTakeBack(Item item, ItemCollection bag)
+    {
+        if (item.collection == this) return true;
+        int free = bag.EmptySlotCount + (item.collection == bag ? 1 : 0);
+        int held = SlotCount - EmptySlotCount + 1;
+        return free >= held;
+    }
+
     /// <summary>A double tap on the slot: back into the bag when allowed; a full bag refuses with
     /// the bag's message and the item stays.</summary>
     public void UseItem(Item item)

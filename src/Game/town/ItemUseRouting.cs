@@ -59,6 +59,11 @@ public sealed class ItemUseRouting : Component
         if (!item.isStorable) { Message(CannotStoreMessage); return; }
         var from = item.collection;
         if (from == target) return;
+        if (target is EnchantUI slot && ItemCollections.Of(Scene).Find(ItemNames.Inventory) is { } bag && !slot.CanTakeBack(item, bag))
+        {
+            Message(FullMessage);
+            return;
+        }
         if (from == null || !from.MoveTo(item, target)) Message(fullMessage);
     }
 

@@ -85,6 +85,14 @@ public static class BlacksmithUILayout
         for (int i = 0; i < Lines; i++) { smith.Toggles[i].Visible = false; smith.stats[i].Visible = false; }
         smith.enchantText.Visible = false;
 
+        var oddsPanel = w.Add(new Panel("RerollOdds") { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.94f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 6f, Visible = false });
+        oddsPanel.Place(UiAnchor.TopLeft, W + 8, 64, 330, 290);
+        var odds = holder.AddComponent<RerollOdds>();
+        odds.blacksmith = smith;
+        odds.panel = oddsPanel;
+        odds.text = oddsPanel.Add(new Text("RerollOddsText") { FontSize = 17f, Color = UiKit.TextColor, CenterVertically = false, Wrap = true });
+        odds.text.Fill(12);
+
         UiKit.CloseButton(w, "AddBackToInventory").Clicked += win.Close;
         trigger.window = w;
         trigger.Opened += win.Open;

@@ -91,10 +91,22 @@ public sealed class BlacksmithUIWindow : Component
     private void OnSceneUnloading(Scene scene)
     {
         // The slot is never saved and the bag has already written itself: put the item back and
-        // write the bag again, or leaving the Inn with the window open would lose it.
+        // write the bag again, or leaving the Inn with the window open would lose it. What the
+        // bag cannot take goes to the potion bag or the stash; no item is left to vanish.
         var slot = slotWindow?.collection;
         if (scene != Scene || slot == null || slot.EmptySlotCount == slot.SlotCount) return;
         blacksmith?.AddBackToInventory();
-        ItemCollections.Of(Scene).Find(ItemNames.Inventory)?.GetComponent<CollectionSaver>()?.Save();
+        var all = ItemCollections.Of(Scene);
+        foreach (var name in SafeHomes)
+        {
+            if (all.Find(name) is not { } home) continue;
+            for (int i = 0; i < slot.SlotCount; i++)
+                if (slot[i] is { } item && home.CanAdd(item)) slot.MoveTo(item, home);
+            home.GetComponent<CollectionSaver>()?.Save();
+        }
+        for (int i = 0; i < slot.SlotCount; i++)
+            if (slot[i] is { } lost) Host.Log.Error($"'{lost.name}' in the blacksmith's slot fits no saved collection and is lost.");
     }
+
+    private static readonly string[] SafeHomes = [ItemNames.Inventory, ItemNames.PotionInventory, ItemNames.Stash];
 }

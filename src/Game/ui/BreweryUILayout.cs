@@ -19,6 +19,7 @@ public static class BreweryUILayout
     {
         var db = scene.Host.Service<ItemDatabase>();
         var w = scene.Ui.Add(UiKit.Window(WindowName, W, H, "Brewery"));
+        UiKit.PlaceUnderHud(w);
         w.Visible = false;
         var brewery = owner.AddComponent<BreweryUI>();
 

@@ -23,7 +23,8 @@ public sealed class EnemyHealthbar : Component
     private GameObject? _enemy;
 
     /// <summary>Builds the canvas object, bar object and widgets over <paramref name="enemy"/>.</summary>
-    public static EnemyHealthbar Attach(GameObject enemy, float heightOffset = 2.2f, float width = 70f)
+    /// <summary>An elite's name shows over its bar when <paramref name="title"/> is given.</summary>
+    public static EnemyHealthbar Attach(GameObject enemy, float heightOffset = 2.2f, float width = 70f, string? title = null)
     {
         var canvasObject = enemy.CreateChild("HealthbarCanvas");
         var barObject = canvasObject.CreateChild("Healthbar");
@@ -32,7 +33,13 @@ public sealed class EnemyHealthbar : Component
         bg.Fill();
         var bar = canvas.Add(new Image("Bar") { Color = new Rgba(0.85f, 0.12f, 0.1f, 1f), Visible = false });
         bar.Fill(1.5f);
-        enemy.Scene.Ui.Add(canvas);
+        if (title != null)
+        {
+            // Hidden with the bar's images until the first hit, like them.
+            var name = canvas.Add(new Text("EliteName", title) { FontSize = 15f, Color = core.CharacterFeedback.EliteRim, Align = TextAlign.Center, Visible = false });
+            name.Place(UiAnchor.Bottom, 0, 11f, 220f, 18f);
+        }
+        WorldLayer.Of(enemy.Scene.Ui).Add(canvas);
         var hb = barObject.AddComponent<EnemyHealthbar>();
         hb.healthbar = bar;
         hb.BG = bg;
@@ -66,6 +73,8 @@ public sealed class EnemyHealthbar : Component
         {
             BG.Visible = true;
             healthbar.Visible = true;
+            var name = canvas?.Find("EliteName");
+            if (name != null) name.Visible = true;
         }
     }
 

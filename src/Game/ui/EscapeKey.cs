@@ -12,6 +12,8 @@ public sealed class EscapeKey : Component
 {
     private readonly List<Widget> _windows = new();
     private readonly List<Action> _closers = new();
+    private readonly List<Widget> _modals = new();
+    private readonly List<Action> _modalClosers = new();
 
     /// <summary>Opens or closes the pause menu; null in scenes without one.</summary>
     public Action? togglePause;
@@ -21,6 +23,13 @@ public sealed class EscapeKey : Component
     {
         _windows.Add(window);
         _closers.Add(close);
+    }
+
+    /// <summary>A window drawn over the pause menu (settings): it closes before the game resumes.</summary>
+    public void AddModal(Widget window, Action close)
+    {
+        _modals.Add(window);
+        _modalClosers.Add(close);
     }
 
     protected override void OnFrame()
@@ -35,6 +44,7 @@ public sealed class EscapeKey : Component
     {
         var ui = UIManager.Instance;
         if (ui != null && ui.m_Paused) return true;
+        for (int i = 0; i < _modals.Count; i++) if (_modals[i].IsVisibleInHierarchy) return true;
         for (int i = 0; i < _windows.Count; i++) if (_windows[i].IsVisibleInHierarchy) return true;
         return false;
     }
@@ -43,6 +53,12 @@ public sealed class EscapeKey : Component
     {
         var ui = UIManager.Instance;
         if (ui != null && (Shown(ui.m_LoadingWindow) || Shown(ui.m_DeathImage))) return;
+        for (int i = _modals.Count - 1; i >= 0; i--)
+        {
+            if (!_modals[i].IsVisibleInHierarchy) continue;
+            _modalClosers[i]();
+            return;
+        }
         // The pause menu is drawn over the HUD windows, so it goes first.
         if (ui != null && ui.m_Paused && togglePause != null) { togglePause(); return; }
         for (int i = _windows.Count - 1; i >= 0; i--)

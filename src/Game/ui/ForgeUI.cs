@@ -59,6 +59,29 @@ public sealed class ForgeUI : Component
     private readonly List<PropertyRow> _rows = new(12);
     private readonly uint[] _ids = new uint[4];
     private readonly uint[] _amounts = new uint[4];
+    private bool _hasRecipe;
+    private StatManager? _wallet;
+    private Action? _onCurrency;
+
+    protected override void OnStart()
+    {
+        _wallet = StatManager.Instance;
+        if (_wallet == null) return;
+        _onCurrency = OnCurrencyChanged;
+        _wallet.CurrencyChanged += _onCurrency;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_wallet != null) _wallet.CurrencyChanged -= _onCurrency;
+    }
+
+    /// <summary>Gold or gems changed: the craft buttons test the prices again.</summary>
+    private void OnCurrencyChanged()
+    {
+        if (m_CurrSelectedItem < 0 || !_hasRecipe) return;
+        CheckCraftRequirements(m_OneID, m_OneAmount, m_TwoID, m_TwoAmount, m_ThreeID, m_ThreeAmount, m_FourID, m_FourAmount, m_FinalGoldCost, m_FinalGemCost);
+    }
 
     private ItemCollection? Bag => bag ??= ItemCollections.Of(Scene).Find(ItemNames.Inventory);
     private static StatManager? Stats => StatManager.Instance;
@@ -132,6 +155,7 @@ public sealed class ForgeUI : Component
             SetShown(m_IngredientCheck[i], used);
             if (i >= 2) SetShown(m_IngredientGroup[i], used);
         }
+        _hasRecipe = recipe != null;
         if (recipe == null)
         {
             // No recipe has this level: nothing to craft it from, so nothing may be crafted.
@@ -195,6 +219,8 @@ public sealed class ForgeUI : Component
             EventBus.Of(Scene).Trigger("ActionMessage", FullMessage);
             return;
         }
+        var stats = Stats;
+        if (stats == null || !(gems ? stats.TrySpendGems(m_FinalGemCost) : stats.TrySpendGold(m_FinalGoldCost))) return;
         DropManager.Instance?.GenerateCraftedStats(item, m_PrimayStat, entry.m_StatOne, entry.m_StatTwo);
         bag.Add(item);
         EventBus.Of(Scene).Trigger("ActionMessage", AddedMessage);
@@ -202,8 +228,6 @@ public sealed class ForgeUI : Component
         bag.RemoveById(m_TwoID, (int)m_TwoAmount);
         if (m_ThreeID != 0) bag.RemoveById(m_ThreeID, (int)m_ThreeAmount);
         if (m_FourID != 0) bag.RemoveById(m_FourID, (int)m_FourAmount);
-        if (gems) Stats?.AddToGem(-m_FinalGemCost);
-        else Stats?.AddToGold(-m_FinalGoldCost);
 
         DisplayCraftUI(m_CurrSelectedItem);
         ShowResult(item);

@@ -71,7 +71,7 @@ public static class ForgeUILayout
                 db.GetRarity(entry.m_ItemBase.rarityId)?.color ?? Rgba.White));
             name.Place(UiAnchor.Left, 36, 0, 180, 28);
             var lv = row.Add(UiKit.Label("CraftEntryLevel:" + i.ToString(CultureInfo.InvariantCulture),
-                "Lv " + entry.m_RequiredLevel.ToString(CultureInfo.InvariantCulture), 14f, UiKit.Dim, TextAlign.Right));
+                "Lv " + entry.m_RequiredLevel.ToString(CultureInfo.InvariantCulture), 15f, UiKit.Dim, TextAlign.Right));
             lv.Place(UiAnchor.Right, 6, 0, 46, 28);
             entry.m_UiItem = row;
         }

@@ -39,7 +39,7 @@ public static class HudLayout
         h.HatredBar = UiKit.Bar(h.UnitFrame, "HatredBar", UiAnchor.TopLeft, 108, 52, 250, 20, UiKit.Hatred);
         h.HatredText = h.HatredBar.Parent!.Add(UiKit.Label("HatredText", "100", 15f, Rgba.White, TextAlign.Center));
         h.HatredText.Fill();
-        var heroName = h.UnitFrame.Add(UiKit.Label("HatredCaption", "Hatred", 13f, UiKit.Dim));
+        var heroName = h.UnitFrame.Add(UiKit.Label("HatredCaption", "Hatred", 15f, UiKit.Dim));
         heroName.Place(UiAnchor.TopLeft, 110, 74, 120, 20);
 
         // Experience bar.
@@ -127,7 +127,7 @@ public static class HudLayout
         // The key hint sits on a dark strip: bare light text is unreadable over a bright icon.
         var strip = b.Add(new Image(name + "KeyStrip") { Color = new Rgba(0f, 0f, 0f, 0.62f), CornerRadius = 4f });
         strip.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
-        var key = b.Add(UiKit.Label(name + "Key", label, 14f, UiKit.TextColor, TextAlign.Center));
+        var key = b.Add(UiKit.Label(name + "Key", label, 15f, UiKit.TextColor, TextAlign.Center));
         key.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
         return b;
     }
@@ -194,7 +194,10 @@ public static class HudLayout
 
     private static void BuildPauseMenu(UiRoot ui, HudWidgets h, bool dungeon)
     {
-        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 366 : 234, "Paused"));
+        // Resume, Settings, Title Screen and Quit, and in a dungeon Restart and Return to Inn,
+        // 66 apart from 76 down: the window holds every entry.
+        int entries = dungeon ? 6 : 4;
+        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, 76 + entries * 66 + 10, "Paused"));
         w.Visible = false;
         float y = 76;
         AddMenuEntry(w, "Resume", "Resume", ref y);
@@ -203,7 +206,9 @@ public static class HudLayout
             AddMenuEntry(w, "RestartLevel", "Restart", ref y);
             AddMenuEntry(w, "InnButton", "Return to Inn", ref y);
         }
+        AddMenuEntry(w, settings.SettingsWindow.OpenButtonName, "Settings", ref y);
         AddMenuEntry(w, "HomeButton", "Title Screen", ref y);
+        AddMenuEntry(w, "QuitButton", "Quit Game", ref y);
     }
 
     private static void AddMenuEntry(Widget w, string name, string label, ref float y)

@@ -28,7 +28,8 @@ public static class InventoryWindows
 
         // Bag and potion bag.
         var bag = hud.Bag;
-        bag.Place(UiAnchor.Top, 0, 30, 460, 570);
+        // Beside the window on the left (equipment, vendor, stash), on every canvas width.
+        bag.Place(UiAnchor.TopLeft, 410, 30, 460, 570);
         if (bag.Find("InventoryNote") is { } note) note.Visible = false;
         routing.bagWindow = bag;
         var bagWindow = Window(bagGo, bag);

@@ -43,6 +43,14 @@ public sealed class ItemTooltip : Component
 
     private readonly List<PropertyRow> _rows = new(8);
 
+    /// <summary>Right-hand notes on the property lines (roll range, difference to the equipped item).</summary>
+    public Text[] statNotes = Array.Empty<Text>();
+    public Text? attackSpeedNote, damageNote, dpsNote;
+    /// <summary>"Compared with …" under the header, and the properties the equipped item has and this one lacks.</summary>
+    public Text? uiCompare, uiLost;
+    /// <summary>The hero's equipment; null reads the scene's equipment window.</summary>
+    public Func<EquipmentCollection?>? gearSource;
+
     public bool IsShown => TooltipHolder != null && TooltipHolder.Visible;
 
     protected override void OnCreate() => HandleInfoBox(null);
@@ -79,7 +87,8 @@ public sealed class ItemTooltip : Component
         }
         if (uiEquipType != null)
         {
-            uiEquipType.Content = item.equipment.name;
+            // With the colour-blind setting the rarity is named as well as coloured.
+            uiEquipType.Content = RarityText.Decorate(item.equipment.name, item.rarity.name, ReadabilityPrefs.ColourBlindRarity(Host));
             uiEquipType.Color = hasRarity ? item.rarity.color : uiName?.Color ?? Rgba.White;
         }
         if (uiCategory != null) uiCategory.Content = item.category.name;
@@ -93,6 +102,7 @@ public sealed class ItemTooltip : Component
         Set(uiDurability, item.maxDurability > 0f ? MathF.Ceiling(item.currDurability).ToString(c) + "/" + item.maxDurability.ToString(c) : "");
         string cat = item.category.name;
         if (showItemInfo && cat != ItemNames.Consumable && cat != ItemNames.Reagent) DrawItemInfo(rows);
+        DrawInsight(item, rows, cat != ItemNames.Consumable && cat != ItemNames.Reagent);
         OnRepainted?.Invoke(item, rows);
         Reflow();
     }
@@ -125,6 +135,40 @@ public sealed class ItemTooltip : Component
         }
     }
 
+    /// <summary>Roll ranges on every property line and, when something is equipped in the item's
+    /// slot, the green or red difference on every line (DPS included) and what would be lost.</summary>
+    public void DrawInsight(Item item, List<PropertyRow> rows, bool gear)
+    {
+        for (int i = 0; i < statNotes.Length; i++) statNotes[i].Content = "";
+        Set(attackSpeedNote, ""); Set(damageNote, ""); Set(dpsNote, ""); Set(uiCompare, ""); Set(uiLost, "");
+        if (!gear) return;
+        var drops = DropManager.Instance;
+        var equipped = TooltipInsight.EquippedFor(item, (gearSource?.Invoke()) ?? ui.UIManager.Instance?.m_CharacterWindow?.GetComponent<EquipmentCollection>());
+        var c = CultureInfo.InvariantCulture;
+        for (int i = 0; i < rows.Count && i < statNotes.Length; i++)
+        {
+            int id = rows[i].propertyId, v = ItemProperties.Get(item, id);
+            string note = TooltipInsight.RangeText(drops, item, id, v);
+            if (equipped != null) note += TooltipInsight.DiffText(v - ItemProperties.Get(equipped, id));
+            statNotes[i].Content = note;
+        }
+        if (equipped == null) return;
+        Set(uiCompare, "Compared with your " + equipped.name);
+        string lost = "";
+        for (int id = 0; id < ItemProperties.Count; id++)
+        {
+            int had = ItemProperties.Get(equipped, id);
+            if (had <= 0 || ItemProperties.Get(item, id) > 0) continue;
+            lost += (lost.Length > 0 ? "   " : "") + "<color=" + TooltipInsight.Worse + ">\u2212" + had.ToString(c) + ItemProperties.Title(id) + "</color>";
+        }
+        Set(uiLost, lost);
+        if (!ItemNames.IsWeapon(item.category.name)) return;
+        bool other = ItemNames.IsWeapon(equipped.category.name);
+        Set(attackSpeedNote, TooltipInsight.DiffText(item.AttackSpeed - (other ? equipped.AttackSpeed : 0f), "0.00"));
+        Set(damageNote, TooltipInsight.DiffText((item.MinDamage + item.MaxDamage) * 0.5f - (other ? (equipped.MinDamage + equipped.MaxDamage) * 0.5f : 0f), "0.#"));
+        Set(dpsNote, TooltipInsight.DiffText(item.Dps - (other ? equipped.Dps : 0f), "0.0"));
+    }
+
     private static void Set(Text? t, string s)
     {
         if (t != null) t.Content = s;
@@ -141,10 +185,10 @@ public sealed class ItemTooltip : Component
     {
         var w = TooltipHolder;
         if (w == null) return;
-        float scale = Host.Screen.Height / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(Host.Screen.Width, Host.Screen.Height, Host.Screen.UiScale);
         if (scale <= 0f) return;
         var p = Host.Input.PointerPosition / scale;
-        float screenW = Host.Screen.Width / scale, screenH = UiRoot.ReferenceHeight;
+        float screenW = Host.Screen.Width / scale, screenH = Host.Screen.Height / scale;
         float x = p.X + pointerOffset, y = p.Y + pointerOffset;
         if (moveWhenHitBorderHorizontal && x + w.Width > screenW - borderMargins.X) x = p.X - pointerOffset - w.Width;
         if (moveWhenHitBorderVertical && y + w.Height > screenH - borderMargins.Y) y = p.Y - pointerOffset - w.Height;

@@ -13,6 +13,7 @@ public static class PetShopWindow
     public static Panel Build(Scene scene, UIManager ui, TownWindowTrigger trigger, EscapeKey escape)
     {
         var w = scene.Ui.Add(UiKit.Window("PetShopWindow", Width, Height, "Pet Shop"));
+        UiKit.PlaceUnderHud(w);
         w.Visible = false;
         var store = trigger.GameObject.AddComponent<PetStoreUI>();
         var note = w.Add(UiKit.Label("PetShopNote", "Bought pets join your collection: summon them from the Pets window.", 17f, UiKit.Dim, TextAlign.Center));
@@ -38,8 +39,8 @@ public static class PetShopWindow
             var bonus = row.Add(UiKit.Label("PetShopBonus:" + e.ID, info.Buff1, 15f, UiKit.TextColor));
             bonus.Place(UiAnchor.TopLeft, 76, 34, 360, 22);
             var price = row.Add(UiKit.Label("PetShopPrice:" + e.ID, "", 21f, e.Gems ? UiKit.Gem : UiKit.Gold));
-            price.Place(UiAnchor.TopLeft, 446, 0, 110, 64);
-            var currency = row.Add(UiKit.Label("PetShopCurrency:" + e.ID, e.Gems ? "gems" : "gold", 14f, UiKit.Dim));
+            price.Place(UiAnchor.TopLeft, 446, 4, 110, 38);
+            var currency = row.Add(UiKit.Label("PetShopCurrency:" + e.ID, e.Gems ? "gems" : "gold", 15f, UiKit.Dim));
             currency.Place(UiAnchor.TopLeft, 446, 44, 110, 18);
             var level = row.Add(UiKit.Label("PetShopLevel:" + e.ID, "Level " + e.Level, 18f, UiKit.TextColor));
             level.Place(UiAnchor.TopLeft, 566, 0, 90, 64);

@@ -45,12 +45,34 @@ public sealed class PetUI : Component
     public Widget? AbyssalDevilUI, GryphonUI, RockGolemUI, SoulReaperUI, SkorpyronUI;
 
     private bool _wasShown;
+    private StatManager? _wallet;
+    private Action? _onCurrency;
 
     /// <summary>The button's text: "Summon" or "Recall".</summary>
     public string m_ButtonText
     {
         get => m_SummonButton?.Label ?? "";
         set { if (m_SummonButton != null) m_SummonButton.Label = value; }
+    }
+
+    protected override void OnStart()
+    {
+        _wallet = StatManager.Instance;
+        if (_wallet == null) return;
+        _onCurrency = OnCurrencyChanged;
+        _wallet.CurrencyChanged += _onCurrency;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_wallet != null) _wallet.CurrencyChanged -= _onCurrency;
+    }
+
+    /// <summary>Gold or gems changed: the upgrade buttons test their prices again.</summary>
+    private void OnCurrencyChanged()
+    {
+        if (window == null || !window.IsVisibleInHierarchy || currSelectedPet is not { } pet) return;
+        UpdateUpgradeUI(pet.m_PetLevel, pet.m_PetRating);
     }
 
     protected override void OnFrame()
@@ -252,12 +274,8 @@ public sealed class PetUI : Component
     {
         var pet = currSelectedPet;
         var stats = StatManager.Instance;
-        if (pet == null) return;
-        if (stats != null)
-        {
-            if (gems) stats.AddToGem(-gemCost);
-            else stats.AddToGold(-goldCost);
-        }
+        if (pet == null || stats == null) return;
+        if (!(gems ? stats.TrySpendGems(gemCost) : stats.TrySpendGold(goldCost))) return;
         int r = pet.m_PetRating;
         if (r >= 1 && r <= 5)
         {

@@ -108,13 +108,13 @@ public static class PetUIWindow
         ui.m_GoldButton = box.Add(UiKit.Button("OnGoldUpgradeClicked", "Upgrade", 120, 46, 19));
         ui.m_GoldButton.Place(UiAnchor.TopLeft, cx + 100, 44, 120, 46);
         ui.m_GoldButton.Clicked += ui.OnGoldUpgradeClicked;
-        Label(box, "PetGoldCaption", "gold", 14f, UiKit.Dim, cx, 88, 96, 18);
+        Label(box, "PetGoldCaption", "gold", 15f, UiKit.Dim, cx, 88, 96, 18);
         ui.m_GemCost = Label(box, "PetGemCost", "", 22f, UiKit.Gem, cx, 116, 96, 40);
         ui.m_GemButton = box.Add(UiKit.Button("OnGemUpgradeClicked", "Upgrade", 120, 46, 19));
         ui.m_GemButton.Place(UiAnchor.TopLeft, cx + 100, 116, 120, 46);
         ui.m_GemButton.Clicked += ui.OnGemUpgradeClicked;
-        Label(box, "PetGemCaption", "gems", 14f, UiKit.Dim, cx, 160, 96, 18);
-        Label(box, "PetUpgradeHint", "Pay with gold or with gems.", 14f, UiKit.Dim, 16, 186, 400, 20);
+        Label(box, "PetGemCaption", "gems", 15f, UiKit.Dim, cx, 160, 96, 18);
+        Label(box, "PetUpgradeHint", "Pay with gold or with gems.", 15f, UiKit.Dim, 16, 186, 400, 20);
     }
 
     private static Widget[] Stars(Widget parent, string prefix, float x, float y, float size, float pitch)

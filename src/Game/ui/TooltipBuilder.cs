@@ -7,7 +7,7 @@ namespace Cindervault.Game.ui;
 /// and the two description lines).</summary>
 public static class TooltipBuilder
 {
-    public const float Width = 330f;
+    public const float Width = 380f;
     public const int StatLines = 8;
 
     public static ItemTooltip Build(Scene scene, string name, bool misc, out Text? description1, out Text? description2)
@@ -40,17 +40,28 @@ public static class TooltipBuilder
 
         if (!misc)
         {
+            tip.uiCompare = Row(tip, panel, name + "Compare", 15f, UiKit.Dim);
             tip.uiAttackSpeed = Row(tip, panel, name + "AttackSpeed", 17f, UiKit.TextColor);
+            tip.attackSpeedNote = Note(tip.uiAttackSpeed, name + "AttackSpeedNote");
             tip.uiWeaponDamage = Row(tip, panel, name + "WeaponDamage", 17f, UiKit.TextColor);
+            tip.damageNote = Note(tip.uiWeaponDamage, name + "WeaponDamageNote");
             var dpsRow = panel.Add(new Widget(name + "DpsRow"));
             dpsRow.Place(UiAnchor.TopLeft, 12, 0, Width - 24, 26);
             tip.uiDps = dpsRow.Add(Line(name + "Dps", 22f, UiKit.Gold));
             tip.uiDps.Place(UiAnchor.TopLeft, 0, 0, 80, 26);
             tip.uiDpsTitle = dpsRow.Add(Line(name + "DpsTitle", 15f, new Rgba(0.72f, 0.72f, 0.72f, 1f)));
             tip.uiDpsTitle.Place(UiAnchor.TopLeft, 84, 0, Width - 110, 26);
+            tip.dpsNote = Note(dpsRow, name + "DpsNote");
             tip.flow.Add((dpsRow, tip.uiDps));
             tip.stats = new Text[StatLines];
-            for (int i = 0; i < StatLines; i++) tip.stats[i] = Row(tip, panel, name + "Stat" + i, 17f, Rgba.White);
+            tip.statNotes = new Text[StatLines];
+            for (int i = 0; i < StatLines; i++)
+            {
+                tip.stats[i] = Row(tip, panel, name + "Stat" + i, 17f, Rgba.White);
+                tip.statNotes[i] = Note(tip.stats[i], name + "StatNote" + i);
+            }
+            tip.uiLost = Row(tip, panel, name + "Lost", 15f, UiKit.Dim, 40f);
+            tip.uiLost.Wrap = true;
         }
 
         tip.uiSellPrice = CaptionRow(tip, panel, name + "SellPrice", "Sell price", UiKit.Gold);
@@ -65,6 +76,14 @@ public static class TooltipBuilder
         }
         tip.HandleInfoBox(null);
         return tip;
+    }
+
+    // A right-aligned note on a line's own row: shown with the line, empty when there is nothing to say.
+    private static Text Note(Widget line, string name)
+    {
+        var n = line.Add(new Text(name) { FontSize = 15f, Color = UiKit.Dim, Align = TextAlign.Right });
+        n.Place(UiAnchor.TopRight, 0, 0, 190, 22);
+        return n;
     }
 
     private static Text Line(string name, float size, Rgba color) => new(name) { FontSize = size, Color = color };

@@ -53,6 +53,8 @@ public sealed class TownWindowTrigger : Component
             ui.m_WindowOpen = true;
             if (ui.m_Controller != null) ui.m_Controller.Visible = false;
             if (ui.m_InventoryButton != null) ui.m_InventoryButton.Visible = false;
+            // The pet window would be a second window with its own prices.
+            if (ui.m_PetButton != null) ui.m_PetButton.Visible = false;
             if (!OpensAlone(windowName) && ui.m_InventoryWindow != null && !ui.m_InventoryWindow.Visible) ui.ToggleInventory();
         }
         Opened?.Invoke();

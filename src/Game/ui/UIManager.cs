@@ -199,8 +199,18 @@ public sealed class UIManager : Component
     {
         var prefs = Host.Prefs;
         int gems = prefs.HasKey("PlayerGems") ? prefs.GetInt("PlayerGems", 0) : 0;
+        // The player's settings and key bindings are not progress: they survive a reset.
+        var kept = new List<KeyValuePair<string, object>>();
+        foreach (var kv in prefs.Snapshot()) if (settings.GameSettings.IsSettingKey(kv.Key)) kept.Add(kv);
         prefs.DeleteAll();
         prefs.SetInt("PlayerGems", gems);
+        foreach (var (key, value) in kept)
+        {
+            if (value is int i) prefs.SetInt(key, i);
+            else if (value is float f) prefs.SetFloat(key, f);
+            else if (value is string text) prefs.SetString(key, text);
+        }
+        settings.GameSettings.Of(Host).NotifyAll();
         Host.LoadScene(HomeScene);
     }
 
@@ -236,6 +246,10 @@ public sealed class UIManager : Component
         StartRoutine(WaitAndLoadScene(scene));
     }
 
+    /// <summary>The pause menu's quit: the window closes after this frame and the exit saves
+    /// what a scene change would.</summary>
+    public void QuitGame() => Host.QuitRequested = true;
+
     public void RestartLevel()
     {
         SaveLevelData();
@@ -265,6 +279,7 @@ public sealed class UIManager : Component
         SetShown(m_DeathImage, true);
         // Enemy bars and labels made during the run sit later in the tree: the death screen goes over them.
         m_DeathImage?.BringToFront();
+        m_LoadingWindow?.BringToFront();
         StartRoutine(WaitForDeathUI());
     }
 
@@ -274,7 +289,29 @@ public sealed class UIManager : Component
         for (int i = 0; i < m_DeathObjects.Length; i++) SetShown(m_DeathObjects[i], false);
     }
 
-    public void VictoryUI() => SetShown(m_VictoryImage, true);
+    /// <summary>Seconds "VICTORY" stays at full strength, then the seconds it takes to fade out
+    /// (it stayed for the rest of the run and covered the bag).</summary>
+    public const float VictoryHoldSeconds = 3.5f, VictoryFadeSeconds = 1.5f;
+
+    public void VictoryUI()
+    {
+        SetShown(m_VictoryImage, true);
+        if (m_VictoryImage == null) return;
+        m_VictoryImage.Alpha = 1f;
+        StartRoutine(FadeVictory(m_VictoryImage));
+    }
+
+    private IEnumerator FadeVictory(Widget w)
+    {
+        yield return new WaitSeconds(VictoryHoldSeconds);
+        while (w.Alpha > 0f)
+        {
+            w.Alpha = MathF.Max(0f, w.Alpha - Time.DeltaTime / VictoryFadeSeconds);
+            yield return null;
+        }
+        w.Visible = false;
+        w.Alpha = 1f;
+    }
 
     public void CloseHUD() => SetHudGroup(false);
 
@@ -286,8 +323,12 @@ public sealed class UIManager : Component
         ShowHUD();
     }
 
+    /// <summary>The pet window is a window like the town's: it opens only when none is open
+    /// and, while open, keeps the stands from opening theirs (one window, one set of prices).</summary>
     public void OpenPetButton()
     {
+        if (m_WindowOpen) return;
+        m_WindowOpen = true;
         CloseHUD();
         SetShown(m_PetWindow, true);
         AudioManager.Of(Host).PlaySound("VendorWindow");
@@ -295,8 +336,10 @@ public sealed class UIManager : Component
 
     public void ClosenPetButton()
     {
+        bool wasOpen = m_PetWindow != null && m_PetWindow.Visible;
         ShowHUD();
         SetShown(m_PetWindow, false);
+        if (wasOpen) m_WindowOpen = false;
     }
 
     /// <summary>Opens or closes the bag. While it is open world taps are ignored.</summary>
@@ -367,6 +410,8 @@ public sealed class UIManager : Component
     {
         yield return new WaitSeconds(2.5f);
         for (int i = 0; i < m_DeathObjects.Length; i++) { SetShown(m_DeathObjects[i], true); m_DeathObjects[i]?.BringToFront(); }
+        // Leaving from the death screen shows the loading screen: it must still cover everything.
+        m_LoadingWindow?.BringToFront();
     }
 
     // ==== bag, potion bag, equipment window, tooltips and vendor tabs ====

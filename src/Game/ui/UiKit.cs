@@ -49,6 +49,13 @@ public static class UiKit
         return fill;
     }
 
+    /// <summary>Top of a window that must clear the unit frame (it stays up while stands are open).</summary>
+    public const float BelowUnitFrame = 128f;
+
+    /// <summary>Centres a window across, its top under the unit frame: on a short canvas it then
+    /// shrinks from the bottom instead of sliding up under the frame.</summary>
+    public static void PlaceUnderHud(Widget window) => window.Place(UiAnchor.Top, 0, BelowUnitFrame, window.Width, window.Height);
+
     /// <summary>A close button in a window's top-right corner.</summary>
     public static Button CloseButton(Widget window, string name = "CloseWindow")
     {

@@ -1,13 +1,14 @@
 using Cindervault.Engine;
 using Cindervault.Frameworks.Audio;
 using Cindervault.Game.core;
+using Cindervault.Game.settings;
 
 namespace Cindervault.Game.world;
 
 /// <summary>
 /// The settings panel's sound and music switches. Its start step restores them from "SoundOn" /
-/// "MusicOn" (or writes both as on for a new player); each toggle change applies and saves at once.
-/// Main thread; nothing per frame.
+/// "MusicOn" (or writes both as on for a new player); each toggle change applies and saves at once,
+/// through <see cref="GameSettings"/>, so the settings window's mute follows. Main thread; nothing per frame.
 /// </summary>
 public sealed class AudioHandler : Component
 {
@@ -18,9 +19,18 @@ public sealed class AudioHandler : Component
     public bool m_SoundOn = true, m_MusicOn = true;
 
     private AudioManager Audio => AudioManager.Of(Host);
+    private GameSettings Settings => GameSettings.Of(Host);
+    private EventHandler<SettingChangedEventArgs>? _follow;
 
     protected override void OnStart()
     {
+        // The mute switch of the settings window writes the same keys: keep the toggles in step.
+        _follow = (_, e) =>
+        {
+            if (e.Concerns(SoundOnKey)) { m_SoundOn = Settings.SoundOn; SoundToggle?.SetWithoutNotify(m_SoundOn); MuteSounds(!m_SoundOn); }
+            if (e.Concerns(MusicOnKey)) { m_MusicOn = Settings.MusicOn; MusicToggle?.SetWithoutNotify(m_MusicOn); Audio.MuteMusic(!m_MusicOn); }
+        };
+        Settings.Changed += _follow;
         var prefs = Host.Prefs;
         if (prefs.HasKey(PlayerProfile.SoundOnKey))
         {
@@ -34,8 +44,8 @@ public sealed class AudioHandler : Component
         }
         else
         {
-            prefs.SetInt(PlayerProfile.SoundOnKey, 1);
-            prefs.SetInt(PlayerProfile.MusicOnKey, 1);
+            Settings.SoundOn = true;
+            Settings.MusicOn = true;
             SoundToggle?.SetWithoutNotify(true);
             MusicToggle?.SetWithoutNotify(true);
             // The mute state lives with the host: after a progress reset the toggles read on, so
@@ -50,7 +60,7 @@ public sealed class AudioHandler : Component
     {
         m_SoundOn = SoundToggle?.IsOn ?? !m_SoundOn;
         MuteSounds(!m_SoundOn);
-        Host.Prefs.SetInt(PlayerProfile.SoundOnKey, m_SoundOn ? 1 : 0);
+        Settings.SoundOn = m_SoundOn;
     }
 
     /// <summary>The music toggle changed: mute or unmute the playlists and save the switch.</summary>
@@ -58,8 +68,15 @@ public sealed class AudioHandler : Component
     {
         m_MusicOn = MusicToggle?.IsOn ?? !m_MusicOn;
         Audio.MuteMusic(!m_MusicOn);
-        Host.Prefs.SetInt(PlayerProfile.MusicOnKey, m_MusicOn ? 1 : 0);
+        Settings.MusicOn = m_MusicOn;
     }
+
+    protected override void OnDestroyed()
+    {
+        if (_follow != null) Settings.Changed -= _follow;
+    }
+
+    private const string SoundOnKey = PlayerProfile.SoundOnKey, MusicOnKey = PlayerProfile.MusicOnKey;
 
     private void MuteSounds(bool muted)
     {

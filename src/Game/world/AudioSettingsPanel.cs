@@ -3,8 +3,8 @@ using Cindervault.Game.ui;
 
 namespace Cindervault.Game.world;
 
-/// <summary>Puts the "Sound" and "Music" switches into a menu (the title's settings, the pause
-/// menu) with their handler on <paramref name="owner"/>.</summary>
+/// <summary>Puts the "Sound" and "Music" switches into the settings window's audio page with their
+/// handler on <paramref name="owner"/>.</summary>
 public static class AudioSettingsPanel
 {
     public const float RowHeight = 44f;
@@ -24,21 +24,5 @@ public static class AudioSettingsPanel
         sound.Changed += _ => handler.ToggleSound();
         music.Changed += _ => handler.ToggleMusic();
         return handler;
-    }
-
-    /// <summary>The title's settings: a small plate in the top-right corner with both switches.</summary>
-    public static AudioHandler AddToCorner(UiRoot ui, GameObject owner)
-    {
-        var plate = ui.Add(new Panel("AudioSettings") { Color = new Rgba(0.05f, 0.04f, 0.06f, 0.8f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 8f });
-        plate.Place(UiAnchor.TopRight, 20, 20, 300, 64);
-        return Add(plate, owner, 10f);
-    }
-
-    /// <summary>Grows the pause menu by one row and puts the switches under its last entry.</summary>
-    public static AudioHandler AddToPauseMenu(Widget pauseMenu, GameObject owner)
-    {
-        float y = pauseMenu.Height - 30f;
-        pauseMenu.Height += 40f;
-        return Add(pauseMenu, owner, y);
     }
 }

@@ -5,7 +5,7 @@ namespace Cindervault.Game.world;
 
 /// <summary>
 /// The frame-time overlay for testing: a running average of the frame's duration, shown at the top
-/// left as "16.7 ms (60 fps)". F3 shows or hides it. Smoothing runs every frame on the main thread;
+/// left as "16.7 ms (60 fps)", followed in a window by the last frame's figures (<see cref="FrameStats"/>). F3 shows or hides it. Smoothing runs every frame on the main thread;
 /// the text is rewritten at most <see cref="refreshInterval"/> apart and only when the shown digits change.
 /// </summary>
 public sealed class FPSDisplay : Component
@@ -38,8 +38,9 @@ public sealed class FPSDisplay : Component
 
     protected override void OnFrame()
     {
-        // Unscaled: the overlay must keep measuring while the game is paused.
-        float frame = Time.UnscaledDeltaTime;
+        // Unscaled: the overlay must keep measuring while the game is paused. A window measures the
+        // real wall-clock frame (a fixed-step run would otherwise always read 16.7 ms).
+        float frame = Host.TryGetService<FrameStats>(out var measured) && measured!.FrameMs > 0 ? (float)(measured.FrameMs / 1000.0) : Time.UnscaledDeltaTime;
         // Starting from the first frame's duration instead of 0 spares the first second a reading
         // several times too fast while the average fills up.
         deltaTime = deltaTime <= 0f ? frame : deltaTime + (frame - deltaTime) * 0.1f;
@@ -67,7 +68,7 @@ public sealed class FPSDisplay : Component
     private void Layout()
     {
         int w = Host.Screen.Width, h = Host.Screen.Height;
-        float scale = h / UiRoot.ReferenceHeight;
+        float scale = UiRoot.ScaleFor(w, h, Host.Screen.UiScale);
         _label.Place(UiAnchor.TopLeft, 0, 0, w / scale, (2 * h / 100) / scale);
         _label.FontSize = (2 * h / 50) / scale;
     }
@@ -80,9 +81,13 @@ public sealed class FPSDisplay : Component
         int tenths = (int)Math.Round(ms * 10.0, MidpointRounding.AwayFromZero);
         int whole = (int)Math.Round(fps, MidpointRounding.AwayFromZero);
         // PERF: an unchanged reading costs no string.
-        if (tenths == _shownTenthsMs && whole == _shownFps) return;
+        bool figures = Host.TryGetService<FrameStats>(out var s) && s!.Frame > 0;
+        if (tenths == _shownTenthsMs && whole == _shownFps && !figures) return;
         _shownTenthsMs = tenths;
         _shownFps = whole;
-        _label.Content = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
+        _label.Content = figures
+            ? string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)  sim {2:0.00}  draw {3:0.00}  present {4:0.00} ms  {5} B  {6} meshes  {7} triangles  {8} texts",
+                ms, fps, s!.SimMs, s.DrawMs, s.PresentMs, s.AllocatedBytes, s.MeshesDrawn, s.TrianglesDrawn, s.TextDraws)
+            : string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", ms, fps);
     }
 }

@@ -30,6 +30,8 @@ public sealed class IsometricCamera : Component
     public int occluderLayers = 1;
 
     private WallFader? _fader;
+    // The shake of the last frame, taken off before the next follow step so it never accumulates.
+    private Vector3 _shake;
 
     // The fader joins at creation, so it starts with the camera and scans the finished level.
     protected override void OnCreate() => _fader = GetComponent<WallFader>() ?? AddComponent<WallFader>();
@@ -77,11 +79,14 @@ public sealed class IsometricCamera : Component
     private void Follow()
     {
         if (target == null) return;
+        Transform.Position -= _shake;
         Zoom();
         var wanted = Wanted();
         float dt = Time.UnscaledDeltaTime;
         float k = follow <= 0 ? 1f : 1f - MathF.Exp(-follow * dt);
         Transform.Position = Vector3.Lerp(Transform.Position, wanted, k);
         Transform.LookAt(Transform.Position + (target.Position + new Vector3(0, aimHeight, 0) - wanted));
+        _shake = ui.FightFeedback.Instance?.ShakeOffset(Transform.Right, Transform.Up) ?? Vector3.Zero;
+        Transform.Position += _shake;
     }
 }

@@ -9,8 +9,8 @@ namespace Cindervault.Game.world;
 /// <summary>
 /// The death screen's choices. Each time its object is enabled (the screen is shown) it prices the
 /// two revives: the gold price grows with every death in this dungeon scene, the gem price is fixed.
-/// The first gem revive of a scene also makes the hero stronger. Affordability is judged when the
-/// screen is shown; the buttons do not test the balance again.
+/// The first gem revive of a scene also makes the hero stronger. The buttons follow every change
+/// of gold and gems while the screen is shown, and a revive pays only what the wallet holds.
 /// </summary>
 public class RespawnButton : Component
 {
@@ -42,17 +42,35 @@ public class RespawnButton : Component
         _ => 0,
     };
 
+    private StatManager? _wallet;
+    private Action? _onCurrency;
+
     protected override void OnEnable()
+    {
+        var stats = StatManager.Instance;
+        if (stats == null) return;
+        currentDeathCount++;
+        goldCost = ReviveBaseGold(stats.m_CurrentDifficulty) * stats.m_PlayerLevel * currentDeathCount;
+        if (goldAmount != null) goldAmount.Content = goldCost.ToString(CultureInfo.InvariantCulture);
+        TestPrices();
+        _wallet = stats;
+        _onCurrency ??= TestPrices;
+        stats.CurrencyChanged += _onCurrency;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wallet != null) _wallet.CurrencyChanged -= _onCurrency;
+        _wallet = null;
+    }
+
+    private void TestPrices()
     {
         var stats = StatManager.Instance;
         if (stats == null) return;
         bool gemsOk = stats.m_Gem >= GemCost;
         if (gemButton != null) gemButton.Interactable = gemsOk;
         if (gemAmount != null) gemAmount.Color = gemsOk ? activeColorGem : nonActiveColor;
-
-        currentDeathCount++;
-        goldCost = ReviveBaseGold(stats.m_CurrentDifficulty) * stats.m_PlayerLevel * currentDeathCount;
-        if (goldAmount != null) goldAmount.Content = goldCost.ToString(CultureInfo.InvariantCulture);
         bool goldOk = stats.m_Gold >= goldCost;
         if (goldAmount != null) goldAmount.Color = goldOk ? activeColorGold : nonActiveColor;
         if (goldButton != null) goldButton.Interactable = goldOk;
@@ -60,15 +78,15 @@ public class RespawnButton : Component
 
     public void DeathGoldButton()
     {
-        StatManager.Instance?.AddToGold(-goldCost);
+        var stats = StatManager.Instance;
+        if (stats == null || !stats.TrySpendGold(goldCost)) return;
         Revive();
     }
 
     public void DeathGemButton()
     {
         var stats = StatManager.Instance;
-        if (stats == null) return;
-        stats.AddToGem(-GemCost);
+        if (stats == null || !stats.TrySpendGems(GemCost)) return;
         if (!purchasedGem)
         {
             stats.m_DamageMod += GemDamageBonus;

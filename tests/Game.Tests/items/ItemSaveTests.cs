@@ -61,6 +61,8 @@ public class ItemSaveTests
         lines[2] = "{\"itemID\": 135}";                                      // past the table
         lines[3] = "{\"itemID\": -1}";                                       // empty slot
         lines[4] = "{\"itemID\": 3, \"m_Armor\": 12.5}";                    // wrong kind
+        lines[6] = "{\"itemID\": 3, \"amount\": 0}";                       // an empty stack
+        lines[7] = "{\"itemID\": 3, \"amount\": 3000000000}";              // wraps as an int
         f.Host.Prefs.SetString(saver.Key, string.Join("\n", lines) + "\n###garbage");
         int logged = f.Host.Log.Lines.Count;
 
@@ -69,8 +71,9 @@ public class ItemSaveTests
         Assert.Equal(2, restored);
         Assert.Equal(expected, SavedItemCodec.EncodeLine(SavedItemRecord.From(bag[0])));
         Assert.Equal(5u, bag[5]!.currentStackSize);
-        for (int i = 1; i <= 4; i++) Assert.Null(bag[i]);
-        Assert.Equal(4, f.Host.Log.Lines.Count - logged); // lines 1, 2, 4 and the extra line past the 30 slots; −1 is no damage
+        foreach (int i in new[] { 1, 2, 3, 4, 6, 7 }) Assert.Null(bag[i]);
+        Assert.Equal(6, f.Host.Log.Lines.Count - logged); // lines 1, 2, 4, 6, 7 and the extra line past the 30 slots; −1 is no damage
+        Assert.Contains(f.Host.Log.Lines, l => l.Contains("slot 6") && l.Contains("amount 0"));
     }
 
     [Fact]

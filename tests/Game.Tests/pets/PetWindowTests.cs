@@ -60,6 +60,8 @@ public class PetWindowTests
         Assert.Equal("Owned", shop.AbyssalDevilText!.Content);
         Assert.False(shop.AbyssalDevilButton!.Interactable);
         Assert.Equal("250", shop.RockGolemText!.Content);
+        // One window at a time: the collection opens once the shop is closed.
+        Assert.True(again.Input.Click("CloseWindow"));
         var pets = PetCollection(again);
         Assert.True(pets.AbyssalDevilUI!.Visible);
         Assert.True(pets.GryphonUI!.Visible);

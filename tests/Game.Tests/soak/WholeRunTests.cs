@@ -1,3 +1,4 @@
+using Cindervault.Game.autoplay;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;

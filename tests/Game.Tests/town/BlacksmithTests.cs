@@ -176,6 +176,66 @@ public sealed class BlacksmithTests : IDisposable
         Assert.Equal(1, _f.Bag.CountById(sword.ID));
     }
 
+    private void FillBag(int free = 0)
+    {
+        while (_f.Bag.EmptySlotCount > free) _f.PutInBag(_f.Make("Iron Sword"), generate: false);
+    }
+
+    [Fact]
+    public void With_a_full_bag_a_potion_cannot_take_the_slot_it_could_never_leave()
+    {
+        var sword = Sword("Rare", 450, name: "Knight's Sword");
+        FillBag(free: 1);
+        Place(sword);
+        var potions = _f.Potions[0]!;
+        uint stack = potions.currentStackSize;
+
+        _f.DoubleTap("PotionInventory:0");
+        Assert.Equal(new[] { ItemUseRouting.FullMessage }, _f.Messages);
+        Assert.Same(_f.Potions, potions.collection);
+        Assert.Same(Slot, sword.collection);
+
+        // Closing and leaving keep every item and every potion.
+        Assert.True(_f.Host.Input.Click("AddBackToInventory"));
+        Assert.Same(_f.Bag, sword.collection);
+        _f.Host.LoadScene("Inn");
+        _f.Host.Step(40);
+        Assert.Equal(1, _f.Bag.CountById(sword.ID));
+        Assert.Equal((int)stack, _f.Potions.CountById(potions.ID));
+    }
+
+    [Fact]
+    public void A_swap_from_a_full_bag_still_goes_through()
+    {
+        var first = Sword("Rare", 450);
+        FillBag(free: 1);
+        Place(first);
+        var second = _f.Bag[0]!;
+        _f.DoubleTap("Inventory:0");
+        Assert.Empty(_f.Messages);
+        Assert.Same(Slot, second.collection);
+        Assert.Same(_f.Bag, first.collection);
+    }
+
+    [Fact]
+    public void Items_the_bag_cannot_take_back_at_a_scene_change_go_to_another_saved_collection()
+    {
+        Open();
+        var kept = Sword("Rare", 450, name: "Knight's Sword");
+        var potion = _f.Make("Health Elixir");
+        _f.Potions.Clear();
+        FillBag();
+        // Put there past the routing, as nothing in play can any more.
+        Assert.True(Slot.Add(kept));
+        Assert.True(Slot.Add(potion));
+        _f.Host.LoadScene("Inn");
+        _f.Host.Step(40);
+        int found = 0;
+        foreach (var name in new[] { ItemNames.Inventory, ItemNames.PotionInventory, ItemNames.Stash })
+            found += _f.Collection(name).CountById(kept.ID) + _f.Collection(name).CountById(potion.ID);
+        Assert.Equal(2, found);
+    }
+
     [Theory]
     // rarity, level, durability, gold → price, button
     [InlineData("Common", 10, 30f, 400, "400", false)] // equal gold is not enough

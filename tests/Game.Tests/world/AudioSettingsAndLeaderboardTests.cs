@@ -61,6 +61,8 @@ public sealed class AudioSettingsAndLeaderboardTests
     public void Toggles_on_the_title_and_in_the_pause_menu_apply_and_save_at_once()
     {
         using var host = Start(Created());
+        Assert.False(host.Input.Click("ToggleSound")); // inside the closed settings window
+        Assert.True(host.Input.Click("OpenSettings"));
         Assert.True(host.Input.Click("ToggleSound"));
         Assert.Equal(0, host.Prefs.GetInt("SoundOn", -1));
         Assert.True(host.Audio.IsBusMuted("SFX") && host.Audio.IsBusMuted("SFX3D"));
@@ -71,8 +73,9 @@ public sealed class AudioSettingsAndLeaderboardTests
 
         host.LoadScene("Inn");
         host.Step(2);
-        Assert.False(host.Input.Click("ToggleMusic")); // inside the hidden pause menu
+        Assert.False(host.Input.Click("OpenSettings")); // inside the hidden pause menu
         host.Input.Click("PauseGame");
+        Assert.True(host.Input.Click("OpenSettings"));
         Assert.True(host.Input.Click("ToggleMusic"));
         Assert.Equal(0, host.Prefs.GetInt("MusicOn", -1));
         Assert.True(host.Audio.IsBusMuted("Music"));
@@ -82,9 +85,11 @@ public sealed class AudioSettingsAndLeaderboardTests
     public void Deleting_progress_after_muting_brings_the_sound_back_with_the_switches()
     {
         using var host = Start(Created());
+        host.Input.Click("OpenSettings");
         host.Input.Click("ToggleSound");
         host.Input.Click("ToggleMusic");
         Assert.True(host.Audio.IsBusMuted("SFX") && host.Audio.IsBusMuted("Music"));
+        host.Input.Click("CloseSettings");
         host.Input.Click("AskDeleteProgress");
         Assert.True(host.Input.Click("DeleteProgress"));
         host.Step(2);

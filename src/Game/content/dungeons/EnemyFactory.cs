@@ -36,6 +36,9 @@ public static class EnemyFactory
         var go = scene.CreateObject(boss ? "Boss" : kind.Name, position);
         go.Tag = CombatRules.EnemyTag;
         go.Layer = boss ? GameLayers.Boss : GameLayers.Enemy;
+        var identity = go.AddComponent<EnemyIdentity>();
+        identity.DisplayName = EnemyIdentity.Spaced(kind.Name);
+        identity.MonsterRarity = kind.Rarity;
         BuildModel(go, kind);
 
         var mover = go.AddComponent<CharacterMover>();
@@ -51,7 +54,7 @@ public static class EnemyFactory
         anim.DefineState("Idle", 1f);
         anim.DefineState("Attack", 0.5f);
         go.AddComponent<AnimatorMonitor>();
-        EnemyHealthbar.Attach(go, 2.2f * kind.Scale + 0.3f, boss ? 120f : 70f);
+        EnemyHealthbar.Attach(go, 2.2f * kind.Scale + 0.3f, boss ? 120f : 70f, kind.Rarity == AILogicHelper.EliteRarity ? identity.DisplayName : null);
 
         var health = go.AddComponent<GameHealth>();
         health.IsCharacter = true;
@@ -59,6 +62,8 @@ public static class EnemyFactory
         health.m_MonsterRarity = kind.Rarity;
         health.DeathLayer = GameLayers.Dead;
         health.DeactivateDelay = 2f;
+        // A corpse leaves: a pooled minion goes back to its pool, any other monster is destroyed.
+        health.DestroyAfterDeath = true;
 
         if (kind.Ranged)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Game.settings;
 using Cindervault.Game.ui;
 using Cindervault.Game.world;
 
@@ -38,7 +39,8 @@ public static class HomeScene
         ui.m_PlaylistName = "Title";
         HudLayout.ParkUnused(ui, scene.Ui);
         BuildMenu(scene, ui);
-        AudioSettingsPanel.AddToCorner(scene.Ui, managers);
+        var settings = SettingsWindow.Build(scene, managers, managers.GetComponent<EscapeKey>());
+        settings.AddOpenButton(scene.Ui.Root, UiAnchor.TopRight, 20, 20);
         GamesServicesPanel.Build(scene, managers);
         managers.AddComponent<FPSDisplay>();
     }

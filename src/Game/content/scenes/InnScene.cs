@@ -49,6 +49,7 @@ public static class InnScene
         var guard = b.Managers.AddComponent<HudLabelGuard>();
         foreach (var s in Stands) guard.Watch(scene.Find(s.Name)!.GetComponent<FloatingLabel>()!);
         guard.Watch(scene.Find("Difficulty")!.GetComponent<FloatingLabel>()!);
+        InnHints.Build(scene, b.Managers, scene.Find("Difficulty"));
         PlaySceneKit.Finish(b);
     }
 
@@ -140,6 +141,7 @@ public static class InnScene
 
         // 480 high so the centred window stays clear of the skill bar at the bottom.
         var w = scene.Ui.Add(UiKit.Window("DifficultyWindow", 640, 480, "Choose a difficulty"));
+        UiKit.PlaceUnderHud(w);
         w.Visible = false;
         (string Mode, string Lock)[] modes =
         {
@@ -154,7 +156,7 @@ public static class InnScene
             b.Clicked += () => ui.GoToDungeon(mode);
             if (lockText.Length > 0)
             {
-                var l = w.Add(UiKit.Label("Lock:" + mode, "Unlocks at " + lockText, 14f, UiKit.Dim, TextAlign.Center));
+                var l = w.Add(UiKit.Label("Lock:" + mode, "Unlocks at " + lockText, 15f, UiKit.Dim, TextAlign.Center));
                 l.Place(UiAnchor.TopLeft, 44 + col * 292, 138 + row * 86, 260, 20);
             }
             switch (mode)

@@ -4,6 +4,7 @@ using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.run;
+using Cindervault.Game.settings;
 using Cindervault.Game.ui;
 using Cindervault.Game.world;
 
@@ -47,11 +48,16 @@ public static class PlaySceneKit
         keyLabels.Watch(b.Hud.Buff, InputAction.Buff);
         keyLabels.Watch(b.Hud.Dash, InputAction.Dash);
         b.Managers.AddComponent<FPSDisplay>();
+        b.Managers.AddComponent<FightFeedback>();
+        if (dungeon) BossBar.Build(scene, b.Managers);
+        HudButtonTips.Build(scene, b.Managers, b.Hud);
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
+        b.Managers.AddComponent<FocusPause>();
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
         // Before the windows, which read "SoundOn" as they start: a first start turns sounds on.
-        AudioSettingsPanel.AddToPauseMenu(b.Hud.PauseMenu, b.Managers);
+        var settings = SettingsWindow.Build(scene, b.Managers, b.Escape, b.Hud.PauseMenu);
+        b.Hud.PauseMenu.Find<Button>(SettingsWindow.OpenButtonName)!.Clicked += settings.Open;
 
         b.Hero = scene.Host.Templates.Instantiate(scene, HeroBuilder.TemplateName, heroPosition,
             MathUtil.FromEulerDegrees(new Vector3(0, heroYaw, 0)));
@@ -164,6 +170,7 @@ public static class PlaySceneKit
         escape.togglePause = togglePause;
         foreach (var b in Buttons(h.PauseMenu, "HomeButton")) b.Clicked += ui.HomeButton;
         foreach (var b in Buttons(h.PauseMenu, "InnButton")) b.Clicked += ui.InnButton;
+        foreach (var b in Buttons(h.PauseMenu, "QuitButton")) b.Clicked += ui.QuitGame;
         foreach (var b in Buttons(h.PauseMenu, "RestartLevel")) b.Clicked += () => { h.PauseMenu.Visible = false; ui.RestartLevel(); };
         h.DeathMenu.Find<Button>("InnButton")!.Clicked += () => { ui.SaveLevelData(); ui.InnButton(); };
         h.DeathMenu.Find<Button>("HomeButton")!.Clicked += ui.HomeButton;

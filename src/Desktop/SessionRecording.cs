@@ -1,0 +1,44 @@
+using System.Globalization;
+using Cindervault.Engine;
+using Cindervault.Game.run;
+
+namespace Cindervault.Desktop;
+
+/// <summary>
+/// Records the window's session into "replays/" in the data directory: prunes the oldest replays past
+/// the cap ("Settings.ReplayCapMB", default 200) before it starts, then records from the first scene
+/// load to the orderly exit. A replay file that cannot be opened is logged and the game runs unrecorded.
+/// </summary>
+public sealed class SessionRecording
+{
+    public const string CapKey = "Settings.ReplayCapMB";
+    public const int DefaultCapMB = 200;
+
+    private SessionRecording(RecordedSession session, string path) { Session = session; Path = path; }
+
+    public RecordedSession Session { get; }
+    public string Path { get; }
+
+    /// <summary>Loads <paramref name="scene"/> on the host, recorded when the file can be made.</summary>
+    public static SessionRecording? Start(GameHost host, string dataDir, string scene, DateTime utcNow)
+    {
+        var dir = System.IO.Path.Combine(dataDir, "replays");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            long cap = Math.Max(1, host.Prefs.GetInt(CapKey, DefaultCapMB)) * 1024L * 1024L;
+            foreach (var gone in ReplayDirectory.Prune(dir, cap)) host.Log.Info($"Replay pruned past the cap: {gone}");
+            var path = ReplayDirectory.NewPath(dir, "session-" + utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096);
+            var session = RecordedSession.Begin(host, stream, scene);
+            host.Log.Info($"Recording the session to {path}");
+            return new SessionRecording(session, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.Log.Error($"The session cannot be recorded ({e.Message}); playing on without a replay.");
+            host.LoadScene(scene);
+            return null;
+        }
+    }
+}

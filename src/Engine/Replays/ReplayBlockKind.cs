@@ -1,0 +1,8 @@
+namespace Cindervault.Engine;
+
+public enum ReplayBlockKind : byte
+{
+    Header = 1,
+    Steps = 2,
+    End = 3,
+}

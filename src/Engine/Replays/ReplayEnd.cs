@@ -1,0 +1,5 @@
+namespace Cindervault.Engine;
+
+/// <summary>How a recorded session ended: its step count, clicks made after the last step, the hash
+/// of the preference store as saved at the orderly exit, and the game's outcome (its own text).</summary>
+public sealed record ReplayEnd(long Frames, IReadOnlyList<string> TrailingClicks, string EndPrefsHash, string Outcome);

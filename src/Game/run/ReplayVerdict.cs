@@ -1,0 +1,3 @@
+namespace Cindervault.Game.run;
+
+public enum ReplayVerdict { Verified, Mismatch, Unreadable }
