@@ -71,7 +71,8 @@ public sealed class PadMenu : Component
         if (ui == null) return false;
         if (ui.m_WindowOpen || ui.m_Paused) return true;
         if (ui.m_DeathImage != null && ui.m_DeathImage.IsVisibleInHierarchy) return true;
-        return Scene.FindWithTag("Player") == null;
+        // The creator's preview model is no hero to drive: only a scene with the hero's input handler plays.
+        return Scene.FindComponent<world.HeroMotor>() == null;
     }
 
     private Widget? _only;

@@ -106,6 +106,30 @@ public sealed class ControlsPageTests
         Assert.False(UIManager.Instance!.m_Paused);
     }
 
+    [Fact]
+    public void The_title_and_the_character_creator_are_played_with_the_pad()
+    {
+        using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());
+        host.RethrowComponentErrors = true;
+        host.LoadScene("Home");
+        host.StepSeconds(0.6f);
+        var pad = new PadSource();
+        host.Input.Source = pad;
+        pad.Tap(host, GamepadButton.DpadDown);
+        var focus = host.Scene.FindComponent<PadMenu>()!.Focus;
+        Assert.NotNull(focus);
+        // From the sign-in button at the top left: down to the leaderboards, right to Play.
+        pad.Tap(host, GamepadButton.DpadDown);
+        Assert.Equal("HighScoreButton", host.Scene.FindComponent<PadMenu>()!.Focus?.Name);
+        pad.Tap(host, GamepadButton.DpadRight);
+        Assert.Equal("PlayButton", host.Scene.FindComponent<PadMenu>()!.Focus?.Name);
+        pad.Tap(host, GamepadButton.South);
+        host.StepSeconds(1f);
+        Assert.Equal("CharacterCreation", host.Scene.Name);
+        pad.Tap(host, GamepadButton.DpadDown);
+        Assert.NotNull(host.Scene.FindComponent<PadMenu>()!.Focus);
+    }
+
     private sealed class PadSource : IInputSource
     {
         private GamepadButton? _down;
