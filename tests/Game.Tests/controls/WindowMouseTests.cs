@@ -143,6 +143,36 @@ public sealed class WindowMouseTests
         Assert.False(f.Ui.m_InventoryWindow.Visible);
     }
 
+    [Theory]
+    [InlineData(true)]  // the floating label
+    [InlineData(false)] // the item lying on the ground
+    public void A_click_on_loot_out_of_reach_walks_to_it_and_picks_it_up(bool label)
+    {
+        using var f = new InnWindowsFixture();
+        var sword = f.Make("Iron Sword");
+        Frameworks.Inventory.ItemPickup pickup;
+        var at = f.Host.Scene.FindWithTag("Player")!.Transform.Position + new Vector3(-5f, 0f, -4f); // past the labels' 6 m reach, clear of the stands
+        var go = f.Host.Scene.CreateObject("Loot", at);
+        pickup = go.AddComponent<Frameworks.Inventory.ItemPickup>();
+        pickup.item = sword;
+        pickup.targetCollection = ItemNames.Inventory;
+        var entry = f.Ui.SetItemName(sword, go);
+        f.Host.Step(2);
+        Vector2 point;
+        if (label) point = entry.label.ScreenRect.Center;
+        else { var p = f.Host.Scene.MainCamera!.WorldToScreenPoint(at + new Vector3(0, 0.25f, 0)); point = new Vector2(p.X, p.Y); }
+        f.Host.Input.SetPointer(point, true);
+        f.Host.Step(1);
+        f.Host.Input.SetPointer(point, false);
+        f.Host.Step(1);
+        f.Host.Input.ClearPointerOverride();
+        Assert.True(f.Bag.IndexOf(sword) < 0);
+        var orders = f.Host.Scene.FindWithTag("Player")!.GetComponent<Cindervault.Game.world.HeroMotor>()!.Orders;
+        Assert.Equal(Cindervault.Game.world.OrderKind.PickUp, orders.Order);
+        for (int i = 0; i < 60 * 6 && f.Bag.IndexOf(sword) < 0; i++) f.Host.Step(1);
+        Assert.True(f.Bag.IndexOf(sword) >= 0);
+    }
+
     private sealed class Pad : IInputSource
     {
         private GamepadButton? _down;
