@@ -35,9 +35,11 @@ public sealed class XInput
     public void Click(float x, float y, int button = 1)
     {
         MoveTo(x, y);
-        Thread.Sleep(120);
+        Thread.Sleep(200);
         Down(button);
-        Thread.Sleep(150);
+        // Long enough for a slow frame to see the button down (a press and release inside one
+        // frame's event poll is lost).
+        Thread.Sleep(400);
         Up(button);
     }
 
@@ -57,7 +59,7 @@ public sealed class XInput
         Up(1);
     }
 
-    public void Key(string name, int holdMs = 120)
+    public void Key(string name, int holdMs = 400)
     {
         Run("keydown", name);
         Thread.Sleep(holdMs);
