@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cindervault.Engine;
 using Cindervault.Game.run;
+using Cindervault.Game.settings;
 
 namespace Cindervault.Desktop;
 
@@ -11,9 +12,6 @@ namespace Cindervault.Desktop;
 /// </summary>
 public sealed class SessionRecording
 {
-    public const string CapKey = "Settings.ReplayCapMB";
-    public const int DefaultCapMB = 200;
-
     private SessionRecording(RecordedSession session, string path) { Session = session; Path = path; }
 
     public RecordedSession Session { get; }
@@ -26,7 +24,8 @@ public sealed class SessionRecording
         try
         {
             Directory.CreateDirectory(dir);
-            long cap = Math.Max(1, host.Prefs.GetInt(CapKey, DefaultCapMB)) * 1024L * 1024L;
+            // Read through a model of its own: the host's settings service is the game's to make.
+            long cap = new GameSettings(host.Prefs).ReplayCapMB * 1024L * 1024L;
             foreach (var gone in ReplayDirectory.Prune(dir, cap)) host.Log.Info($"Replay pruned past the cap: {gone}");
             var path = ReplayDirectory.NewPath(dir, "session-" + utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
             var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096);
