@@ -185,7 +185,7 @@ public sealed class DesktopApp
         finally
         {
             // The orderly exit saves what a scene change saves; the replay's end describes that save.
-            if (recording != null && code == 0) recording.Session.End();
+            if (recording != null && code == 0) recording.End(host.Log);
             else if (damage == null && viewer == null) { recording?.Session.Dispose(); SaveOnExit(host); }
             if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
             host.Audio.Output = null;
