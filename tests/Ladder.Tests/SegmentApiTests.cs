@@ -167,6 +167,29 @@ public sealed class SegmentApiTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_address_limit_believes_X_Forwarded_For_only_from_a_trusted_proxy(bool trusted)
+    {
+        using var database = TestDatabase.Create("sqlite");
+        await using var server = await LadderWebServer.Start(database, addressPerMinute: 2,
+            extraArgs: trusted ? ["--Ladder:TrustedProxies=127.0.0.1"] : []);
+        using var http = server.Client();
+        async Task<HttpStatusCode> Get(string player)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/api/boards/level");
+            request.Headers.Add("X-Forwarded-For", player);
+            return (await http.SendAsync(request)).StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await Get("203.0.113.5"));
+        Assert.Equal(HttpStatusCode.OK, await Get("203.0.113.5"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Get("203.0.113.5"));
+        // Another player behind the balancer has a budget of its own; a spoofed header from a
+        // client that is not the balancer buys nothing.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await Get("203.0.113.6"));
+    }
+
     private static async Task<JsonElement> Board(HttpClient http, string board, string query)
     {
         var response = await http.GetAsync($"/api/boards/{board}{query}");

@@ -19,6 +19,10 @@ public sealed class LadderOptions
     public string? AdvertisedAddress { get; set; }
     public string ClusterId { get; set; } = "cindervault-ladder";
 
+    /// <summary>Load balancers whose X-Forwarded-For is believed (comma-separated addresses), so the
+    /// per-address limit sees the player, not the balancer. Empty: the connection's own address.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     public int MaxSegmentBytes { get; set; } = 2 * 1024 * 1024;
     /// <summary>Requests per minute from one address, all endpoints together.</summary>
     public int AddressRequestsPerMinute { get; set; } = 600;

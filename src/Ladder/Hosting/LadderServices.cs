@@ -5,7 +5,9 @@ using Cindervault.Ladder.Api;
 using Cindervault.Ladder.Store;
 using Cindervault.Ladder.Verification;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 
 namespace Cindervault.Ladder.Hosting;
@@ -71,6 +73,16 @@ public static class LadderServices
         return builder;
     }
 
+    /// <summary>The trusted proxies' addresses; a malformed entry stops the start (a typo must not
+    /// silently trust nobody or everybody).</summary>
+    public static List<IPAddress> ParseProxies(string text)
+    {
+        var list = new List<IPAddress>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            list.Add(IPAddress.TryParse(part, out var ip) ? ip : throw new InvalidOperationException($"Ladder:TrustedProxies: '{part}' is not an IP address."));
+        return list;
+    }
+
     private static FixedWindowRateLimiterOptions Window(int permits) =>
         new() { PermitLimit = Math.Max(1, permits), Window = TimeSpan.FromMinutes(1), QueueLimit = 0, AutoReplenishment = true };
 
@@ -103,6 +115,16 @@ public static class LadderServices
     public static WebApplication UseLadder(this WebApplication app)
     {
         app.Services.GetRequiredService<LadderStore>().Migrate();
+        var options = app.Services.GetRequiredService<IOptions<LadderOptions>>().Value;
+        var proxies = ParseProxies(options.TrustedProxies);
+        if (proxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var p in proxies) forwarded.KnownProxies.Add(p);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
         app.MapLadderApi();
         return app;
