@@ -165,6 +165,15 @@ public sealed class SegmentApiTests
             for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/api/boards/level")).StatusCode);
             Assert.Equal(HttpStatusCode.TooManyRequests, (await http.GetAsync("/api/boards/level")).StatusCode);
         }
+        await using (var app = new LadderAppFactory(database, registrationsPerMinute: 1))
+        {
+            var http = app.CreateClient();
+            using var first = await TestCharacter.Register(http, "First");
+            var key = Convert.ToBase64String(first.Key.ExportSubjectPublicKeyInfo());
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await http.PostAsJsonAsync("/api/characters", new { name = "Second", publicKey = key })).StatusCode);
+            await using var db = app.Store.Open();
+            Assert.False(await db.Characters.AnyAsync(c => c.Name == "Second"));
+        }
     }
 
     [Theory]

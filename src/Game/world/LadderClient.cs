@@ -178,13 +178,26 @@ public sealed class LadderClient : IDisposable
             case LadderSubmitStatus.Refused:
                 _reachable = true;
                 Queue.Reject(head);
-                _problem = "The ladder could not verify your last session" + (result.Reason is { Length: > 0 } r ? $" ({r})" : "") +
-                    ". Your ladder character stays at its last verified state; you can continue locally.";
+                _problem = ProblemText(result);
                 return true;
             default:
                 _reachable = false;
                 return false;
         }
+    }
+
+    /// <summary>What the player is told about a refused segment, in words they can act on.</summary>
+    public static string ProblemText(LadderSubmitResult result)
+    {
+        string why = result.Reason is { Length: > 0 } r ? $" ({r})" : "";
+        string what = result.Code switch
+        {
+            409 => "The ladder did not take your last session: it does not follow your last verified one" + why +
+                ". A ladder character starts from a fresh profile: play it in a data directory of its own.",
+            426 => "The ladder runs another version of the game" + why + ". Update the game to play on the ladder.",
+            _ => "The ladder could not verify your last session" + why + ".",
+        };
+        return what + " Your ladder character stays at its last verified state; you can continue locally.";
     }
 
     private static string DefaultName(string publicKey) =>

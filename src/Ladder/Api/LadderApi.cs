@@ -15,14 +15,14 @@ namespace Cindervault.Ladder.Api;
 public static class LadderApi
 {
     public const string SignatureHeader = "X-Signature";
-    public const string AddressPolicy = "per-address";
     public const string CharacterPolicy = "per-character";
+    public const string RegistrationPolicy = "registration";
     public const int MaxBoardTop = 1000;
 
     public static void MapLadderApi(this IEndpointRouteBuilder app)
     {
         var api = app.MapGroup("/api");
-        api.MapPost("/characters", Register).DisableAntiforgery();
+        api.MapPost("/characters", Register).RequireRateLimiting(RegistrationPolicy).DisableAntiforgery();
         api.MapPost("/characters/{id}/segments", SubmitSegment).RequireRateLimiting(CharacterPolicy).DisableAntiforgery();
         api.MapGet("/characters/{id}", GetCharacter);
         api.MapGet("/boards/{board}", GetBoard);

@@ -64,6 +64,8 @@ public static class LadderServices
             r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
                 RateLimitPartition.GetFixedWindowLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => Window(options.AddressRequestsPerMinute)));
+            r.AddPolicy(LadderApi.RegistrationPolicy, ctx =>
+                RateLimitPartition.GetFixedWindowLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => Window(options.RegistrationsPerMinute)));
             r.AddPolicy(LadderApi.CharacterPolicy, ctx =>
                 RateLimitPartition.GetFixedWindowLimiter(ctx.Request.RouteValues["id"]?.ToString() ?? "", _ => Window(options.CharacterSegmentsPerMinute)));
         });
