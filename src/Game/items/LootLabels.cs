@@ -54,7 +54,7 @@ public sealed class LootLabels : Component
         b.TextColor = item.rarity.color;
         b.Width = 16f + 9f * b.Label.Length;
         b.Height = LabelHeight;
-        b.Visible = LabelShown(Filter.Allows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
+        b.Visible = LabelShown(ui.ReadabilityPrefs.LootFilter(Host).Shows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
         itemNameObjects.Add(entry);
         var stats = itemObject.GetComponent<GenerateStats>();
         if (stats != null)
@@ -83,25 +83,14 @@ public sealed class LootLabels : Component
     {
         // The canvas sits over the HUD: while a window is open its labels would cover the
         // window's slots and take their taps.
-        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = LabelsShown && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
+        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = (LabelsShown || settings.GameSettings.Of(Host).AlwaysShowLabels) && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
         for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
         if (itemNameObjects.Count > 1) SortList();
         ApplyFilter();
     }
 
-    private string? _filterText;
-    private LootFilterRule _filter = LootFilterRule.ShowAll;
-
-    /// <summary>The filter in force (re-read when the setting's text changes).</summary>
-    public LootFilterRule Filter
-    {
-        get
-        {
-            var text = ui.ReadabilityPrefs.LootFilter(Host);
-            if (!string.Equals(text, _filterText, StringComparison.Ordinal)) { _filterText = text; _filter = LootFilterRule.Parse(text); }
-            return _filter;
-        }
-    }
+    /// <summary>The filter in force (the settings parse it again only when its text changes).</summary>
+    public settings.LootFilter Filter => settings.GameSettings.Of(Host).LootFilter;
 
     /// <summary>Whether a label shows: filtered drops keep their label hidden unless every label
     /// is asked for (held key or the always-show setting).</summary>
@@ -109,12 +98,12 @@ public sealed class LootLabels : Component
 
     private void ApplyFilter()
     {
-        var filter = Filter;
+        var filter = ui.ReadabilityPrefs.LootFilter(Host);
         bool held = ui.ReadabilityPrefs.ShowLabelsHeld(Host), always = ui.ReadabilityPrefs.AlwaysShowLabels(Host);
         for (int i = 0; i < itemNameObjects.Count; i++)
         {
             var e = itemNameObjects[i];
-            e.label.Visible = e.item != null && LabelShown(filter.Allows(e.item), held, always);
+            e.label.Visible = e.item != null && LabelShown(filter.Shows(e.item), held, always);
         }
     }
 

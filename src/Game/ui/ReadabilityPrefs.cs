@@ -1,25 +1,25 @@
 using Cindervault.Engine;
+using Cindervault.Game.settings;
 
 namespace Cindervault.Game.ui;
 
 /// <summary>
-/// The player's fight and loot display choices, read from the preference store. Every reader of
-/// these keys goes through here, so moving them onto the settings model is a change in one place.
-/// Reads are dictionary look-ups: cheap enough for every frame.
+/// The player's fight and loot display choices as the fight and loot code reads them: from the
+/// settings model, plus the held "show every label" control. Every reader goes through here.
 /// </summary>
 public static class ReadabilityPrefs
 {
-    public const string DamageNumbersKey = "Settings.DamageNumbers";
-    public const string ScreenShakeKey = "Settings.ScreenShake";
-    public const string AlwaysShowLabelsKey = "Settings.AlwaysShowLabels";
-    public const string ColourBlindRarityKey = "Settings.ColourBlindRarity";
-    public const string LootFilterKey = "Settings.LootFilter";
+    public const string DamageNumbersKey = GameSettings.DamageNumbersKey;
+    public const string ScreenShakeKey = GameSettings.ScreenShakeKey;
+    public const string AlwaysShowLabelsKey = GameSettings.AlwaysShowLabelsKey;
+    public const string ColourBlindRarityKey = GameSettings.ColourBlindRarityKey;
+    public const string LootFilterKey = GameSettings.LootFilterKey;
 
-    public static bool DamageNumbers(GameHost host) => host.Prefs.GetInt(DamageNumbersKey, 1) != 0;
-    public static bool ScreenShake(GameHost host) => host.Prefs.GetInt(ScreenShakeKey, 1) != 0;
-    public static bool AlwaysShowLabels(GameHost host) => host.Prefs.GetInt(AlwaysShowLabelsKey, 0) != 0;
-    public static bool ColourBlindRarity(GameHost host) => host.Prefs.GetInt(ColourBlindRarityKey, 0) != 0;
-    public static string LootFilter(GameHost host) => host.Prefs.GetString(LootFilterKey, "");
+    public static bool DamageNumbers(GameHost host) => GameSettings.Of(host).DamageNumbers;
+    public static bool ScreenShake(GameHost host) => GameSettings.Of(host).ScreenShake;
+    public static bool AlwaysShowLabels(GameHost host) => GameSettings.Of(host).AlwaysShowLabels;
+    public static bool ColourBlindRarity(GameHost host) => GameSettings.Of(host).ColourBlindRarity;
+    public static LootFilter LootFilter(GameHost host) => GameSettings.Of(host).LootFilter;
 
     /// <summary>Whether the "show every loot label" control is held (Alt, until it is a bindable action).</summary>
     public static bool ShowLabelsHeld(GameHost host) => host.Input.IsKeyHeld(Key.LeftAlt);

@@ -43,14 +43,12 @@ public sealed class HeroMotor : GameInputHandler
         {
             if (actions.WasPressed(InputAction.Interact)) _orders.Interact(Scene, GameObject);
             if (actions.WasPressed(InputAction.ShowLabels) && ui?.GetComponent<items.LootLabels>() is { } labels
-                && Host.Prefs.GetInt(AlwaysShowLabelsKey, 0) == 0)
+                && !settings.GameSettings.Of(Host).AlwaysShowLabels)
                 labels.LabelsShown = !labels.LabelsShown;
         }
         base.OnFrame();
     }
 
-    /// <summary>With this setting on, the show-labels key leaves the loot labels shown.</summary>
-    public const string AlwaysShowLabelsKey = "Settings.AlwaysShowLabels";
 
     protected override bool WasUsePressed(WeaponBase item, VirtualInput touch)
     {
