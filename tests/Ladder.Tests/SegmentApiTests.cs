@@ -141,6 +141,7 @@ public sealed class SegmentApiTests
         Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync("/api/boards/rift?top=0")).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync("/api/boards/rift?top=1e9")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/api/characters/not-a-guid")).StatusCode);
+        Assert.Equal("Healthy", await http.GetStringAsync("/healthz"));
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public static class LadderServices
         var database = ResolveDatabase(options);
         builder.Services.AddLadderCore(database);
 
+        builder.Services.AddHealthChecks().AddCheck<LadderDatabaseHealthCheck>("database");
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxSegmentBytes + 1L);
         builder.Services.AddRateLimiter(r =>
         {
@@ -128,6 +129,7 @@ public static class LadderServices
             app.UseForwardedHeaders(forwarded);
         }
         app.UseRateLimiter();
+        app.MapHealthChecks("/healthz");
         app.MapLadderApi();
         return app;
     }
