@@ -109,6 +109,29 @@ public sealed class SegmentApiTests
     }
 
     [Fact]
+    public async Task No_key_or_signature_reaches_the_log_even_at_trace_level()
+    {
+        using var database = TestDatabase.Create("sqlite");
+        var logs = new CapturingLoggerProvider();
+        await using var app = new LadderAppFactory(database, logs: logs);
+        var http = app.CreateClient();
+        using var hero = await TestCharacter.Register(http, "Quiet One");
+        var chain = SegmentChains.Chain(1, seed: 5);
+        var signature = hero.Sign(chain[0].Bytes);
+        Assert.Equal(HttpStatusCode.Accepted, (await hero.Submit(http, chain[0].Bytes, signature)).StatusCode);
+        var forged = new byte[64];
+        Assert.Equal(HttpStatusCode.Unauthorized, (await hero.Submit(http, chain[0].Bytes, forged)).StatusCode);
+
+        Assert.Contains(logs.Lines, l => l.StartsWith("Microsoft.AspNetCore.Hosting.Diagnostics", StringComparison.Ordinal));   // trace level reached
+        Assert.Contains(logs.Lines, l => l.StartsWith("Microsoft.EntityFrameworkCore.Database.Command", StringComparison.Ordinal));
+        var secrets = new[] { Convert.ToBase64String(signature), Convert.ToBase64String(forged),
+            Convert.ToBase64String(hero.Key.ExportSubjectPublicKeyInfo()) };
+        foreach (var line in logs.Lines)
+            foreach (var secret in secrets)
+                Assert.DoesNotContain(secret, line);
+    }
+
+    [Fact]
     public async Task Registration_takes_only_sound_names_and_P256_keys()
     {
         using var database = TestDatabase.Create("sqlite");
