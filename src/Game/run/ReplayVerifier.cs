@@ -62,6 +62,11 @@ public static class ReplayVerifier
         try { file = ReplayFile.Parse(replay); }
         catch (ReplayChecksumException e) { return Fail(ReplayVerdict.Mismatch, e.Message, null, clock); }
         catch (ReplayFormatException e) { return Fail(ReplayVerdict.Unreadable, e.Message, null, clock); }
+        catch (Exception e) when (e is ArgumentException or OverflowException or IndexOutOfRangeException or InvalidOperationException or OutOfMemoryException)
+        {
+            // Bad input never throws out of here; a reader fault is still named.
+            return Fail(ReplayVerdict.Unreadable, $"The replay is damaged ({e.GetType().Name}: {e.Message}).", null, clock);
+        }
         var info = Info(file.Header);
         var h = file.Header;
         var end = file.End;
