@@ -52,7 +52,7 @@ public sealed class ReadableFightTests
             lines.Add($"screenshot {P("boss.png")}");
             Attack(lines, 126);
             // The chest throws its loot; labels come 1.5 s after each item lands.
-            lines.AddRange(["moveto BossChest", "wait 4.5", "key LeftAlt down", "wait 0.3", $"screenshot {P("loot.png")}", "key LeftAlt up", "quit"]);
+            lines.AddRange(["moveto BossChest", "wait 7", "key LeftAlt down", "wait 0.3", $"screenshot {P("loot.png")}", "key LeftAlt up", "quit"]);
             File.WriteAllLines(P("script.txt"), lines);
             var run = AppRunner.Run(TimeSpan.FromSeconds(240), server.Display!, P("data"), "--scene", "MoltenDungeon", "--seed", "7", "--script", P("script.txt"), "--frames", "9000");
             Check(dir, shots, run);

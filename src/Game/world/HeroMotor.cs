@@ -42,15 +42,10 @@ public sealed class HeroMotor : GameInputHandler
         if (!_useBlocked)
         {
             if (actions.WasPressed(InputAction.Interact)) _orders.Interact(Scene, GameObject);
-            if (actions.WasPressed(InputAction.ShowLabels) && ui?.GetComponent<items.LootLabels>() is { } labels
-                && Host.Prefs.GetInt(AlwaysShowLabelsKey, 0) == 0)
-                labels.LabelsShown = !labels.LabelsShown;
+            // The show-labels action is held, not toggled: the loot labels read it (ReadabilityPrefs).
         }
         base.OnFrame();
     }
-
-    /// <summary>With this setting on, the show-labels key leaves the loot labels shown.</summary>
-    public const string AlwaysShowLabelsKey = "Settings.AlwaysShowLabels";
 
     protected override bool WasUsePressed(WeaponBase item, VirtualInput touch)
     {
