@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
+    /// <summary>The online ladder's address for this session (else "Settings.LadderUrl").</summary>
+    public string? Ladder { get; private set; }
     public string? Stats { get; private set; }
     /// <summary>Re-simulate this replay headless, print the verdict as JSON, exit 0/3/2.</summary>
     public string? Verify { get; private set; }
@@ -28,6 +30,9 @@ public sealed class DesktopOptions
     /// <summary>Play this many whole runs headless with the bot; 0 is off.</summary>
     public int Autoplay { get; private set; }
     public string Mode { get; private set; } = "Normal";
+
+    /// <summary>Test-only: throw an error at this frame, to prove the crash report (0: never).</summary>
+    public int ForceErrorAtFrame { get; private set; }
 
     /// <summary><c>--help</c> was asked for: print <see cref="HelpText"/> and start nothing.</summary>
     public bool ShowHelp { get; private set; }
@@ -47,12 +52,14 @@ public sealed class DesktopOptions
         .Integer("--frames", "N", "quit after N frames (steps a fixed 1/60 s)", (o, v) => o.Frames = v, min: 1)
         .Text("--screenshot", "FILE", "write a PNG of the last frame", (o, v) => o.Screenshot = v)
         .Text("--script", "FILE", "play scripted input, one command a line (below; steps a fixed 1/60 s)", (o, v) => o.Script = v)
+        .Text("--ladder", "URL", "the online ladder to send verified sessions to (else the setting)", (o, v) => o.Ladder = v)
         .Text("--stats", "FILE", "write one CSV line per frame: frame, sim, draw and present ms, bytes allocated, meshes, triangles, text draws", (o, v) => o.Stats = v)
 
         .Text("--verify", "FILE", "re-simulate a replay headless; prints JSON, exit 0 verified, 3 not, 2 unreadable", (o, v) => o.Verify = v)
         .Text("--replay", "FILE", "watch a replay (Space pause, Right step, 1/2/3 speed 1x/4x/16x)", (o, v) => o.Replay = v)
         .Integer("--autoplay", "N", "play N whole runs headless with the bot, record each, write a report", (o, v) => o.Autoplay = v, min: 1)
-        .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v);
+        .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v)
+        .Hidden().Integer("--force-error", "FRAME", "test only: fail at this frame to write a crash report", (o, v) => o.ForceErrorAtFrame = v, min: 1);
 
     /// <summary>The script commands, for <c>--help</c>.</summary>
     public const string ScriptCommands =

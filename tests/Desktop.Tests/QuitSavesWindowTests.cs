@@ -38,9 +38,9 @@ public sealed class QuitSavesWindowTests : IDisposable
         };
         if (sell)
         {
-            // Walking up to the stand opens the shop beside the bags; a double tap on the
+            // The interact key at the stand opens the shop beside the bags; a double click on the
             // potions sells the stack.
-            lines.AddRange(["moveto Vendor", "wait 0.5", "click PotionInventory:0", "click PotionInventory:0", "wait 0.3"]);
+            lines.AddRange(["moveto Vendor", "key F tap", "wait 0.5", "click PotionInventory:0", "click PotionInventory:0", "wait 0.3"]);
         }
         lines.Add($"dump {P("left.json")}");
         lines.AddRange(way == "quit" ? ["key Escape tap", "wait 0.2", "click QuitButton"] : ["wait 120"]);

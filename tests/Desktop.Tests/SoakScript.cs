@@ -27,6 +27,7 @@ public static class SoakScript
             bool shots = r % shotEvery == 0;
             lines.Add($"# round {r}");
             lines.Add("moveto Difficulty");
+            lines.Add("key F tap");
             lines.Add("wait 0.5");
             lines.Add("click GoToDungeon:Hard");
             lines.Add("wait 2.5");

@@ -7,11 +7,14 @@ public sealed class XvfbServer : IDisposable
 {
     private readonly Process? _process;
 
-    public XvfbServer()
+    public XvfbServer() : this("1280x720x24") { }
+
+    /// <summary>A server whose screen is <paramref name="screen"/> (WIDTHxHEIGHTxDEPTH).</summary>
+    public XvfbServer(string screen)
     {
         var exe = FindXvfb();
         if (exe == null) return;
-        var psi = new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var psi = new ProcessStartInfo(exe, $"-displayfd 1 -screen 0 {screen} -nolisten tcp")
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };

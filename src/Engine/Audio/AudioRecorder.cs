@@ -9,7 +9,21 @@ public sealed class AudioRecorder : IAudioOutput
     private readonly HashSet<string> _mutedBuses = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _busVolumes = new(StringComparer.Ordinal);
 
-    public IAudioOutput? Output { get; set; }
+    private IAudioOutput? _output;
+
+    /// <summary>The real output. A new one is told the buses' volumes and mutes set so far (the
+    /// settings are applied before the window's audio exists).</summary>
+    public IAudioOutput? Output
+    {
+        get => _output;
+        set
+        {
+            _output = value;
+            if (value == null) return;
+            foreach (var (bus, volume) in _busVolumes) value.SetBusVolume(bus, volume);
+            foreach (var bus in _mutedBuses) value.SetBusMuted(bus, true);
+        }
+    }
     /// <summary>Clips in the order played (muted buses included; they are still "played").</summary>
     public IReadOnlyList<string> Played => _played;
     public string? LastPlayed => _played.Count > 0 ? _played[^1] : null;

@@ -105,6 +105,15 @@ public sealed class UiRoot
         return true;
     }
 
+    /// <summary>Clicks <paramref name="widget"/> as a pointer release on it would (pad and keyboard
+    /// menus). False when it is hidden or not clickable.</summary>
+    public bool Click(Widget widget)
+    {
+        if (!widget.IsVisibleInHierarchy || !widget.IsClickable) return false;
+        widget.OnClick(this);
+        return true;
+    }
+
     private static Widget? FindClickable(Widget w, string name)
     {
         if (!w.Visible) return null;
@@ -158,8 +167,9 @@ public sealed class UiRoot
             if (_pressed is not InputField) Focus(null);
             if (hit != null) hit.OnPointerDown(this, p);
         }
-        // A slider follows the pointer while it is held down on it.
-        if (_pressed is Slider drag && input.PointerHeld && !input.PointerPressed && drag.IsVisibleInHierarchy) drag.SetFromScreenX(p.X);
+        // A slider follows the pointer while it is held down on it, to where it is let go.
+        if (_pressed is Slider drag && (input.PointerHeld || input.PointerReleased) && !input.PointerPressed && drag.IsVisibleInHierarchy)
+            drag.SetFromScreenX(p.X);
         if (input.PointerReleased && _pressed != null)
         {
             var target = _pressed;

@@ -121,8 +121,21 @@ public class Widget
     internal void Layout(UiRect parent, float scale)
     {
         Scale = scale;
+        var r = AdjustLayout(Anchored(parent, scale), scale);
+        ScreenRect = r;
+        var inner = ChildArea(r);
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            c.Layout(inner, FitsChildren ? Math.Min(scale, c.ScaleToFit(inner)) : scale);
+        }
+    }
+
+    /// <summary>This widget's rect in <paramref name="parent"/> at <paramref name="scale"/>, before any container adjusts it.</summary>
+    internal UiRect Anchored(UiRect parent, float scale)
+    {
         float w = Width * scale, h = Height * scale, x = X * scale, y = Y * scale;
-        UiRect r = Anchor switch
+        return Anchor switch
         {
             UiAnchor.TopLeft => new(parent.X + x, parent.Y + y, w, h),
             UiAnchor.Top => new(parent.Center.X - w / 2 + x, parent.Y + y, w, h),
@@ -136,46 +149,42 @@ public class Widget
             // Stretch: X,Y are left/top insets, Width,Height are right/bottom insets.
             _ => new(parent.X + x, parent.Y + y, Math.Max(0, parent.Width - x - w), Math.Max(0, parent.Height - y - h)),
         };
-        r = AdjustLayout(r, scale);
-        ScreenRect = r;
-        var inner = ChildArea(r);
-        for (int i = 0; i < _children.Count; i++)
-        {
-            var c = _children[i];
-            c.Layout(inner, FitsChildren ? Math.Min(scale, c.ScaleToFit(inner)) : scale);
-        }
     }
 
-    /// <summary>The largest scale at which this widget, anchored as it is, stays inside <paramref name="area"/>.</summary>
+    /// <summary>The largest scale at which this widget and everything shown in it (a panel hung
+    /// beside it included; rows inside a scroll list excepted) stay inside <paramref name="area"/>.</summary>
     internal float ScaleToFit(UiRect area)
     {
-        if (Anchor == UiAnchor.Stretch) return float.MaxValue;
-        int h = Anchor switch
-        {
-            UiAnchor.TopLeft or UiAnchor.Left or UiAnchor.BottomLeft => 0,
-            UiAnchor.Top or UiAnchor.Center or UiAnchor.Bottom => 1,
-            _ => 2,
-        };
-        int v = Anchor switch
-        {
-            UiAnchor.TopLeft or UiAnchor.Top or UiAnchor.TopRight => 0,
-            UiAnchor.Left or UiAnchor.Center or UiAnchor.Right => 1,
-            _ => 2,
-        };
-        return Math.Min(AxisFit(h, X, Width, area.Width), AxisFit(v, Y, Height, area.Height));
+        float limit = float.MaxValue;
+        Limit(this, area, area, area, ref limit);
+        return limit;
     }
 
-    // The rect along one axis is linear in the scale; the limit is where its far edge meets the area's.
-    private static float AxisFit(int anchor, float offset, float size, float extent)
+    // Every edge is linear in the scale: known at 0 and at 1, it meets the area's edge at one scale.
+    private static void Limit(Widget w, UiRect parent0, UiRect parent1, UiRect area, ref float limit)
     {
-        float limit = float.MaxValue;
-        if (anchor == 1)
+        var r0 = w.Anchored(parent0, 0f);
+        var r1 = w.Anchored(parent1, 1f);
+        Edge(r0.X, r1.X, area.X, false, ref limit);
+        Edge(r0.Y, r1.Y, area.Y, false, ref limit);
+        Edge(r0.Right, r1.Right, area.Right, true, ref limit);
+        Edge(r0.Bottom, r1.Bottom, area.Bottom, true, ref limit);
+        if (w is ScrollList) return;
+        var kids = w._children;
+        var c0 = w.ChildArea(r0);
+        var c1 = w.ChildArea(r1);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].Visible) Limit(kids[i], c0, c1, area, ref limit);
+    }
+
+    private static void Edge(float at0, float at1, float bound, bool upper, ref float limit)
+    {
+        float slope = at1 - at0;
+        if (upper ? slope > 1e-6f : slope < -1e-6f)
         {
-            if (size / 2 - offset > 0) limit = Math.Min(limit, extent / 2 / (size / 2 - offset));
-            if (size / 2 + offset > 0) limit = Math.Min(limit, extent / 2 / (size / 2 + offset));
+            float s = (bound - at0) / slope;
+            if (s >= 0 && s < limit) limit = s;
         }
-        else if (offset + size > 0) limit = extent / (offset + size);
-        return limit;
     }
 
     /// <summary>Lets a container move its rect after anchoring (scroll lists shift content).</summary>

@@ -28,7 +28,7 @@ public sealed class RecordedSession : IDisposable
     public static RecordedSession Begin(GameHost host, Stream output, string startScene, bool ownsOutput = true)
     {
         var header = new ReplayHeader(ReplayVerifier.GameVersion, ReplayVerifier.ContentHash, host.Seed, startScene,
-            host.Screen.Width, host.Screen.Height, host.Screen.Fullscreen, host.Prefs.GetFloat(UiScaleKey, 1f), host.Prefs.Snapshot());
+            host.Screen.Width, host.Screen.Height, host.Screen.Fullscreen, host.Screen.UiScale, host.Prefs.Snapshot());
         var recorder = ReplayRecorder.Start(host, output, header, ownsOutput);
         var session = new RecordedSession(host, recorder);
         host.LoadScene(startScene);

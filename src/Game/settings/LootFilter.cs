@@ -3,11 +3,12 @@ using Cindervault.Frameworks.Inventory;
 namespace Cindervault.Game.settings;
 
 /// <summary>
-/// Which drops show their label. Rarity switches (by rarity ID 0 "Common" … 4 "Ancient
-/// Legendary") apply to gear: weapons, off-hands and armour. Potions and reagents have no real
-/// rarity choice, so only their kind switch hides them. A hidden drop still lies on the ground.
-/// Saved under "Settings.LootFilter" as "Rarity=11111;Kind=11111" (one digit per switch, in ID and
-/// <see cref="LootKind"/> order); a damaged text reads as <see cref="All"/>.
+/// Which drops show their label: a drop shows when both its rarity (ID 0 "Common" … 4 "Ancient
+/// Legendary") and its kind are switched on. A hidden drop still lies on the ground. Saved under
+/// "Settings.LootFilter" as the preset's name followed by the switches that differ from it, for
+/// example "Rare and better;Reagent=0" or "All;Common=0". Reading is lenient: unknown words are
+/// skipped (a damaged text shows more, never less), category names stand for their kind ("1-Hand",
+/// "Head"…), and the older "Rarity=01111;Kind=11111" form is still read.
 /// </summary>
 public sealed record LootFilter(int RarityMask, int KindMask)
 {
@@ -67,13 +68,17 @@ public sealed record LootFilter(int RarityMask, int KindMask)
     public LootFilter WithKind(LootKind kind, bool shown) => this with { KindMask = Set(KindMask, (int)kind, shown) };
 
     /// <summary>Whether a drop of this rarity ID and kind shows its label. An unknown rarity shows.</summary>
-    public bool Shows(int rarity, LootKind kind)
+    public bool Shows(int rarity, LootKind kind) => ShowsKind(kind) && ShowsRarity(rarity);
+
+    /// <summary>The item's rarity is found by its name, else by its ID.</summary>
+    public bool Shows(Item item)
     {
-        if (!ShowsKind(kind)) return false;
-        return kind is LootKind.Consumable or LootKind.Reagent || ShowsRarity(rarity);
+        int r = IndexOf(RarityNames, item.rarity.name);
+        return Shows(r >= 0 ? r : (int)item.rarity.ID, KindOf(item));
     }
 
-    public bool Shows(Item item) => Shows((int)item.rarity.ID, KindOf(item));
+    public static readonly string[] RarityNames = { "Common", "Magic", "Rare", "Legendary", "Ancient Legendary" };
+    private static readonly string[] KindKeys = { "Weapon", "OffHand", "Armour", "Consumable", "Reagent" };
 
     /// <summary>The kind by category name: weapons "1-Hand", "2-Hand", "Dual"; "Off-Hand";
     /// "Consumable"; "Reagent"; anything else is armour.</summary>
@@ -86,38 +91,70 @@ public sealed record LootFilter(int RarityMask, int KindMask)
         _ => LootKind.Armour,
     };
 
-    public string Serialize() => $"Rarity={Digits(RarityMask, RarityCount)};Kind={Digits(KindMask, KindCount)}";
+    public string Serialize()
+    {
+        var preset = Preset;
+        var sb = new System.Text.StringBuilder(PresetName(preset == LootFilterPreset.Custom ? LootFilterPreset.All : preset));
+        int baseMask = PresetMask(preset == LootFilterPreset.Custom ? LootFilterPreset.All : preset);
+        for (int i = 0; i < RarityCount; i++)
+        {
+            bool on = (RarityMask & (1 << i)) != 0;
+            if (on != ((baseMask & (1 << i)) != 0)) sb.Append(';').Append(RarityNames[i]).Append(on ? "=1" : "=0");
+        }
+        for (int i = 0; i < KindCount; i++)
+            if ((KindMask & (1 << i)) == 0) sb.Append(';').Append(KindKeys[i]).Append("=0");
+        return sb.ToString();
+    }
 
-    /// <summary>Reads a saved filter. A preset's name alone is accepted too; anything unreadable is <see cref="All"/>.</summary>
+    /// <summary>Reads a saved filter (see the type's summary); empty or unreadable is <see cref="All"/>.</summary>
     public static LootFilter Parse(string? text)
     {
-        if (string.IsNullOrWhiteSpace(text)) return All;
-        text = text.Trim();
-        foreach (var p in Presets)
-            if (string.Equals(text, PresetName(p), StringComparison.OrdinalIgnoreCase) || string.Equals(text, p.ToString(), StringComparison.OrdinalIgnoreCase))
-                return All.WithPreset(p);
-        int rarity = -1, kind = -1;
-        foreach (var part in text.Split(';'))
+        var f = All;
+        if (string.IsNullOrWhiteSpace(text)) return f;
+        foreach (var raw in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            int eq = part.IndexOf('=');
-            if (eq <= 0) return All;
-            string name = part[..eq].Trim(), value = part[(eq + 1)..].Trim();
-            if (name == "Rarity") rarity = ReadDigits(value, RarityCount);
-            else if (name == "Kind") kind = ReadDigits(value, KindCount);
-            else return All;
+            int eq = raw.IndexOf('=');
+            if (eq < 0)
+            {
+                foreach (var p in Presets)
+                    if (string.Equals(raw, PresetName(p), StringComparison.OrdinalIgnoreCase) || string.Equals(raw, p.ToString(), StringComparison.OrdinalIgnoreCase))
+                        f = f.WithPreset(p);
+                continue;
+            }
+            string key = raw[..eq].Trim(), value = raw[(eq + 1)..].Trim();
+            if (key == "Rarity" && ReadDigits(value, RarityCount) is var rm and >= 0) { f = f with { RarityMask = rm }; continue; }
+            if (key == "Kind" && ReadDigits(value, KindCount) is var km and >= 0) { f = f with { KindMask = km }; continue; }
+            bool on = value != "0" && !value.Equals("false", StringComparison.OrdinalIgnoreCase) && !value.Equals("off", StringComparison.OrdinalIgnoreCase);
+            int r = IndexOf(RarityNames, key);
+            if (r >= 0) { f = f.WithRarity(r, on); continue; }
+            if (KindByName(key) is { } kind) f = f.WithKind(kind, on);
         }
-        if (rarity < 0 || kind < 0) return All;
-        return new LootFilter(rarity, kind);
+        return f;
+    }
+
+    private static LootKind? KindByName(string key)
+    {
+        int k = IndexOf(KindKeys, key);
+        if (k >= 0) return (LootKind)k;
+        return key.ToLowerInvariant() switch
+        {
+            "1-hand" or "2-hand" or "dual" or "weapons" => LootKind.Weapon,
+            "off-hand" or "off-hands" => LootKind.OffHand,
+            "head" or "back" => LootKind.Armour,
+            "potions" => LootKind.Consumable,
+            "reagents" => LootKind.Reagent,
+            _ => null,
+        };
+    }
+
+    private static int IndexOf(string[] names, string name)
+    {
+        for (int i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
     }
 
     private static int Set(int mask, int bit, bool on) => on ? mask | (1 << bit) : mask & ~(1 << bit);
-
-    private static string Digits(int mask, int count)
-    {
-        Span<char> c = stackalloc char[count];
-        for (int i = 0; i < count; i++) c[i] = (mask & (1 << i)) != 0 ? '1' : '0';
-        return new string(c);
-    }
 
     private static int ReadDigits(string value, int count)
     {

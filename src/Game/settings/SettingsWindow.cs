@@ -9,9 +9,10 @@ namespace Cindervault.Game.settings;
 /// The settings window of the title and the pause menu: tabs for audio, display, gameplay, the
 /// loot filter and the controls. Every control writes <see cref="GameSettings"/> at once (its
 /// appliers act on <see cref="GameSettings.Changed"/>); the window follows changes made elsewhere
-/// (the F11 key, the sound switches). Closing it flushes the store. With the window open, Up/Down
-/// (keys or D-pad) move the focus, Left/Right adjust it, Enter/Space or the pad's south button
-/// press it, Q/E or the shoulders change tab, and the pad's east button closes.
+/// (the F11 key, the sound switches). Closing it flushes the store. With the window open the menu
+/// actions (arrows or D-pad, confirm) walk a loop: the tab row, then the page's controls; Left and
+/// Right change the tab on the tab row, adjust a slider or the frame cap, and confirm presses the
+/// focused control. Back closes it through <see cref="EscapeKey"/>.
 /// </summary>
 public sealed class SettingsWindow : Component
 {
@@ -159,7 +160,9 @@ public sealed class SettingsWindow : Component
         _frameCap.Place(UiAnchor.TopLeft, 16, 70, 320, 44);
         _frameCap.Clicked += () => CycleFrameCap(1);
         _focusable[1].Add(_frameCap);
-        _uiScale = AddSlider(1, "UiScale", "Interface size", GameSettings.MinUiScale, GameSettings.MaxUiScale, 0.05f, 130, Percent, v => _settings.UiScale = v);
+        // Applied when let go: a window that resized under the dragging pointer would move the knob.
+        _uiScale = AddSlider(1, "UiScale", "Interface size", GameSettings.MinUiScale, GameSettings.MaxUiScale, 0.05f, 130, Percent,
+            v => { if (!_uiScale.IsDragging) _settings.UiScale = v; });
         var note = _pages[1].Add(UiKit.Label("UiScaleNote", "Larger sizes grow as far as the window has room.", 17f, UiKit.Dim));
         note.Place(UiAnchor.TopLeft, 24, 178, 660, 28);
     }
@@ -185,7 +188,7 @@ public sealed class SettingsWindow : Component
             _presets[i] = b;
             _focusable[3].Add(b);
         }
-        var rarity = p.Add(UiKit.Label("LootRarityCaption", "Gear of rarity", 18f, UiKit.Gold));
+        var rarity = p.Add(UiKit.Label("LootRarityCaption", "Rarities", 18f, UiKit.Gold));
         rarity.Place(UiAnchor.TopLeft, 20, 72, 320, 28);
         var kind = p.Add(UiKit.Label("LootKindCaption", "Kinds of loot", 18f, UiKit.Gold));
         kind.Place(UiAnchor.TopLeft, 376, 72, 320, 28);
@@ -267,7 +270,7 @@ public sealed class SettingsWindow : Component
             for (int i = 0; i < _rarities.Length; i++) _rarities[i].SetWithoutNotify(f.ShowsRarity(i));
             for (int i = 0; i < _kinds.Length; i++) _kinds[i].SetWithoutNotify(f.ShowsKind(Kinds[i]));
             _presetNote.Content = (current == LootFilterPreset.Custom ? "Your own choice of rarities. " : LootFilter.PresetName(current) + ". ")
-                + "Potions and reagents follow only their kind. A hidden drop still lies on the ground.";
+                + "A drop shows its label when its rarity and its kind are both ticked; a hidden drop still lies on the ground (hold Alt to see every label).";
         }
         finally { _refreshing = false; }
     }
@@ -277,24 +280,25 @@ public sealed class SettingsWindow : Component
     protected override void OnFrame()
     {
         if (!IsOpen) return;
-        var input = Host.Input;
-        if (input.WasPadPressed(GamepadButton.East)) { Close(); return; }
-        if (input.WasKeyPressed(Key.Q) || input.WasPadPressed(GamepadButton.LeftShoulder)) ShowTab((_tab + _pages.Count - 1) % _pages.Count);
-        if (input.WasKeyPressed(Key.E) || input.WasPadPressed(GamepadButton.RightShoulder)) ShowTab((_tab + 1) % _pages.Count);
+        if (!_uiScale.IsDragging && !_uiScale.Value.Equals(_settings.UiScale)) _settings.UiScale = _uiScale.Value;
+        var actions = InputActions.Of(Host);
         var list = _focusable[_tab];
-        if (list.Count == 0) return;
-        if (input.WasKeyPressed(Key.Down) || input.WasPadPressed(GamepadButton.DpadDown)) SetFocus(_focus < 0 ? 0 : (_focus + 1) % list.Count);
-        if (input.WasKeyPressed(Key.Up) || input.WasPadPressed(GamepadButton.DpadUp)) SetFocus(_focus <= 0 ? list.Count - 1 : _focus - 1);
+        // -1 is the tab row; the loop runs tab row, first control … last control, tab row.
+        if (actions.WasPressed(InputAction.MenuDown)) SetFocus(_focus + 1 >= list.Count ? -1 : _focus + 1);
+        if (actions.WasPressed(InputAction.MenuUp)) SetFocus(_focus < 0 ? list.Count - 1 : _focus - 1);
+        int dir = (actions.WasPressed(InputAction.MenuRight) ? 1 : 0) - (actions.WasPressed(InputAction.MenuLeft) ? 1 : 0);
         var focused = Focused;
-        if (focused == null) return;
-        int dir = (input.WasKeyPressed(Key.Right) || input.WasPadPressed(GamepadButton.DpadRight) ? 1 : 0)
-            - (input.WasKeyPressed(Key.Left) || input.WasPadPressed(GamepadButton.DpadLeft) ? 1 : 0);
+        if (focused == null)
+        {
+            if (dir != 0) ShowTab((_tab + dir + _pages.Count) % _pages.Count);
+            return;
+        }
         if (dir != 0)
         {
             if (focused is Slider s) s.Nudge(dir);
             else if (focused == _frameCap) CycleFrameCap(dir);
         }
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(GamepadButton.South))
+        if (actions.WasPressed(InputAction.MenuConfirm))
         {
             if (focused is Toggle t) t.IsOn = !t.IsOn;
             else if (focused is Button b) Scene.Ui.ClickByName(b.Name);

@@ -44,6 +44,7 @@ public sealed class EscapeKey : Component
     {
         var ui = UIManager.Instance;
         if (ui != null && ui.m_Paused) return true;
+        for (int i = 0; i < _modals.Count; i++) if (_modals[i].IsVisibleInHierarchy) return true;
         for (int i = 0; i < _windows.Count; i++) if (_windows[i].IsVisibleInHierarchy) return true;
         return false;
     }

@@ -67,6 +67,8 @@ public sealed class MyGoogleServices : Component
     /// player presses again once connected).</summary>
     public void showLeaderBoardsUI()
     {
+        // The online ladder needs no games-service sign-in: its boards open at once.
+        if (LadderClient.Of(Host) is { Stopped: false }) { leaderboards?.Open(); return; }
         var s = Services;
         if (!s.IsConnected) { s.SignIn(); return; }
         s.ShowLeaderboard();

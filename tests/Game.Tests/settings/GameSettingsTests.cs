@@ -48,7 +48,7 @@ public sealed class GameSettingsTests
         prefs.SetInt(GameSettings.FrameCapKey, 45);
         prefs.SetInt(GameSettings.ReplayCapMBKey, -5);
         prefs.SetString(GameSettings.LadderUrlKey, "file:///etc/passwd");
-        prefs.SetString(GameSettings.LootFilterKey, "Rarity=1x;Kind=11111");
+        prefs.SetString(GameSettings.LootFilterKey, "Rarity=1x;Kind=22");
         var s = new GameSettings(prefs);
         Assert.Equal(60, s.FrameCap);
         Assert.Equal(200, s.ReplayCapMB);
@@ -78,7 +78,7 @@ public sealed class GameSettingsTests
         Assert.Equal(new[] { GameSettings.UiScaleKey, GameSettings.FrameCapKey, GameSettings.FullscreenKey, GameSettings.LootFilterKey }, seen);
         Assert.Equal(1.5f, prefs.GetFloat(GameSettings.UiScaleKey));
         Assert.Equal(1, prefs.GetInt(GameSettings.FullscreenKey));
-        Assert.Equal("Rarity=00111;Kind=11111", prefs.GetString(GameSettings.LootFilterKey));
+        Assert.Equal("Rare and better", prefs.GetString(GameSettings.LootFilterKey));
     }
 
     /// <summary>Mute is the two old switches together, with their keys and their reading rule.</summary>

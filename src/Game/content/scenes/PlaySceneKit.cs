@@ -38,6 +38,8 @@ public static class PlaySceneKit
         Bind(b.Ui, b.Hud);
         WireHudComponents(scene, b.Hud);
         b.Escape = b.Managers.AddComponent<EscapeKey>();
+        b.Managers.AddComponent<WindowPointer>();
+        b.Managers.AddComponent<PadMenu>();
         var keyLabels = b.Managers.AddComponent<HudKeyLabels>();
         keyLabels.Watch(b.Hud.Attack, InputAction.Attack);
         keyLabels.Watch(b.Hud.Skill1, InputAction.Skill);
@@ -50,6 +52,7 @@ public static class PlaySceneKit
         if (dungeon) BossBar.Build(scene, b.Managers);
         HudButtonTips.Build(scene, b.Managers, b.Hud);
         WireButtons(scene, b.Ui, b.Hud, b.Escape);
+        b.Managers.AddComponent<FocusPause>();
         var console = DevConsoleWindow.Build(scene);
         b.Escape.AddWindow(console.panel!, console.Toggle);
         // Before the windows, which read "SoundOn" as they start: a first start turns sounds on.

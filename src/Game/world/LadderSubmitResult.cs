@@ -1,0 +1,3 @@
+namespace Cindervault.Game.world;
+
+public sealed record LadderSubmitResult(LadderSubmitStatus Status, int Segment, string? Reason);

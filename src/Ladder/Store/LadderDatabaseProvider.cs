@@ -1,0 +1,3 @@
+namespace Cindervault.Ladder.Store;
+
+public enum LadderDatabaseProvider { Sqlite, Postgres }

@@ -1,0 +1,7 @@
+namespace Cindervault.Ladder.Store;
+
+public static class SegmentStatus
+{
+    public const string Verified = "verified";
+    public const string Rejected = "rejected";
+}
