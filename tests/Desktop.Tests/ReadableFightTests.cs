@@ -65,7 +65,7 @@ public sealed class ReadableFightTests
             Check(dir, shots, run);
             var filtered = Labels(P("filtered.json"));
             Assert.Contains(filtered, l => l.Rarity == "Common");
-            Assert.All(filtered, l => Assert.Equal(l.Rarity != "Common" || l.Name.Contains("Crystal"), l.Shown));
+            Assert.All(filtered, l => Assert.Equal(l.Rarity != "Common", l.Shown));
             Assert.All(Labels(P("held.json")), l => Assert.True(l.Shown, l.Name));
         }
         finally

@@ -29,7 +29,7 @@ public sealed class InputBindings
         Def(InputAction.Trap, "Trap", ActionContext.Play, K(Key.D3), K(Key.E), P(GamepadButton.LeftShoulder)),
         Def(InputAction.Potion, "Drink the potion", ActionContext.Play, K(Key.D4), None, P(GamepadButton.North)),
         Def(InputAction.Interact, "Use the stand, door or loot nearby", ActionContext.Play, K(Key.F), None, P(GamepadButton.RightTrigger)),
-        Def(InputAction.ShowLabels, "Show every loot label (hold)", ActionContext.Play, K(Key.LeftAlt), None, P(GamepadButton.LeftTrigger)),
+        Def(InputAction.ShowLabels, "Hold: show every loot label", ActionContext.Play, K(Key.LeftAlt), None, P(GamepadButton.LeftTrigger)),
         Def(InputAction.Inventory, "Bag", ActionContext.Global, K(Key.I), K(Key.B), P(GamepadButton.Select)),
         Def(InputAction.Character, "Character sheet", ActionContext.Global, K(Key.C), None, None),
         Def(InputAction.Pets, "Pets", ActionContext.Global, K(Key.P), None, None),
