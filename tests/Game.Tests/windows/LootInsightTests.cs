@@ -149,4 +149,23 @@ public class LootInsightTests
         RerollOdds.Outcomes(shield, ItemProperties.MagicFind, ids);
         Assert.DoesNotContain(ItemProperties.Armor, ids);
     }
+
+    [Fact]
+    public void The_blacksmith_shows_the_odds_beside_an_item_placed_for_a_reroll_and_hides_them_when_it_leaves()
+    {
+        using var f = new InnWindowsFixture();
+        var odds = f.Host.Scene.FindComponent<RerollOdds>()!;
+        var slot = f.Collection(ItemNames.Blacksmith);
+        var sword = WithRarity(f, "Iron Sword", ItemNames.Rare);
+        sword.Strength = 20; sword.CriticalChance = 4; sword.LifeSteal = 2;
+        Assert.True(slot.AddAt(0, sword));
+        f.Host.Step(2);
+        Assert.True(odds.panel!.Visible);
+        // The first rerollable line is selected: Critical Chance, with the six free secondaries and itself.
+        Assert.StartsWith("Reroll odds", odds.text!.Content);
+        Assert.Contains("Critical Chance becomes one of 7", odds.text.Content);
+        slot.RemoveAt(0);
+        f.Host.Step(2);
+        Assert.False(odds.panel.Visible);
+    }
 }
