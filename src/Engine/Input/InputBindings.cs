@@ -31,8 +31,9 @@ public sealed class InputBindings
         Def(InputAction.Interact, "Use the stand, door or loot nearby", ActionContext.Play, K(Key.F), None, P(GamepadButton.RightTrigger)),
         Def(InputAction.ShowLabels, "Hold: show every loot label", ActionContext.Play, K(Key.LeftAlt), None, P(GamepadButton.LeftTrigger)),
         Def(InputAction.Inventory, "Bag", ActionContext.Global, K(Key.I), K(Key.B), P(GamepadButton.Select)),
-        Def(InputAction.Character, "Character sheet", ActionContext.Global, K(Key.C), None, None),
-        Def(InputAction.Pets, "Pets", ActionContext.Global, K(Key.P), None, None),
+        // Play context: the pad opens these from play with the d-pad, which moves the focus in menus.
+        Def(InputAction.Character, "Character sheet", ActionContext.Play, K(Key.C), None, P(GamepadButton.DpadLeft)),
+        Def(InputAction.Pets, "Pets", ActionContext.Play, K(Key.P), None, P(GamepadButton.DpadRight)),
         Def(InputAction.Pause, "Pause / close the window", ActionContext.Global, K(Key.Escape), None, P(GamepadButton.Start)),
         Def(InputAction.QuickMove, "Hold + click: sell, move to or from the stash", ActionContext.Menu, K(Key.LeftControl), K(Key.RightControl), None),
         Def(InputAction.FrameTime, "Frame-time overlay", ActionContext.Global, K(Key.F3), None, None),
