@@ -106,6 +106,14 @@ public sealed class PoseRig : Component
 
     public void Revive() { _fall = null; _overlay = null; }
 
+    /// <summary>Moves a joint's rest place (a body reshaped while posed); any other part simply moves.</summary>
+    public void SetRestPosition(Transform part, Vector3 position)
+    {
+        int i = _joints.IndexOf(part);
+        if (i >= 0) { _restPosition[i] = position; part.LocalPosition = position + _offset[i]; }
+        else part.LocalPosition = position;
+    }
+
     /// <summary>The turn (degrees from rest) the first joint of that name was given last frame.</summary>
     public Vector3 JointEuler(string name)
     {

@@ -66,6 +66,7 @@ public sealed class CharacterFeedback : Component
             for (int i = 0; i < _renderers.Count; i++) _emission.Add(_renderers[i].Emission);
         }
         _flash = FlashSeconds;
+        GetComponent<figures.FigureMotion>()?.Hit();
         if (_isEnemy && _model != null) _stagger = StaggerSeconds;
     }
 
