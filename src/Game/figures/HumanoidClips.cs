@@ -65,19 +65,19 @@ public static class HumanoidClips
         T("Torso", K(0f, 0f, -10f, 0f), K(0.3f, 10f, 14f, 0f), K(1f, 0f)))
     { ImpactTime = 0.3f };
 
-    /// <summary>A crossbow raised to the eye; the shot kicks it back at the release.</summary>
+    /// <summary>A crossbow raised to the eye; the shot (on the step it is fired) kicks it back, then the aim is held.</summary>
     public static readonly PoseClip Bow = new("Bow", false,
-        T("ShoulderRight", K(0f, -88f), K(0.12f, new Vector3(-92f, 0f, 0f), new Vector3(0, 0, -0.1f)), K(0.6f, -85f), K(1f, 0f)),
+        T("ShoulderRight", K(0f, -88f), K(0.05f, new Vector3(-92f, 0f, 0f), new Vector3(0, 0, -0.1f)), K(0.3f, -86f), K(0.6f, -85f), K(1f, 0f)),
         T("ShoulderLeft", K(0f, -80f, 0f, -25f), K(0.6f, -80f, 0f, -25f), K(1f, 0f)),
         T("Torso", K(0f, 0f, -12f, 0f), K(0.6f, 0f, -12f, 0f), K(1f, 0f)))
-    { ImpactTime = 0.12f };
+    { ImpactTime = 0.05f };
 
-    /// <summary>A staff pointed at the foe as the bolt leaves it.</summary>
+    /// <summary>A staff thrust at the foe as the bolt leaves it (at once), held a moment.</summary>
     public static readonly PoseClip Staff = new("Staff", false,
-        T("ShoulderRight", K(0f, -30f, 0f, 10f), K(0.3f, -105f, 0f, -5f), K(0.7f, -80f), K(1f, 0f)),
-        T("ShoulderLeft", K(0f, 0f), K(0.3f, -40f, 0f, -20f), K(1f, 0f)),
-        T("Torso", K(0f, -6f), K(0.3f, 10f), K(1f, 0f)))
-    { ImpactTime = 0.3f };
+        T("ShoulderRight", K(0f, -70f, 0f, 10f), K(0.06f, -105f, 0f, -5f), K(0.6f, -95f), K(1f, 0f)),
+        T("ShoulderLeft", K(0f, 0f), K(0.06f, -40f, 0f, -20f), K(0.6f, -35f, 0f, -20f), K(1f, 0f)),
+        T("Torso", K(0f, -4f), K(0.06f, 10f), K(0.6f, 8f), K(1f, 0f)))
+    { ImpactTime = 0.06f };
 
     /// <summary>An orb held out in the off hand, pushed forward.</summary>
     public static readonly PoseClip Orb = new("Orb", false,
