@@ -107,4 +107,27 @@ public static class BeastClips
         T("Model", Pose3(0f, 0f, 0f), Pose3(fallShare, 80f, 0.1f), Pose3(0.72f, 80f, 0.1f), Pose3(1f, 80f, -0.9f)));
 
     private static JointKey Pose3(float t, float roll, float y) => K(t, new Vector3(0f, 0f, roll), new Vector3(0f, y, 0f));
+
+    // Pets: parts hang straight under the model (its height is the follower's hover), so their
+    // clips turn limbs, wings and tails and leave the model itself alone.
+    private static PoseClip Pet(string name, float leg, float wing, float arm) => new(name, true,
+        T("LegFrontLeft", K(0f, -leg), K(0.5f, leg), K(1f, -leg)),
+        T("LegBackRight", K(0f, -leg), K(0.5f, leg), K(1f, -leg)),
+        T("LegFrontRight", K(0f, leg), K(0.5f, -leg), K(1f, leg)),
+        T("LegBackLeft", K(0f, leg), K(0.5f, -leg), K(1f, leg)),
+        T("LegLeft", K(0f, -leg), K(0.5f, leg), K(1f, -leg)),
+        T("LegRight", K(0f, leg), K(0.5f, -leg), K(1f, leg)),
+        T("ArmLeft", K(0f, arm), K(0.5f, -arm), K(1f, arm)),
+        T("ArmRight", K(0f, -arm), K(0.5f, arm), K(1f, -arm)),
+        T("WingLeft", K(0f, 0f, 0f, wing), K(0.25f, 0f, 0f, -wing), K(0.5f, 0f, 0f, wing), K(0.75f, 0f, 0f, -wing), K(1f, 0f, 0f, wing)),
+        T("WingRight", K(0f, 0f, 0f, -wing), K(0.25f, 0f, 0f, wing), K(0.5f, 0f, 0f, -wing), K(0.75f, 0f, 0f, wing), K(1f, 0f, 0f, -wing)),
+        T("Tail", K(0f, 0f, 18f, 0f), K(0.5f, 0f, -18f, 0f), K(1f, 0f, 18f, 0f)),
+        T("Sting", K(0f, 8f), K(0.5f, -8f), K(1f, 8f)),
+        T("PincerLeft", K(0f, 0f, 10f, 0f), K(0.5f, 0f, -5f, 0f), K(1f, 0f, 10f, 0f)),
+        T("PincerRight", K(0f, 0f, -10f, 0f), K(0.5f, 0f, 5f, 0f), K(1f, 0f, -10f, 0f)),
+        T("Head", K(0f, 3f), K(0.5f, -3f), K(1f, 3f)));
+
+    public static readonly PoseClip PetIdle = Pet("PetIdle", 0f, 14f, 4f);
+    public static readonly PoseClip PetWalk = Pet("PetWalk", 24f, 28f, 18f);
+    public static readonly PoseClip PetRun = Pet("PetRun", 38f, 40f, 30f);
 }

@@ -90,7 +90,7 @@ public static class HeroBuilder
         shoulderRight.CreateChild("MainHandSlot", new Vector3(0.04f, -0.6f, 0.12f));
         shoulderLeft.CreateChild("OffHandSlot", new Vector3(-0.08f, -0.4f, 0.1f));
         hero.AddComponent<HeroProportions>();
-        FigureRigs.Humanoid(hero, walkSpeed: 2f, runSpeed: 4.5f, useSpeedParameter: true);
+        FigureRigs.Humanoid(hero, walkSpeed: 2f, runSpeed: 4.5f);
         return hero;
     }
 
