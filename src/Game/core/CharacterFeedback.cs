@@ -67,6 +67,7 @@ public sealed class CharacterFeedback : Component
         }
         _strength = _flash > 0f ? MathF.Max(_strength, strength) : strength;
         _flash = FlashSeconds;
+        GetComponent<figures.FigureMotion>()?.Hit();
         if (_isEnemy && _model != null) _stagger = StaggerSeconds;
     }
 
