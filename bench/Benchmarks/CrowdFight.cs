@@ -107,6 +107,28 @@ public sealed class CrowdFight : IDisposable
         foreach (var go in spawned) pool.Return(go);
     }
 
+    /// <summary>Brings <paramref name="count"/> new monsters of the dungeon's roster, killable, on a
+    /// ring around the hero (the soak's reinforcements).</summary>
+    public void Reinforce(int count, int wave)
+    {
+        var scene = Host.Scene;
+        var hero = scene.FindWithTag("Player")!;
+        var theme = DungeonThemes.Cellar;
+        foreach (var t in DungeonThemes.All) if (t.SceneName == scene.Name) theme = t;
+        var grid = NavigationWorld.Of(scene).Grid!;
+        for (int i = 0, placed = 0; placed < count && i < count * 8; i++)
+        {
+            float angle = (wave * 7 + i) * 2.4f, radius = 3f + (i % 3);
+            var p = hero.Transform.Position + new Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
+            p.Y = 0;
+            if (!grid.IsWalkableAt(p)) continue;
+            var e = EnemyFactory.Build(scene, theme.Monsters[(wave + i) % theme.Monsters.Count], p, theme);
+            var tree = e.GetComponent<Cindervault.Frameworks.BehaviourTree.BehaviorTree>();
+            if (tree != null) tree.SightRange = SightRange;
+            placed++;
+        }
+    }
+
     public void Frame()
     {
         Host.Input.PressButton("Attack");

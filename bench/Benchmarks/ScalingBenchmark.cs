@@ -4,7 +4,7 @@ namespace Cindervault.Benchmarks;
 
 /// <summary>How the sim's frame cost grows with the number of monsters: a real dungeon fight
 /// (<see cref="CrowdFight"/>) at 30, 100 and 300 monsters, median wall time per frame over 600
-/// frames after 240 to warm up, the cost per monster and the bytes allocated per frame.
+/// frames after 600 to warm up, the cost per monster and the bytes allocated per frame.
 /// Run with <c>dotnet run -c Release --project bench/Benchmarks -- scaling</c>.</summary>
 public static class ScalingBenchmark
 {
@@ -28,7 +28,7 @@ public static class ScalingBenchmark
             foreach (int n in counts)
             {
                 using var fight = new CrowdFight(dungeon, seed: 3, monsters: n, mob: !spread);
-                for (int i = 0; i < 240; i++) fight.Frame();
+                for (int i = 0; i < 600; i++) fight.Frame(); // the crowd gathers and its lists reach their size
                 int seeing = fight.Seeing();
                 int frames = Frames;
                 var times = new double[frames];

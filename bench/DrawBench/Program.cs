@@ -10,6 +10,7 @@ using Raylib_cs;
 // draw (submitting the meshes, which software GL turns into vertex work at once), present (the
 // swap) and their sum, meshes and triangles, and the ratio of the sums.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/DrawBench [-- DUNGEON MONSTERS FRAMES]
+if (args.Length > 0 && args[0] == "soak") return Soak.Run(args[1..]);
 string dungeon = args.Length > 0 ? args[0] : "CellarDungeon";
 int monsters = args.Length > 1 ? int.Parse(args[1]) : 40;
 int frames = args.Length > 2 ? int.Parse(args[2]) : 600;

@@ -31,7 +31,19 @@ public sealed class DataDirLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"The data directory {dataDir} cannot be used: {e.Message}";
+            // A read-only directory: an existing lock file still takes a lock when opened for reading.
+            try
+            {
+                taken = new DataDirLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+                return Outcome.Taken;
+            }
+            catch (IOException again) when (IsHeld(again))
+            {
+                error = $"Cindervault is already running with the data directory {dataDir}. Close that copy first.";
+                return Outcome.HeldByAnother;
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            error = $"The data directory {dataDir} cannot be locked: {e.Message}";
             return Outcome.Failed;
         }
     }

@@ -25,6 +25,7 @@ public sealed class DesktopApp
         if (dataDir == null)
         {
             Console.Error.WriteLine($"Cindervault: the data directory cannot be used: {dirError}");
+            if (!_options.FixedStep) MessageWindow.Show("Cindervault cannot start", $"The data directory cannot be used: {dirError}");
             return 2;
         }
         _dataDir = dataDir;
@@ -33,10 +34,16 @@ public sealed class DesktopApp
         if (locked == DataDirLock.Outcome.HeldByAnother)
         {
             Console.Error.WriteLine($"Cindervault: {lockError}");
-            return 3;
+            if (!_options.FixedStep) MessageWindow.Show("Cindervault is already running", lockError!);
+            return 4;
         }
         using var heldLock = dirLock;
         using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error && CrashReport.Write(_dataDir, error, fileLog.Recent(), DateTime.UtcNow) is { } report)
+                Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {report}");
+        };
         var bootLog = new Log { Sink = fileLog.Write };
         bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
         ReplayViewer? viewer = null;
@@ -45,46 +52,33 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"Cindervault: {replayError}");
             return 2;
         }
-        IPreferenceStore store;
-        PreferenceStoreFactory.Problem? damage = null;
-        string? startNotice = null;
-        // A replay plays from its own start: its seed and the preference store it recorded.
-        if (viewer != null) store = viewer.StartPrefs();
-        else if (locked == DataDirLock.Outcome.Failed)
+        // PERF: opening the window mostly waits on the display, so the save and the host are made
+        // meanwhile on a thread of their own (which ends with them, taking its thread-static current
+        // host along); the host is handed to this thread before anything else touches it.
+        Booted? booted = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? bootCrash = null;
+        var booting = new Thread(() =>
         {
-            bootLog.Error(lockError!);
-            damage = new PreferenceStoreFactory.Problem("Your save could not be read", lockError + "\n\nNothing was changed.");
-            store = new MemoryPreferenceStore();
-        }
-        else store = PreferenceStoreFactory.Open(_dataDir, bootLog, out damage, out startNotice);
-        var prefs = new ReportingPreferenceStore(store, bootLog);
-        var notices = new NoticeBanner();
-        prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
-
-        using var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
-        host.Log.Sink = fileLog.Write;
-        TitleVersion.Attach(host, AppVersion.Text);
-        using var ladder = LadderLink.Start(host, _dataDir, _options.Ladder);
-        ScriptRunner? script = null;
-        if (_options.Script != null)
-        {
-            try { script = ScriptRunner.Load(_options.Script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Cindervault: cannot read the script {_options.Script}: {e.Message}");
-                return 2;
-            }
-        }
-        string startScene = viewer?.File.Header.StartScene ?? _options.Scene;
-        if (damage == null && !host.Scenes.Contains(startScene))
-        {
-            Console.Error.WriteLine($"Cindervault: no scene named '{startScene}'. Scenes: {string.Join(", ", host.Scenes.Names)}");
-            return 2;
-        }
-
+            try { booted = Boot(viewer, locked, lockError, fileLog, bootLog); }
+            catch (Exception e) { bootCrash = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }) { Name = "Boot" };
+        booting.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
+        booting.Join();
+        bootCrash?.Throw();
+        var boot = booted!;
+        using var host = boot.Host;
+        host.MakeCurrent();
+        using var ladder = LadderLink.Start(host, _dataDir, _options.Ladder);
+        if (boot.Error != null)
+        {
+            Console.Error.WriteLine(boot.Error);
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 2;
+        }
+        var (damage, startNotice, notices, script, startScene, prefs) = (boot.Damage, boot.StartNotice, boot.Notices, boot.Script, boot.StartScene, boot.Prefs);
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (no display?).");
@@ -107,6 +101,7 @@ public sealed class DesktopApp
         var clock = new FixedStepClock();
 
         int code = 0;
+        bool crashed = false;
         using var signals = new QuitSignals();
         try
         {
@@ -136,7 +131,7 @@ public sealed class DesktopApp
                 {
                     // The simulation steps 1/60 s at a time whatever the display does; drawing never steps it.
                     input.Capture();
-                    int steps = viewer?.StepsFor(Raylib.GetFrameTime()) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
+                    int steps = viewer?.StepsFor(Raylib.GetFrameTime(), _options.FixedStep) ?? (_options.FixedStep ? 1 : clock.StepsFor(Raylib.GetFrameTime()));
                     for (int i = 0; i < steps && !host.QuitRequested; i++)
                     {
                         if (viewer != null) { viewer.Step(); continue; }
@@ -153,6 +148,7 @@ public sealed class DesktopApp
                 }
                 long simEnd = Stopwatch.GetTimestamp();
                 frame++;
+                if (frame == _options.ForceErrorAtFrame) throw new InvalidOperationException($"Forced error at frame {frame} (--force-error).");
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 bool last = host.QuitRequested || signals.Requested || (_options.Frames > 0 && frame >= _options.Frames);
@@ -181,12 +177,15 @@ public sealed class DesktopApp
         {
             host.Log.Error($"The game stopped on an error: {e}");
             code = 1;
+            crashed = true;
+            ShowCrash(text, e, fileLog);
         }
         finally
         {
             // The orderly exit saves what a scene change saves; the replay's end describes that save.
-            if (recording != null && code == 0) recording.Session.End();
-            else if (damage == null && viewer == null) { recording?.Session.Dispose(); SaveOnExit(host); }
+            // After an error the state in memory may be half changed: the save stays as it was last written.
+            if (recording != null && code == 0) { recording.Session.End(); ladder?.EnqueueFile(recording.Path); }
+            else if (damage == null && viewer == null) { recording?.Session.Dispose(); if (!crashed) SaveOnExit(host); }
             if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
             host.Audio.Output = null;
             host.Input.Source = null;
@@ -198,6 +197,47 @@ public sealed class DesktopApp
             host.Log.Info("Cindervault closed.");
         }
         return code;
+    }
+
+    private sealed record Booted(GameHost Host, string? Error, PreferenceStoreFactory.Problem? Damage, string? StartNotice,
+        NoticeBanner Notices, ScriptRunner? Script, string StartScene, ReportingPreferenceStore Prefs);
+
+    /// <summary>Opens the save and makes the host (on the boot thread, while the window opens). A bad
+    /// script or scene name comes back as the error to print.</summary>
+    private Booted Boot(ReplayViewer? viewer, DataDirLock.Outcome locked, string? lockError, FileLog fileLog, Log bootLog)
+    {
+        IPreferenceStore store;
+        PreferenceStoreFactory.Problem? damage = null;
+        string? startNotice = null;
+        // A replay plays from its own start: its seed and the preference store it recorded.
+        if (viewer != null) store = viewer.StartPrefs();
+        else
+        {
+            // No lock in a directory that cannot be written: no second copy can overwrite anything there
+            // either. The store says what is wrong (a screen if it cannot be read, a banner per failed save).
+            if (locked == DataDirLock.Outcome.Failed) bootLog.Warn($"{lockError}; going on without the lock.");
+            store = PreferenceStoreFactory.Open(_dataDir, bootLog, out damage, out startNotice);
+        }
+        var prefs = new ReportingPreferenceStore(store, bootLog);
+        var notices = new NoticeBanner();
+        prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
+
+        var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
+        host.Log.Sink = fileLog.Write;
+        TitleVersion.Attach(host, AppVersion.Text);
+        ScriptRunner? script = null;
+        if (_options.Script != null)
+        {
+            try { script = ScriptRunner.Load(_options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return new Booted(host, $"Cindervault: cannot read the script {_options.Script}: {e.Message}", damage, startNotice, notices, null, "", prefs);
+            }
+        }
+        string startScene = viewer?.File.Header.StartScene ?? _options.Scene;
+        if (damage == null && !host.Scenes.Contains(startScene))
+            return new Booted(host, $"Cindervault: no scene named '{startScene}'. Scenes: {string.Join(", ", host.Scenes.Names)}", damage, startNotice, notices, script, startScene, prefs);
+        return new Booted(host, null, damage, startNotice, notices, script, startScene, prefs);
     }
 
     private FrameStatsFile? OpenStats(Log log)
@@ -225,9 +265,9 @@ public sealed class DesktopApp
         text.Draws = 0;
     }
 
-    /// <summary>Every way out (close button, pause-menu quit, script, frame limit, a signal, an
-    /// error) saves what a scene change saves: the scene unloads, its savers and stat record
-    /// write, and the store is flushed.</summary>
+    /// <summary>Every orderly way out (close button, pause-menu quit, script, frame limit, a signal)
+    /// saves what a scene change saves: the scene unloads, its savers and stat record write, and the
+    /// store is flushed. An unhandled error does not: it leaves a crash report and the last save.</summary>
     private static void SaveOnExit(GameHost host)
     {
         try { host.UnloadScene(); }
@@ -262,6 +302,28 @@ public sealed class DesktopApp
     }
 
     private List<TextRun>? _damageRuns;
+
+    /// <summary>Writes the crash report and says where it is: on stderr, and in the window until it is
+    /// closed (one frame in automated runs).</summary>
+    private void ShowCrash(TextDrawer text, Exception error, FileLog log)
+    {
+        var report = CrashReport.Write(_dataDir, error, log.Recent(), DateTime.UtcNow);
+        var where = report ?? "(it could not be written; it went to the console)";
+        Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {where}");
+        var problem = new PreferenceStoreFactory.Problem("Cindervault stopped on an error",
+            $"A report was written to\n{where}\n\nYour save is kept as it was last written.");
+        _damageRuns = null;
+        try
+        {
+            do
+            {
+                Raylib.BeginDrawing();
+                DrawDamage(text, problem);
+                Raylib.EndDrawing();
+            } while (!_options.FixedStep && !Raylib.WindowShouldClose());
+        }
+        catch (Exception) { /* the window itself is broken: the console line has to do */ }
+    }
 
     /// <summary>Writes the frame drawn so far as a PNG. Raylib's own screenshot call drops the
     /// directory, so the screen is read back and exported here.</summary>

@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     public int Autoplay { get; private set; }
     public string Mode { get; private set; } = "Normal";
 
+    /// <summary>Test-only: throw an error at this frame, to prove the crash report (0: never).</summary>
+    public int ForceErrorAtFrame { get; private set; }
+
     /// <summary><c>--help</c> was asked for: print <see cref="HelpText"/> and start nothing.</summary>
     public bool ShowHelp { get; private set; }
     /// <summary><c>--version</c> was asked for: print the version and start nothing.</summary>
@@ -55,7 +58,8 @@ public sealed class DesktopOptions
         .Text("--verify", "FILE", "re-simulate a replay headless; prints JSON, exit 0 verified, 3 not, 2 unreadable", (o, v) => o.Verify = v)
         .Text("--replay", "FILE", "watch a replay (Space pause, Right step, 1/2/3 speed 1x/4x/16x)", (o, v) => o.Replay = v)
         .Integer("--autoplay", "N", "play N whole runs headless with the bot, record each, write a report", (o, v) => o.Autoplay = v, min: 1)
-        .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v);
+        .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v)
+        .Hidden().Integer("--force-error", "FRAME", "test only: fail at this frame to write a crash report", (o, v) => o.ForceErrorAtFrame = v, min: 1);
 
     /// <summary>The script commands, for <c>--help</c>.</summary>
     public const string ScriptCommands =

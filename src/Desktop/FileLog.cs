@@ -1,9 +1,13 @@
 namespace Cindervault.Desktop;
 
-/// <summary>Appends log lines to a file in the data directory (and echoes warnings and errors to stderr).</summary>
+/// <summary>Appends log lines to a file in the data directory (and echoes warnings and errors to stderr),
+/// keeping the last <see cref="RecentCapacity"/> lines for a crash report.</summary>
 public sealed class FileLog : IDisposable
 {
+    public const int RecentCapacity = 200;
     private readonly StreamWriter? _writer;
+    private readonly string[] _recent = new string[RecentCapacity];
+    private int _recentNext, _recentCount;
 
     public FileLog(string path)
     {
@@ -23,9 +27,28 @@ public sealed class FileLog : IDisposable
 
     public void Write(string line)
     {
-        _writer?.WriteLine(line);
+        lock (_recent)
+        {
+            _recent[_recentNext] = line;
+            _recentNext = (_recentNext + 1) % RecentCapacity;
+            if (_recentCount < RecentCapacity) _recentCount++;
+        }
+        try { _writer?.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         if (line.StartsWith("ERROR", StringComparison.Ordinal) || line.StartsWith("WARN", StringComparison.Ordinal))
             Console.Error.WriteLine(line);
+    }
+
+    /// <summary>The last lines written, oldest first. Safe from any thread (a crash may come from one).</summary>
+    public string[] Recent()
+    {
+        lock (_recent)
+        {
+            var lines = new string[_recentCount];
+            int start = (_recentNext - _recentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < _recentCount; i++) lines[i] = _recent[(start + i) % RecentCapacity];
+            return lines;
+        }
     }
 
     public void Dispose() => _writer?.Dispose();

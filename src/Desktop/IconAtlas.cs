@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Cindervault.Desktop;
 
 /// <summary>
-/// The generated icons on the GPU: 1024×1024 pages of 64×64 cells, filled once per id. Every id the
-/// game is known to show is painted when the atlas is made, so opening a window later costs no
-/// painting; an id seen for the first time is painted then and kept. Main thread, with a window open.
+/// The generated icons on the GPU: 1024×1024 pages of 64×64 cells, filled once per id. An id is
+/// painted when it is first drawn and kept (the game's window does so, to start at once); with
+/// <c>prewarm</c> every id the game is known to show is painted when the atlas is made instead.
+/// Main thread, with a window open.
 /// </summary>
 public sealed unsafe class IconAtlas : IDisposable
 {

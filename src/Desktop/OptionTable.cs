@@ -20,11 +20,23 @@ public sealed class OptionTable<TTarget>
 
     public RootCommand Root { get; }
 
+    private bool _hideNext;
+
+    /// <summary>The next option works but is left out of <c>--help</c> (test-only switches).</summary>
+    public OptionTable<TTarget> Hidden() { _hideNext = true; return this; }
+
+    private void Add(Option option)
+    {
+        option.Hidden = _hideNext;
+        _hideNext = false;
+        Root.Options.Add(option);
+    }
+
     /// <summary>An option without a value; <paramref name="set"/> runs when it is given.</summary>
     public OptionTable<TTarget> Flag(string name, string description, Action<TTarget> set)
     {
         var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
-        Root.Options.Add(option);
+        Add(option);
         _binders.Add((r, t) => { if (r.GetResult(option) is { Implicit: false }) set(t); });
         return this;
     }
@@ -44,7 +56,7 @@ public sealed class OptionTable<TTarget>
             if (value == null) result.AddError($"{name} needs {expects}");
             return value;
         };
-        Root.Options.Add(option);
+        Add(option);
         _binders.Add((r, t) => { if (r.GetResult(option) is { Implicit: false }) set(t, r.GetValue(option)!); });
         return this;
     }

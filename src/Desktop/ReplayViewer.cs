@@ -16,6 +16,8 @@ public sealed class ReplayViewer
 
     private readonly FixedStepClock _clock = new(FixedStepClock.MaxStepsPerFrame * 16);
     private ReplayPlayer? _player;
+    private Log? _log;
+    private bool _endLogged;
     private string _label = "";
     private long _labelFrame = -1;
     private int _labelSpeed;
@@ -32,7 +34,12 @@ public sealed class ReplayViewer
     public static ReplayViewer? Open(string path, out string? error)
     {
         error = null;
-        try { return new ReplayViewer(ReplayFile.Parse(System.IO.File.ReadAllBytes(path))); }
+        try
+        {
+            var file = ReplayFile.Parse(System.IO.File.ReadAllBytes(path));
+            _ = new InputFrameCodec(file.Header.InputLayout); // a layout this build cannot read fails here, not mid-game
+            return new ReplayViewer(file);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
         {
             error = $"the replay {path} cannot be played: {e.Message}";
@@ -48,21 +55,31 @@ public sealed class ReplayViewer
         host.Screen.SetSize(File.Header.ScreenWidth, File.Header.ScreenHeight);
         host.Screen.Fullscreen = File.Header.Fullscreen;
         _player = new ReplayPlayer(host, File);
+        _log = host.Log;
+        _log.Info($"Replay: {File.StepCount} steps from seed {File.Header.Seed} in {File.Header.StartScene}, recorded by {File.Header.GameVersion}");
         host.LoadScene(File.Header.StartScene);
     }
 
-    /// <summary>Steps to run this drawn frame, after the viewer's keys.</summary>
-    public int StepsFor(double realSeconds)
+    /// <summary>Steps to run this drawn frame, after the viewer's keys. With
+    /// <paramref name="fixedStep"/> (an automated run) a drawn frame is exactly <see cref="Speed"/> steps.</summary>
+    public int StepsFor(double realSeconds, bool fixedStep = false)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Paused = !Paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            Paused = !Paused;
+            _log?.Info(Paused ? $"Replay: paused at step {Frame}" : $"Replay: playing from step {Frame}");
+        }
         for (int i = 0; i < Speeds.Length; i++)
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) Speed = Speeds[i];
+            if (Raylib.IsKeyPressed(KeyboardKey.One + i) && Speed != Speeds[i]) { Speed = Speeds[i]; _log?.Info($"Replay: {Speed}× speed"); }
+        if (!_endLogged && Frame >= File.StepCount) { _endLogged = true; _log?.Info($"Replay: the end ({Frame} steps)"); }
         if (Paused)
         {
             _clock.StepsFor(0);
-            return Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period) ? 1 : 0;
+            bool step = (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period)) && Frame < File.StepCount;
+            if (step) _log?.Info($"Replay: stepped to {Frame + 1}");
+            return step ? 1 : 0;
         }
-        return _clock.StepsFor(realSeconds * Speed);
+        return fixedStep ? Speed : _clock.StepsFor(realSeconds * Speed);
     }
 
     public void Step() => _player?.Step();

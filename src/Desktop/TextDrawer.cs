@@ -27,9 +27,8 @@ public sealed unsafe class TextDrawer : IDisposable
             for (int c = 160; c < 256; c++) cps.Add(c);
             cps.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x00D7, 0x2212]);
             var arr = cps.ToArray();
-            Font = Raylib.LoadFontEx(fontPath, AtlasSize, arr, arr.Length);
+            Font = LoadWithMipmaps(File.ReadAllBytes(fontPath), arr);
             _owned = true;
-            Raylib.GenTextureMipmaps(ref Font.Texture);
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         }
         else
@@ -40,6 +39,28 @@ public sealed unsafe class TextDrawer : IDisposable
     }
 
     public Font Font;
+
+    /// <summary>Rasterises the glyphs into an atlas and makes its mipmaps on the CPU before the one
+    /// upload. PERF: the GPU's mipmap pass took most of the start-up under software GL.</summary>
+    private static Font LoadWithMipmaps(byte[] ttf, int[] codepoints)
+    {
+        const int padding = 4;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
+            Raylib.ImageMipmaps(&atlas);
+            var font = new Font
+            {
+                BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = padding,
+                Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+    }
 
     public static float LineHeight(float size) => size * 1.2f;
 

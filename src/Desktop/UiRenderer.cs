@@ -18,7 +18,8 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(TextDrawer text)
     {
         _text = text;
-        _icons = new IconAtlas(new IconCatalogue(Cindervault.Game.content.items.ItemContent.Database));
+        // PERF: icons are painted when first drawn; painting all up front was most of the start-up.
+        _icons = new IconAtlas(new IconCatalogue(Cindervault.Game.content.items.ItemContent.Database), prewarm: false);
     }
 
     public void Dispose() => _icons.Dispose();

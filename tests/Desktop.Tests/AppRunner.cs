@@ -27,9 +27,9 @@ public static class AppRunner
 
     /// <summary>Runs the app with exactly <paramref name="args"/> (no data dir or mute added); the log is
     /// read from <paramref name="dataDir"/>.</summary>
-    public static Result RunExactly(TimeSpan timeout, string display, string dataDir, IReadOnlyList<string> args, string? executable = null)
+    public static Result RunExactly(TimeSpan timeout, string display, string dataDir, IReadOnlyList<string> args, string? executable = null, string? workDir = null)
     {
-        using var p = StartExactly(display, dataDir, args, executable);
+        using var p = StartExactly(display, dataDir, args, executable, workDir);
         return p.Finish(timeout);
     }
 
@@ -74,9 +74,10 @@ public static class AppRunner
     public static Running Start(string display, string dataDir, params string[] args) =>
         StartExactly(display, dataDir, ["--data-dir", dataDir, "--mute", .. args]);
 
-    public static Running StartExactly(string display, string dataDir, IReadOnlyList<string> args, string? executable = null)
+    public static Running StartExactly(string display, string dataDir, IReadOnlyList<string> args, string? executable = null, string? workDir = null)
     {
         var psi = new ProcessStartInfo(executable ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workDir != null) psi.WorkingDirectory = workDir;
         if (executable == null) psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;

@@ -54,7 +54,7 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_dir_says_so_exits_3_and_leaves_the_first_ones_log()
+    public void A_second_copy_on_the_same_data_dir_says_so_exits_4_and_leaves_the_first_ones_log()
     {
         var log = Path.Combine(_dir, "cindervault.log");
         File.WriteAllText(log, "the first copy's log\n");
@@ -63,7 +63,7 @@ public class CommandLineTests : IDisposable
         using (held)
         {
             var r = Run("--data-dir", _dir, "--frames", "1");
-            Assert.Equal(3, r.ExitCode);
+            Assert.Equal(4, r.ExitCode);
             Assert.Contains("already running with the data directory", r.Output);
             Assert.Equal("the first copy's log\n", File.ReadAllText(log));
         }

@@ -50,14 +50,20 @@ public sealed class FrameStatsTests : IClassFixture<WindowTests.Display>, IDispo
         bool longRun = Environment.GetEnvironmentVariable("CV_LONG_FIGHT") == "1";
         int standFrames = longRun ? 10_000 : 480;
         var script = Path.Combine(_dir, "fight.txt");
-        File.WriteAllLines(script, ["wait 1", "moveto Imp", "wait 2", $"wait {standFrames / 60.0:0.##}", "quit"]);
+        var dump = Path.Combine(_dir, "fight.json");
+        File.WriteAllLines(script, ["wait 1", "moveto Imp", "wait 2", $"wait {standFrames / 60.0:0.##}", $"dump {dump}", "quit"]);
         var csv = Path.Combine(_dir, "fight.csv");
         var r = AppRunner.Run(TimeSpan.FromSeconds(longRun ? 1200 : 180), _display, _dir, "--scene", "MoltenDungeon", "--seed", "7", "--script", script, "--frames", "20000", "--stats", csv);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
         var rows = File.ReadAllLines(csv).Skip(1).Select(l => l.Split(',').Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray()).ToList();
-        // The last stretch of standing, without the quit frame.
-        var steady = rows.Skip(rows.Count - standFrames).SkipLast(1).ToList();
+        // The last stretch of standing, without the dump and quit frames.
+        var steady = rows.Skip(rows.Count - standFrames).SkipLast(2).ToList();
         Assert.True(steady.Select(row => row[7]).Distinct().Count() > 1, "the texts drawn should change during a fight");
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump)))
+        {
+            var hero = doc.RootElement.GetProperty("hero");
+            Assert.True(hero.GetProperty("health").GetDouble() < hero.GetProperty("maxHealth").GetDouble(), "the hero should have been hit: " + hero);
+        }
         var allocating = steady.Where(row => row[4] != 0).Select(row => $"frame {row[0]}: {row[4]} B").ToList();
         Assert.True(allocating.Count == 0, string.Join("; ", allocating.Take(10)));
     }

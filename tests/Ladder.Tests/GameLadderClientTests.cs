@@ -40,6 +40,11 @@ public sealed class GameLadderClientTests
         await Until(() => client.VerifiedSegments == 3, "the three queued segments were verified");
         Assert.Empty(client.Queue.Pending());
         Assert.Null(client.Problem);
+        // The game closed while the last one was on its way: sent again, it counts as verified then.
+        client.Enqueue(chain[^1].Bytes);
+        await Until(() => client.VerifiedSegments == 4, "the resent segment was taken as verified");
+        Assert.Empty(client.Queue.Pending());
+        Assert.Null(client.Problem);
 
         using var http = server.Client();
         var summary = await http.GetStringAsync($"/api/characters/{client.CharacterId}");
@@ -59,7 +64,7 @@ public sealed class GameLadderClientTests
         await Until(() => client.Boards != null, "the online boards arrived");
         host.Step(1);
         Assert.Equal($"> 1.  Queue Keeper  {chain[^1].HeroLevel}", window.rows[0][0].Content);
-        Assert.Equal($"> 1.  Queue Keeper  {chain.Max(c => c.RiftLevel)}", window.rows[1][0].Content);
+        Assert.Equal("1.  —", window.rows[1][0].Content);   // a few seconds of play clear no rift
         Assert.Equal(LeaderboardWindow.OnlineText, window.ladderStatus!.Content);
     }
 
@@ -72,10 +77,9 @@ public sealed class GameLadderClientTests
         using var client = new LadderClient(dataDir, server.Address, name: "Unlucky");
         client.Start();
         client.Enqueue(SegmentChains.Chain(1, seed: 1)[0].Bytes);
-        client.Enqueue(SegmentChains.Failing(SegmentChains.StartOf(2, seed: 1)));
+        client.Enqueue(SegmentChains.Failing(seed: 1, count: 1));
         await Until(() => client.Problem != null, "the refusal was reported");
         Assert.Contains("could not verify", client.Problem);
-        Assert.Contains("Mismatch at frame 42", client.Problem);
         Assert.Equal(1, client.VerifiedSegments);
         Assert.Single(Directory.GetFiles(Path.Combine(client.Queue.Folder, "rejected")));
 

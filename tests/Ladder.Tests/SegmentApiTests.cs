@@ -20,45 +20,35 @@ public sealed class SegmentApiTests
     }
 
     [SkippableTheory, MemberData(nameof(Providers))]
-    public async Task Three_verified_segments_put_the_character_on_every_board(string provider)
+    public async Task Three_real_segments_verify_in_order_and_the_character_is_on_the_board(string provider)
     {
         using var database = Open(provider);
         await using var app = new LadderAppFactory(database);
         var http = app.CreateClient();
-        using var rival = await TestCharacter.Register(http, "Rival");
         using var hero = await TestCharacter.Register(http, "Ash Walker_1");
         var chain = SegmentChains.Chain(3, seed: 4);
-        foreach (var (segment, i) in chain.Select((s, i) => (s, i)))
+        for (int i = 0; i < chain.Count; i++)
         {
-            var response = await hero.Submit(http, segment.Bytes);
+            var response = await hero.Submit(http, chain[i].Bytes);
             Assert.True(HttpStatusCode.Accepted == response.StatusCode, await response.Content.ReadAsStringAsync());
             using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
             Assert.Equal(i + 1, doc.RootElement.GetProperty("segment").GetInt32());
             Assert.Equal("verified", doc.RootElement.GetProperty("status").GetString());
         }
-        Assert.Equal(HttpStatusCode.Accepted, (await rival.Submit(http, SegmentChains.Chain(1, seed: 1)[0].Bytes)).StatusCode);
 
         var summary = await hero.Summary(http);
         Assert.Equal(3, summary.GetProperty("verifiedSegments").GetInt32());
+        Assert.Equal(chain[2].EndProfileHash, summary.GetProperty("endProfileHash").GetString());
         Assert.Equal(chain[2].HeroLevel, summary.GetProperty("heroLevel").GetInt32());
-        Assert.Equal("s4-3", summary.GetProperty("endPrefs").GetProperty("Chain").GetString());
+        // The verified end state is what the next session must start from.
+        var endPrefs = summary.GetProperty("endPrefs").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
+        Assert.Equal(chain[2].EndProfileHash, Cindervault.Game.run.ReplayVerifier.ProfileHash(endPrefs));
 
-        var rift = await Board(http, "rift", $"?character={hero.Id}");
-        var top = rift.GetProperty("entries")[0];
+        var level = await Board(http, "level", $"?character={hero.Id}");
+        var top = level.GetProperty("entries")[0];
         Assert.Equal(hero.Id, top.GetProperty("id").GetGuid());
-        Assert.Equal(chain[2].RiftLevel, top.GetProperty("score").GetDouble());
-        Assert.Equal(1, rift.GetProperty("own").GetProperty("rank").GetInt32());
-        Assert.Equal(1, rift.GetProperty("entries").GetArrayLength());   // the rival cleared no rift
-
-        var level = await Board(http, "level", $"?character={rival.Id}");
-        Assert.Equal([hero.Id, rival.Id], level.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("id").GetGuid()));
-        Assert.Equal(2, level.GetProperty("own").GetProperty("rank").GetInt32());
-
-        var normal = (await Board(http, "boss-normal", "")).GetProperty("entries");
-        Assert.Equal(chain.Min(c => c.NormalBoss), (float)normal.EnumerateArray().First(e => e.GetProperty("id").GetGuid() == hero.Id).GetProperty("score").GetDouble());
-        var hard = (await Board(http, "boss-hard", "")).GetProperty("entries");
-        Assert.Equal([hero.Id], hard.EnumerateArray().Select(e => e.GetProperty("id").GetGuid()));
-        Assert.Equal(0, (await Board(http, "boss-inferno", "")).GetProperty("entries").GetArrayLength());
+        Assert.Equal("Ash Walker_1", top.GetProperty("name").GetString());
+        Assert.Equal(1, level.GetProperty("own").GetProperty("rank").GetInt32());
     }
 
     [SkippableTheory, MemberData(nameof(Providers))]
@@ -70,6 +60,7 @@ public sealed class SegmentApiTests
         using var hero = await TestCharacter.Register(http, "Hero");
         using var thief = await TestCharacter.Register(http, "Thief");
         var chain = SegmentChains.Chain(3, seed: 2);
+        Assert.All(chain, s => Assert.True(s.Bytes.Length < 4096));
         Assert.Equal(HttpStatusCode.Accepted, (await hero.Submit(http, chain[0].Bytes)).StatusCode);
         var before = await Snapshot(app.Store, hero.Id);
 
@@ -77,6 +68,7 @@ public sealed class SegmentApiTests
         var signedOriginal = hero.Sign(chain[1].Bytes);
         tampered[^3] ^= 1;
         var junk = Encoding.UTF8.GetBytes("definitely not a replay");
+        var cut = chain[1].Bytes[..20];
         var cases = new (string What, Func<Task<HttpResponseMessage>> Send, HttpStatusCode Expected)[]
         {
             ("forged: signed by another key", () => hero.Submit(http, chain[1].Bytes, thief.Sign(chain[1].Bytes)), HttpStatusCode.Unauthorized),
@@ -87,6 +79,8 @@ public sealed class SegmentApiTests
             ("another character's chain", () => hero.Submit(http, SegmentChains.Chain(2, seed: 9)[1].Bytes), HttpStatusCode.Conflict),
             ("oversized", () => hero.Submit(http, new byte[4097]), HttpStatusCode.RequestEntityTooLarge),
             ("malformed", () => hero.Submit(http, junk), HttpStatusCode.BadRequest),
+            ("cut short in its header", () => hero.Submit(http, cut), HttpStatusCode.BadRequest),
+            ("empty", () => hero.Submit(http, []), HttpStatusCode.BadRequest),
             ("wrong game version", () => hero.Submit(http, SegmentChains.OtherBuild()), HttpStatusCode.UpgradeRequired),
             ("unknown character", () => hero.Submit(http, chain[1].Bytes, asCharacter: Guid.NewGuid()), HttpStatusCode.NotFound),
         };
@@ -98,15 +92,17 @@ public sealed class SegmentApiTests
         }
 
         // A failed re-simulation is recorded as rejected, with its reason; the verified state stays.
-        var failing = SegmentChains.Failing(SegmentChains.StartOf(2, seed: 2));
+        var failing = SegmentChains.Failing(seed: 2, count: 1);
         var rejected = await hero.Submit(http, failing);
         Assert.Equal(HttpStatusCode.UnprocessableEntity, rejected.StatusCode);
         var summary = await hero.Summary(http);
         Assert.Equal(1, summary.GetProperty("verifiedSegments").GetInt32());
         var last = summary.GetProperty("segments")[1];
         Assert.Equal("rejected", last.GetProperty("status").GetString());
-        Assert.Contains("Mismatch at frame 42", last.GetProperty("reason").GetString());
-        Assert.Equal(HttpStatusCode.Conflict, (await hero.Submit(http, failing)).StatusCode);
+        Assert.False(string.IsNullOrWhiteSpace(last.GetProperty("reason").GetString()));
+        var again = await hero.Submit(http, failing);
+        Assert.Equal(HttpStatusCode.Conflict, again.StatusCode);
+        Assert.Contains("\"status\":\"rejected\"", await again.Content.ReadAsStringAsync());
         // ...and the honest next segment still goes on from the last verified state.
         Assert.Equal(HttpStatusCode.Accepted, (await hero.Submit(http, chain[1].Bytes)).StatusCode);
         Assert.Equal(2, (await hero.Summary(http)).GetProperty("verifiedSegments").GetInt32());

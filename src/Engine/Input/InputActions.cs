@@ -26,6 +26,9 @@ public sealed class InputActions
 
     public InputBindings Bindings { get; }
 
+    /// <summary>While set (the controls page waits for the key to bind), no action fires.</summary>
+    public bool Suspended { get; set; }
+
     private enum Edge { Held, Pressed, Released }
 
     public bool IsHeld(InputAction action) => Check(action, Edge.Held, false);
@@ -39,7 +42,7 @@ public sealed class InputActions
 
     private bool Check(InputAction action, Edge edge, bool padOnly)
     {
-        if ((uint)action >= (uint)InputAction.Count) return false;
+        if (Suspended || (uint)action >= (uint)InputAction.Count) return false;
         var input = _host.Input;
         var ui = _host.HasScene ? _host.Scene.Ui : null;
         bool typing = ui?.Focused != null;

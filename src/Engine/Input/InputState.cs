@@ -148,8 +148,8 @@ public sealed class InputState
         PointerReleased = !PointerHeld && _pointerPrev;
         _rightPrev = RightPointerHeld;
         _middlePrev = MiddlePointerHeld;
-        RightPointerHeld = _scriptRight ?? _device.RightPointerDown;
-        MiddlePointerHeld = _scriptMiddle ?? _device.MiddlePointerDown;
+        RightPointerHeld = _device.RightPointerDown;
+        MiddlePointerHeld = _device.MiddlePointerDown;
         WindowFocused = _device.WindowFocused;
         Scroll = _device.Scroll;
         var m = _device.LeftStick;
@@ -157,7 +157,7 @@ public sealed class InputState
         LookAxis = _device.RightStick;
     }
 
-    /// <summary>Scripted keys, taps, pointer and movement become part of the device frame, so the
+    /// <summary>Scripted keys, taps, pointer, mouse buttons and movement become part of the device frame, so the
     /// frame is everything this step saw and a recorder needs only that.</summary>
     private void FoldScriptIntoDevice()
     {
@@ -165,6 +165,8 @@ public sealed class InputState
         for (int i = 0; i < _taps.Count; i++) _device.Keys[(int)_taps[i]] = true;
         _taps.Clear();
         if (_scriptPointer.HasValue) { _device.Pointer = _scriptPointer.Value; _device.PointerDown = _scriptPointerDown; }
+        if (_scriptRight is { } right) _device.RightPointerDown = right;
+        if (_scriptMiddle is { } middle) _device.MiddlePointerDown = middle;
         _device.LeftStick += _scriptMove;
     }
 

@@ -38,17 +38,27 @@ internal class PreferenceFiles
     public virtual void Delete(string path) => File.Delete(path);
 
     /// <summary>Makes the renames in <paramref name="directory"/> durable. Windows journals them itself.</summary>
+    /// <remarks>A file system that cannot flush a directory (EINVAL, ENOTSUP) is not a failed save.</remarks>
     public virtual void FlushDirectory(string directory)
     {
-        if (OperatingSystem.IsWindows()) return;
-        int fd = open(directory, 0 /* O_RDONLY */);
+        if (OperatingSystem.IsWindows() || _noDirectoryFlush) return;
+        int fd;
+        try { fd = open(directory, 0 /* O_RDONLY */); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noDirectoryFlush = true; return; }
         if (fd < 0) throw new IOException($"Cannot open the directory '{directory}' to flush it (errno {Marshal.GetLastPInvokeError()}).");
         try
         {
-            if (fsync(fd) != 0) throw new IOException($"Cannot flush the directory '{directory}' (errno {Marshal.GetLastPInvokeError()}).");
+            if (fsync(fd) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno is 22 or 95 or 45) return; // EINVAL; ENOTSUP on Linux and macOS
+                throw new IOException($"Cannot flush the directory '{directory}' (errno {errno}).");
+            }
         }
         finally { _ = close(fd); }
     }
+
+    private static bool _noDirectoryFlush;
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

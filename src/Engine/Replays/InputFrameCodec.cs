@@ -19,6 +19,36 @@ public sealed class InputFrameCodec
     private static readonly Field[] Fields = BuildFields();
 
     private readonly InputFrame _last = new();
+    /// <summary>For reading: the recorded fields in their order, each with this build's field of the
+    /// same name and kind (null when this build has none: its changes are read and dropped).</summary>
+    private readonly (Field? Field, string Kind)[] _recorded;
+
+    /// <summary>A codec for this build's layout (recording, or replays made by it).</summary>
+    public InputFrameCodec() : this(Layout) { }
+
+    /// <summary>A codec reading replays recorded with <paramref name="recordedLayout"/>: fields this
+    /// build added stay at their defaults (the recording never had them), fields it dropped are skipped.</summary>
+    /// <exception cref="ReplayFormatException">The layout names a kind of field no build records.</exception>
+    public InputFrameCodec(string recordedLayout)
+    {
+        var parts = recordedLayout.Length == 0 ? [] : recordedLayout.Split(',');
+        if (parts.Length > 58) throw new ReplayFormatException("The replay is damaged: its input layout has too many fields.");
+        _recorded = new (Field?, string)[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int colon = parts[i].IndexOf(':');
+            if (colon <= 0) throw new ReplayFormatException($"The replay is damaged: input field '{parts[i]}' has no kind.");
+            string name = parts[i][..colon], kind = parts[i][(colon + 1)..];
+            if (kind is not ("bool" or "int" or "float" or "vector2" or "chars") && !kind.StartsWith("bools", StringComparison.Ordinal))
+                throw new ReplayFormatException($"The replay has an input field of an unknown kind ('{parts[i]}').");
+            Field? match = null;
+            foreach (var f in Fields) if (f.Name == name && f.Kind == kind) match = f;
+            _recorded[i] = (match, kind);
+        }
+    }
+
+    /// <summary>Fields in a step's mask before the step's other parts, as recorded.</summary>
+    public int RecordedFieldCount => _recorded.Length;
 
     /// <summary>The frame's fields as "name:kind" joined by commas; a replay made with another
     /// layout cannot be played.</summary>
@@ -54,9 +84,25 @@ public sealed class InputFrameCodec
     /// <summary>Applies the fields in <paramref name="mask"/> to the remembered frame and copies it out.</summary>
     public void Read(ref ReplaySpanReader input, ulong mask, InputFrame into)
     {
-        for (int i = 0; i < Fields.Length; i++)
-            if ((mask & (1UL << i)) != 0) Fields[i].Read(ref input, _last);
+        for (int i = 0; i < _recorded.Length; i++)
+        {
+            if ((mask & (1UL << i)) == 0) continue;
+            if (_recorded[i].Field is { } f) f.Read(ref input, _last);
+            else Skip(ref input, _recorded[i].Kind);
+        }
         CopyTo(into);
+    }
+
+    private static void Skip(ref ReplaySpanReader r, string kind)
+    {
+        switch (kind)
+        {
+            case "bool": break;
+            case "int": case "float": r.ReadVarInt(); break;
+            case "vector2": r.ReadVarInt(); r.ReadVarInt(); break;
+            case "chars": { int n = r.ReadCount(4096); for (int i = 0; i < n; i++) r.ReadVarUInt(); break; }
+            default: { int n = r.ReadCount(1 << 16); for (int i = 0; i < n; i++) r.ReadVarUInt(); break; } // boolsN
+        }
     }
 
     public void CopyTo(InputFrame into) => Copy(_last, into);
@@ -84,7 +130,7 @@ public sealed class InputFrameCodec
             };
             list.Add(f);
         }
-        if (list.Count > 60) throw new NotSupportedException("InputFrame has more fields than a replay step's mask holds.");
+        if (list.Count > 58) throw new NotSupportedException("InputFrame has more fields than a replay step's mask holds.");
         return list.ToArray();
     }
 

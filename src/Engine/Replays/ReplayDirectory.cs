@@ -26,8 +26,9 @@ public static class ReplayDirectory
             if (total <= capBytes) break;
             try
             {
+                long length = f.Length;
                 f.Delete();
-                total -= f.Length;
+                total -= length;
                 removed.Add(f.Name);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -10,7 +10,7 @@ public sealed class ReplayPlayer : IDisposable
 {
     private readonly ReplayFile _file;
     private readonly GameHost _host;
-    private readonly InputFrameCodec _codec = new();
+    private readonly InputFrameCodec _codec;
     private readonly InputFrame _frame = new();
     private readonly List<string> _names = new();
     private readonly List<string> _pressed = new();
@@ -23,6 +23,7 @@ public sealed class ReplayPlayer : IDisposable
     {
         _host = host;
         _file = file;
+        _codec = new InputFrameCodec(file.Header.InputLayout);
         host.Input.Player = this;
     }
 
@@ -55,14 +56,14 @@ public sealed class ReplayPlayer : IDisposable
     {
         var r = new ReplaySpanReader(_file.StepData.AsSpan(0, _file.StepBytes), $"step {Frame}") { Position = _position };
         ulong mask = r.ReadVarUInt();
-        if (mask >> ReplayStepBits.Count != 0) throw new ReplayFormatException($"The replay is damaged: step {Frame} has unknown parts.");
+        if (mask >> (_codec.RecordedFieldCount + ReplayStepBits.Count) != 0) throw new ReplayFormatException($"The replay is damaged: step {Frame} has unknown parts.");
         _codec.Read(ref r, mask, _frame);
         _pressed.Clear();
-        if ((mask & (1UL << ReplayStepBits.Pressed)) != 0) ReadNames(ref r, _pressed);
-        if ((mask & (1UL << ReplayStepBits.Held)) != 0) { _held.Clear(); ReadNames(ref r, _held); }
+        if ((mask & B(ReplayStepBits.Pressed)) != 0) ReadNames(ref r, _pressed);
+        if ((mask & B(ReplayStepBits.Held)) != 0) { _held.Clear(); ReadNames(ref r, _held); }
         _clicks.Clear();
-        if ((mask & (1UL << ReplayStepBits.Clicks)) != 0) ReadNames(ref r, _clicks);
-        _screenChanged = (mask & (1UL << ReplayStepBits.Screen)) != 0;
+        if ((mask & B(ReplayStepBits.Clicks)) != 0) ReadNames(ref r, _clicks);
+        _screenChanged = (mask & B(ReplayStepBits.Screen)) != 0;
         if (_screenChanged)
         {
             _screenW = r.ReadCount(1 << 20);
@@ -70,10 +71,12 @@ public sealed class ReplayPlayer : IDisposable
             _fullscreen = r.ReadByte() != 0;
         }
         float dt = ReplayFormat.StepSeconds;
-        if ((mask & (1UL << ReplayStepBits.StepLength)) != 0) dt = BitConverter.UInt32BitsToSingle(r.ReadUInt32());
+        if ((mask & B(ReplayStepBits.StepLength)) != 0) dt = BitConverter.UInt32BitsToSingle(r.ReadUInt32());
         _position = r.Position;
         return dt;
     }
+
+    private ulong B(int part) => ReplayStepBits.Bit(_codec.RecordedFieldCount, part);
 
     private void ReadNames(ref ReplaySpanReader r, List<string> into)
     {

@@ -73,15 +73,15 @@ public sealed class ReplayRecorder : IDisposable
         if (_finished) return;
         InputFrameCodec.Quantize(frame);
         ulong mask = _codec.ChangedMask(frame);
-        if (pressed.Count > 0) mask |= 1UL << ReplayStepBits.Pressed;
-        if (!held.SetEquals(_lastHeld)) mask |= 1UL << ReplayStepBits.Held;
-        if (_clicks.Count > 0) mask |= 1UL << ReplayStepBits.Clicks;
+        if (pressed.Count > 0) mask |= B(ReplayStepBits.Pressed);
+        if (!held.SetEquals(_lastHeld)) mask |= B(ReplayStepBits.Held);
+        if (_clicks.Count > 0) mask |= B(ReplayStepBits.Clicks);
         var screen = _host.Screen;
         bool screenChanged = screen.Width != _screenW || screen.Height != _screenH || screen.Fullscreen != _fullscreen;
-        if (screenChanged) mask |= 1UL << ReplayStepBits.Screen;
+        if (screenChanged) mask |= B(ReplayStepBits.Screen);
         float dt = _host.Time.UnscaledDeltaTime;
         bool oddStep = dt != ReplayFormat.StepSeconds;
-        if (oddStep) mask |= 1UL << ReplayStepBits.StepLength;
+        if (oddStep) mask |= B(ReplayStepBits.StepLength);
 
         if (_blockSteps == 0) _blockFirst = Frames;
         _steps.WriteVarUInt(mask);
@@ -110,6 +110,8 @@ public sealed class ReplayRecorder : IDisposable
         Frames++;
         if (++_blockSteps >= ReplayFormat.StepsPerBlock) FlushSteps();
     }
+
+    private static ulong B(int part) => ReplayStepBits.Bit(InputFrameCodec.FieldCount, part);
 
     private void WriteNames(HashSet<string> names)
     {

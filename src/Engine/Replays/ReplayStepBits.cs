@@ -1,12 +1,10 @@
 namespace Cindervault.Engine;
 
-/// <summary>Bits of a step's change mask after the input frame's own fields.</summary>
+/// <summary>Bits of a step's change mask after the input frame's own fields (as many as the
+/// recording's layout has).</summary>
 internal static class ReplayStepBits
 {
-    public static int Pressed => InputFrameCodec.FieldCount;
-    public static int Held => InputFrameCodec.FieldCount + 1;
-    public static int Clicks => InputFrameCodec.FieldCount + 2;
-    public static int Screen => InputFrameCodec.FieldCount + 3;
-    public static int StepLength => InputFrameCodec.FieldCount + 4;
-    public static int Count => InputFrameCodec.FieldCount + 5;
+    public const int Pressed = 0, Held = 1, Clicks = 2, Screen = 3, StepLength = 4, Count = 5;
+
+    public static ulong Bit(int fieldCount, int part) => 1UL << (fieldCount + part);
 }

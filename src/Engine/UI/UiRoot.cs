@@ -105,6 +105,15 @@ public sealed class UiRoot
         return true;
     }
 
+    /// <summary>Clicks <paramref name="widget"/> as a pointer release on it would (pad and keyboard
+    /// menus). False when it is hidden or not clickable.</summary>
+    public bool Click(Widget widget)
+    {
+        if (!widget.IsVisibleInHierarchy || !widget.IsClickable) return false;
+        widget.OnClick(this);
+        return true;
+    }
+
     private static Widget? FindClickable(Widget w, string name)
     {
         if (!w.Visible) return null;

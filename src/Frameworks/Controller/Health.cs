@@ -52,6 +52,9 @@ public class Health : Component
     public int DeathLayer { get; set; } = -1;
     /// <summary>Seconds after death before the object is deactivated (or returned to its pool); negative never.</summary>
     public float DeactivateDelay { get; set; } = -1f;
+    /// <summary>After <see cref="DeactivateDelay"/> an object that did not come from the pool is
+    /// destroyed instead of kept inactive, so the dead do not pile up in the scene.</summary>
+    public bool DestroyAfterDeath { get; set; }
 
     /// <summary>Dead means health and shield are both at most the smallest positive float.</summary>
     public bool IsAlive => CurrentHealth > float.Epsilon || CurrentShield > float.Epsilon;
@@ -192,6 +195,7 @@ public class Health : Component
     {
         if (!IsDead) return;
         if (Scene.Pool.IsPooled(GameObject)) Scene.Pool.Return(GameObject);
+        else if (DestroyAfterDeath) Scene.Destroy(GameObject);
         else GameObject.SetActive(false);
     }
 

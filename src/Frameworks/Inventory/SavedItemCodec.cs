@@ -10,10 +10,16 @@ namespace Cindervault.Frameworks.Inventory;
 /// </summary>
 public static class SavedItemCodec
 {
+    // PERF: one buffer and writer per thread, reused line after line (a scene change saves every slot).
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
     public static string EncodeLine(SavedItemRecord r)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        var buffer = _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
         {
             w.WriteStartObject();
             w.WriteNumber("itemID", r.itemID);
@@ -51,8 +57,9 @@ public static class SavedItemCodec
             w.WriteEndArray();
             w.WriteString("collectionName", r.collectionName);
             w.WriteEndObject();
+            w.Flush();
         }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     public static string Encode(IReadOnlyList<SavedItemRecord> records)

@@ -29,7 +29,7 @@ public static class Autoplay
             using var host = GameHost.CreateHeadless(seed, prefs);
             RecordedSession? session = replay != null ? RecordedSession.Begin(host, replay, "Home", ownsOutput: false) : null;
             if (session == null) host.LoadScene("Home");
-            var bot = new RunBot(host) { Mode = mode };
+            var bot = new RunBot(host) { Mode = mode, Trade = true };
             var samples = new List<AutoplaySample>();
             var stalls = new List<string>();
             var drops = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -83,7 +83,11 @@ public static class Autoplay
                 outcome = RunOutcomeTracker.Of(host).Outcome(host.Prefs);
                 endPrefs = host.Prefs.Snapshot();
             }
-            return new AutoplayRun(number, seed, replayPath, outcome, bot.Deaths, f, completed, stalls, samples, endPrefs);
+            return new AutoplayRun(number, seed, replayPath, outcome, bot.Deaths, f, completed, stalls, samples, endPrefs)
+            {
+                ItemsSold = bot.ItemsSold, ItemsBought = bot.ItemsBought, Revives = bot.Revives, PotionsDrunk = bot.PotionsDrunk, ChestsOpened = bot.ChestsOpened,
+                Errors = host.Log.ErrorCount,
+            };
         }
         finally
         {
@@ -121,7 +125,7 @@ public static class Autoplay
             results.Add(run);
             prefs = run.EndPrefs;
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {n}: {(run.Completed ? "back in the Inn" : "did not finish")} after {run.Frames / 60f:0} s, {run.Outcome.Kills} kills, {run.Deaths} deaths, gold {run.Outcome.Gold}, level {run.Outcome.HeroLevel}, {run.Stalls.Count} stalls; replay {path}"));
+                $"run {n}: {(run.Completed ? "back in the Inn" : "did not finish")} after {run.Frames / 60f:0} s, {run.Outcome.Kills} kills, {run.Deaths} deaths, {run.Revives} revives, {run.PotionsDrunk} potions, {run.ChestsOpened} chests, sold {run.ItemsSold}, bought {run.ItemsBought}, gold {run.Outcome.Gold}, level {run.Outcome.HeroLevel}, {run.Stalls.Count} stalls; replay {path}"));
             foreach (var s in run.Stalls) log.WriteLine("  stall: " + s);
         }
         return results;

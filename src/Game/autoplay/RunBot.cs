@@ -53,6 +53,11 @@ public sealed class RunBot
     /// <summary>Attacks at all (off with <see cref="Defend"/> off makes a death certain).</summary>
     public bool Attack { get; set; } = true;
     public bool PickUpLoot { get; set; } = true;
+    /// <summary>On each visit to the Inn, before the board: walk to the vendor, sell one item from
+    /// the bag and buy an elixir when the gold allows.</summary>
+    public bool Trade { get; set; }
+    public int ItemsSold { get; private set; }
+    public int ItemsBought { get; private set; }
     /// <summary>What the death screen is answered with; a revive it cannot afford falls back to the exit.</summary>
     public DeathChoice OnDeath { get; set; } = DeathChoice.Gold;
 
@@ -110,6 +115,8 @@ public sealed class RunBot
         _path.Clear();
         _pathGoal = null;
         _skipped.Clear();
+        _tradeDone = false;
+        _tradeFrames = 0;
         _stuckFrames = 0;
         _sceneFrames = 0;
         _lastPos = Hero?.Transform.Position ?? Vector3.Zero;
@@ -171,13 +178,20 @@ public sealed class RunBot
         }
     }
 
+    private static readonly string[] GoToDungeon = Difficulties.All.Select(m => "GoToDungeon:" + m).ToArray();
+    private bool _tradeDone;
+    private int _tradeFrames;
+
     private void InInn(GameObject hero)
     {
+        if (Trade && !_tradeDone && TradeAtVendor(hero)) return;
         var window = Scene.Ui.Find("DifficultyWindow");
         if (window is { Visible: true })
         {
+            // A mode the hero has not unlocked is not on offer: the highest one below it is.
             Status = "choosing " + Mode;
-            _host.Input.Click("GoToDungeon:" + Mode);
+            for (int m = Difficulties.NumberOf(Mode); m >= 0; m--)
+                if (_host.Input.Click(GoToDungeon[m])) { Status = "chose " + Difficulties.NameOf(m); break; }
             return;
         }
         var board = Scene.Find("Difficulty");
@@ -193,6 +207,50 @@ public sealed class RunBot
         }
         Status = "walking to the board";
         WalkTo(hero, board, straight: true);
+    }
+
+    /// <summary>True while trading still needs frames. A double tap is two clicks on a slot.</summary>
+    private bool TradeAtVendor(GameObject hero)
+    {
+        var stand = Scene.Find("Vendor");
+        var window = Scene.FindComponent<VendorWindow>();
+        if (stand == null || window == null || ++_tradeFrames > 60 * 30) { _tradeDone = true; return false; }
+        if (!window.IsOpen)
+        {
+            var trigger = stand.GetComponent<TownWindowTrigger>();
+            if (trigger != null && trigger.InReach())
+            {
+                Status = "using the vendor";
+                if (_lastFrameSeen % 2 == 0) _host.Input.Tap(Key.F);
+                return true;
+            }
+            Status = "walking to the vendor";
+            WalkTo(hero, stand, straight: true);
+            return true;
+        }
+        var bag = ItemCollections.Of(Scene).Find(ItemNames.Inventory);
+        for (int i = 0; bag != null && i < bag.SlotCount; i++)
+        {
+            if (bag[i] == null) continue;
+            string slot = ItemNames.Inventory + ":" + i;
+            if (_host.Input.Click(slot) && _host.Input.Click(slot) && bag[i] == null) ItemsSold++;
+            break;
+        }
+        var vendor = stand.GetComponent<Vendor>();
+        var stats = StatManager.Instance;
+        for (int i = 0; vendor != null && stats != null && i < vendor.Stock.SlotCount; i++)
+        {
+            var item = vendor.Stock[i];
+            if (item == null || !item.name.StartsWith("Elixir", StringComparison.Ordinal) || vendor.BuyPrice(item, 1) > stats.m_Gold) continue;
+            string slot = "Buy:" + i;
+            int gold = stats.m_Gold;
+            if (_host.Input.Click(slot) && _host.Input.Click(slot) && stats.m_Gold < gold) ItemsBought++;
+            break;
+        }
+        Status = "traded at the vendor";
+        _tradeDone = true;
+        _host.Input.Tap(Key.Escape);
+        return true;
     }
 
     private void InDungeon(GameObject hero)

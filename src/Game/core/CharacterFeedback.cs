@@ -17,6 +17,8 @@ public sealed class CharacterFeedback : Component
     public static readonly Rgba MonsterRim = new(0.9f, 0.16f, 0.1f);
     public static readonly Rgba EliteRim = new(0.2f, 0.5f, 1f);
     public static readonly Rgba BossRim = new(1f, 0.78f, 0.2f);
+    /// <summary>A cool edge on the hero, so he stands out from the warm monsters and dark floors.</summary>
+    public static readonly Rgba HeroRim = new(0.35f, 0.55f, 0.8f);
     private static readonly Rgba EnemyFlash = new(0.85f, 0.85f, 0.8f);
     private static readonly Rgba HeroFlash = new(0.9f, 0.12f, 0.06f);
 
@@ -25,7 +27,8 @@ public sealed class CharacterFeedback : Component
     private float _flash, _stagger;
     private Transform? _model;
     private Vector3 _modelPosition, _modelScale;
-    private bool _isEnemy;
+    private bool _isEnemy, _isHero;
+    private float _rimCheck;
 
     /// <summary>Seconds of hit flash left (for tests and tools).</summary>
     public float FlashLeft => _flash;
@@ -40,8 +43,14 @@ public sealed class CharacterFeedback : Component
         _isEnemy = GameObject.CompareTag(CombatRules.EnemyTag);
         _model = GameObject.Transform.Find("Model");
         if (_model != null) { _modelPosition = _model.LocalPosition; _modelScale = _model.LocalScale; }
-        if (!_isEnemy) return;
-        var rim = RimOf(GetComponent<GameHealth>()?.m_MonsterRarity ?? 1);
+        _isHero = GameObject.CompareTag(CombatRules.PlayerTag);
+        ApplyRim();
+    }
+
+    private void ApplyRim()
+    {
+        if (!_isEnemy && !_isHero) return;
+        var rim = _isHero ? HeroRim : RimOf(GetComponent<GameHealth>()?.m_MonsterRarity ?? 1);
         GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].Rim = rim;
     }
@@ -63,6 +72,8 @@ public sealed class CharacterFeedback : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
+        // The hero's gear changes during play: its new pieces get the rim within a second.
+        if (_isHero && _flash <= 0f && (_rimCheck -= dt) <= 0f) { _rimCheck = 1f; ApplyRim(); }
         if (_flash > 0f)
         {
             _flash = MathF.Max(0f, _flash - dt);

@@ -7,7 +7,7 @@ namespace Cindervault.Game.enemies;
 
 /// <summary>
 /// An explosion object with the trap modes: a delayed blast (<see cref="HasDelay"/> after
-/// <see cref="trapDelay"/> s), a contact blast when the other side walks into its trigger, and
+/// <see cref="trapDelay"/> s), a contact blast (once) when the other side's body walks into its trigger, and
 /// damage over time (<see cref="m_DOT"/>: once it has gone off, again every second until it is
 /// removed). Its own tag is its side. Trigger callbacks come from the physics step.
 /// </summary>
@@ -38,8 +38,11 @@ public class TrapExplosion : GameExplosion
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (ExplodeOnEnable || HasDelay) return;
-        var otherTag = CharacterRoot.Of(other.GameObject).Tag;
+        if (ExplodeOnEnable || HasDelay || DetonationCount > 0) return;
+        // Only a body sets it off: a character's own trigger volumes (the hero's aiming sphere
+        // reaches 4 m) and child colliders would fire it from afar or a second time.
+        if (other.IsTrigger || CharacterRoot.Of(other.GameObject) != other.GameObject) return;
+        var otherTag = other.GameObject.Tag;
         bool enemyTrapOnHero = otherTag == CombatRules.PlayerTag && Tag == CombatRules.EnemyTag;
         bool heroTrapOnEnemy = otherTag == CombatRules.EnemyTag && Tag == CombatRules.PlayerTag;
         if (enemyTrapOnHero || heroTrapOnEnemy) Explode(Originator);

@@ -54,8 +54,8 @@ public sealed class GenerateStats : Component
         }
         Sacks.Clear();
         if (item.category.name == ItemNames.Reagent || item.category.name == ItemNames.Consumable) return;
-        int rank = Array.IndexOf(settings.LootFilter.RarityNames, item.rarity.name);
-        if (rank < Array.IndexOf(settings.LootFilter.RarityNames, BeamFrom)) return;
+        int rank = Array.IndexOf(RarityText.Rarities, item.rarity.name);
+        if (rank < Array.IndexOf(RarityText.Rarities, BeamFrom)) return;
         if (beam == null)
         {
             beam = Scene.CreateObject("LootBeam");

@@ -54,7 +54,7 @@ public sealed class LootLabels : Component
         b.TextColor = item.rarity.color;
         b.Width = 16f + 9f * b.Label.Length;
         b.Height = LabelHeight;
-        b.Visible = LabelShown(Filter.Shows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
+        b.Visible = LabelShown(ui.ReadabilityPrefs.LootFilter(Host).Shows(item), ui.ReadabilityPrefs.ShowLabelsHeld(Host), ui.ReadabilityPrefs.AlwaysShowLabels(Host));
         itemNameObjects.Add(entry);
         var stats = itemObject.GetComponent<GenerateStats>();
         if (stats != null)
@@ -83,7 +83,7 @@ public sealed class LootLabels : Component
     {
         // The canvas sits over the HUD: while a window is open its labels would cover the
         // window's slots and take their taps.
-        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = LabelsShown && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
+        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = (LabelsShown || settings.GameSettings.Of(Host).AlwaysShowLabels) && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
         for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
         if (itemNameObjects.Count > 1) SortList();
         ApplyFilter();
@@ -98,7 +98,7 @@ public sealed class LootLabels : Component
 
     private void ApplyFilter()
     {
-        var filter = Filter;
+        var filter = ui.ReadabilityPrefs.LootFilter(Host);
         bool held = ui.ReadabilityPrefs.ShowLabelsHeld(Host), always = ui.ReadabilityPrefs.AlwaysShowLabels(Host);
         for (int i = 0; i < itemNameObjects.Count; i++)
         {

@@ -78,7 +78,9 @@ public sealed class GameManager : Component
     public List<GameObject> m_Gear = new();
 
     // ---- targeting ----
-    public int enemyLayerMask = ~0;
+    /// <summary>Only living enemies and bosses are searched: a corpse keeps its tag and collider
+    /// on the death layer until it leaves.</summary>
+    public int enemyLayerMask = GameLayers.Mask(GameLayers.Enemy) | GameLayers.Mask(GameLayers.Boss);
     public List<GameObject> m_EnemiesInRange = new();
     public GameObject? m_Target;
     public float m_Angle = 90f;
@@ -599,6 +601,8 @@ public sealed class GameManager : Component
         {
             var go = m_EnemiesInRange[i];
             if (go == null || go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            // The assistance volume may have taken it in while it lived.
+            if (go.GetComponent<Health>() is { IsDead: true } || (enemyLayerMask & GameLayers.Mask(go.Layer)) == 0) continue;
             var d = go.Transform.Position - heroPos;
             float angle = MathUtil.Angle(forward, d);
             float side = Vector3.Dot(d, right) >= 0f ? 1f : -1f;

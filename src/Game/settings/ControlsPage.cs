@@ -1,9 +1,66 @@
 using Cindervault.Engine;
+using Cindervault.Game.ui;
 
 namespace Cindervault.Game.settings;
 
-/// <summary>The settings window's Controls tab: the key-binding editor fills <paramref name="page"/>.</summary>
+/// <summary>
+/// The settings window's Controls tab: every action with its two keyboard-or-mouse bindings and its
+/// gamepad binding. Clicking a binding waits for the next key, mouse button or pad button and binds
+/// it; one that another action already uses is refused with the reason; Backspace clears the slot,
+/// Escape cancels. "Reset to defaults" puts every binding back. Changes are saved at once.
+/// </summary>
 public static class ControlsPage
 {
-    public static void Build(Panel page) { }
+    public const string ResetButtonName = "ResetBindings";
+    public const string StatusName = "ControlsStatus";
+    public const string ListName = "ControlsList";
+    public const float RowHeight = 34f;
+
+    /// <summary>"Rebind:Dash.Primary": the button of one action's slot.</summary>
+    public static string ButtonName(InputAction action, BindingSlot slot) => "Rebind:" + action.ToString() + "." + slot.ToString();
+
+    public static void Build(Panel page)
+    {
+        var scene = GameHost.Current.Scene;
+        var input = scene.CreateObject("ControlsPage").AddComponent<ControlsPageInput>();
+        float width = page.Width > 0 ? page.Width : 712f, height = page.Height > 0 ? page.Height : 436f;
+        const float labelWidth = 300f, cellWidth = 118f, gap = 8f;
+
+        string[] heads = { "Action", "Key", "Second key", "Gamepad" };
+        for (int i = 0; i < heads.Length; i++)
+        {
+            var h = page.Add(UiKit.Label("ControlsHead" + i, heads[i], 17f, UiKit.Dim, i == 0 ? TextAlign.Left : TextAlign.Center));
+            h.Place(UiAnchor.TopLeft, i == 0 ? 14 : 14 + labelWidth + (i - 1) * (cellWidth + gap), 6, i == 0 ? labelWidth : cellWidth, 24);
+        }
+
+        var list = page.Add(new ScrollList(ListName) { Spacing = 2f, Padding = 4f });
+        list.Place(UiAnchor.TopLeft, 6, 34, width - 12, height - 34 - 58);
+        input.list = list;
+        var defs = InputBindings.Definitions;
+        for (int a = 0; a < defs.Count; a++)
+        {
+            var def = defs[a];
+            var row = list.Add(new Widget("ControlsRow:" + def.Action.ToString()) { Height = RowHeight, Width = width - 24 });
+            var label = row.Add(UiKit.Label("ControlsLabel:" + def.Action.ToString(), def.Label, 16f, UiKit.TextColor));
+            label.Place(UiAnchor.Left, 6, 0, labelWidth - 4, RowHeight);
+            for (int s = 0; s < (int)BindingSlot.Count; s++)
+            {
+                var slot = (BindingSlot)s;
+                var b = row.Add(UiKit.Button(ButtonName(def.Action, slot), "", cellWidth, RowHeight - 4, 15f));
+                b.Place(UiAnchor.Left, labelWidth + s * (cellWidth + gap), 0, cellWidth, RowHeight - 4);
+                var action = def.Action;
+                b.Clicked += () => input.Begin(action, slot);
+                input.Add(b, action, slot);
+            }
+        }
+
+        var status = page.Add(UiKit.Label(StatusName, "Click a binding, then press the key, mouse button or pad button to use.", 15f, UiKit.Dim));
+        status.Wrap = true;
+        status.Place(UiAnchor.BottomLeft, 14, 8, width - 260, 44);
+        input.status = status;
+        var reset = page.Add(UiKit.Button(ResetButtonName, "Reset to defaults", 210, 42, 18));
+        reset.Place(UiAnchor.BottomRight, 10, 8, 210, 42);
+        reset.Clicked += input.ResetAll;
+        input.Refresh();
+    }
 }

@@ -52,7 +52,9 @@ public sealed class ItemUseRouting : Component
         return false;
     }
 
-    private void Store(Item item, ItemCollection target, string fullMessage)
+    /// <summary>Moves a storable item into <paramref name="target"/> (the bank or the blacksmith
+    /// slot); a non-storable one or a full target is refused with its message.</summary>
+    public void Store(Item item, ItemCollection target, string fullMessage)
     {
         if (!item.isStorable) { Message(CannotStoreMessage); return; }
         var from = item.collection;

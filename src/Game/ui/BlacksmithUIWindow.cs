@@ -13,7 +13,7 @@ namespace Cindervault.Game.ui;
 /// </summary>
 public sealed class BlacksmithUIWindow : Component
 {
-    public const string NoItemText = "Double-tap an item in your bag to place it here.";
+    public const string NoItemText = "Right-click an item in your bag, or drag it here, to place it.";
 
     public Panel? root;
     public Blacksmith? blacksmith;

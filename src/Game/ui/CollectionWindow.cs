@@ -51,6 +51,7 @@ public sealed class CollectionWindow : Component
     public ItemSlot AddSlot(Widget parent, string prefix, int index, float size = 64f, string emptyCaption = "")
     {
         var s = parent.Add(new ItemSlot(prefix + ":" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), index, size, vendorSlots, emptyCaption));
+        s.owner = this;
         s.Clicked += () => Press(s);
         slots.Add(s);
         return s;
@@ -98,6 +99,18 @@ public sealed class CollectionWindow : Component
             var item = collection?[s.slot];
             s.Show(item, item != null && priceOf != null ? priceOf(item) : 0f);
         }
+    }
+
+    /// <summary>The pointer came to rest on a slot: what a single tap does (its tooltip), without
+    /// counting toward a double tap.</summary>
+    public void Hover(ItemSlot slot) => SlotTapped?.Invoke(this, slot, false);
+
+    /// <summary>A right click (or the pad's use button) on a slot: what a double tap does.</summary>
+    public void UseSlot(ItemSlot slot)
+    {
+        _lastSlot = -1;
+        Refresh();
+        SlotTapped?.Invoke(this, slot, true);
     }
 
     /// <summary>A press on a slot: decides single or double tap and records the time.</summary>

@@ -194,7 +194,10 @@ public static class HudLayout
 
     private static void BuildPauseMenu(UiRoot ui, HudWidgets h, bool dungeon)
     {
-        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, dungeon ? 498 : 366, "Paused"));
+        // Resume, Settings, Title Screen and Quit, and in a dungeon Restart and Return to Inn,
+        // 66 apart from 76 down: the window holds every entry.
+        int entries = dungeon ? 6 : 4;
+        var w = h.PauseMenu = ui.Add(UiKit.Window("PauseMenu", 380, 76 + entries * 66 + 10, "Paused"));
         w.Visible = false;
         float y = 76;
         AddMenuEntry(w, "Resume", "Resume", ref y);

@@ -69,7 +69,7 @@ public static class InventoryWindows
         Place(gearWindow.AddSlot(gear, ItemNames.Equipment, 2, 72, EquipmentCaptions[2]), UiAnchor.Top, 0, 66);
         Place(gearWindow.AddSlot(gear, ItemNames.Equipment, 3, 72, EquipmentCaptions[3]), UiAnchor.Top, 0, 392);
         rules.Watch(gearWindow);
-        var hint = gear.Add(UiKit.Label("EquipmentHint", "Tap an item for its details. Double-tap to equip, drink or move it.", 15f, UiKit.Dim, TextAlign.Center));
+        var hint = gear.Add(UiKit.Label("EquipmentHint", "Point at an item for its details. Right-click to equip, drink or move it, or drag it where it goes.", 15f, UiKit.Dim, TextAlign.Center));
         hint.Wrap = true;
         hint.Place(UiAnchor.Bottom, 0, 20, 320, 44);
         UiKit.CloseButton(gear, "CloseInventoryButton").Clicked += ui.CloseInventoryButton;

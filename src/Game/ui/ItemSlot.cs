@@ -42,6 +42,9 @@ public sealed class ItemSlot : Button
     /// <summary>The slot index in its collection.</summary>
     public readonly int slot;
 
+    /// <summary>The window the slot belongs to (set when the window makes it).</summary>
+    public CollectionWindow? owner;
+
     /// <summary>The item shown by the last <see cref="Show"/>.</summary>
     public Item? Item { get; private set; }
 

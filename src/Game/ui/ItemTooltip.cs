@@ -87,7 +87,8 @@ public sealed class ItemTooltip : Component
         }
         if (uiEquipType != null)
         {
-            uiEquipType.Content = item.equipment.name;
+            // With the colour-blind setting the rarity is named as well as coloured.
+            uiEquipType.Content = RarityText.Decorate(item.equipment.name, item.rarity.name, ReadabilityPrefs.ColourBlindRarity(Host));
             uiEquipType.Color = hasRarity ? item.rarity.color : uiName?.Color ?? Rgba.White;
         }
         if (uiCategory != null) uiCategory.Content = item.category.name;

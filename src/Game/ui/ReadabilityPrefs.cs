@@ -4,8 +4,8 @@ using Cindervault.Game.settings;
 namespace Cindervault.Game.ui;
 
 /// <summary>
-/// The player's fight and loot display choices, as the settings model holds them. Reads are
-/// dictionary look-ups: cheap enough for every frame.
+/// The player's fight and loot display choices as the fight and loot code reads them: from the
+/// settings model, plus the held "show every label" control. Every reader goes through here.
 /// </summary>
 public static class ReadabilityPrefs
 {
@@ -19,6 +19,7 @@ public static class ReadabilityPrefs
     public static bool ScreenShake(GameHost host) => GameSettings.Of(host).ScreenShake;
     public static bool AlwaysShowLabels(GameHost host) => GameSettings.Of(host).AlwaysShowLabels;
     public static bool ColourBlindRarity(GameHost host) => GameSettings.Of(host).ColourBlindRarity;
+    public static LootFilter LootFilter(GameHost host) => GameSettings.Of(host).LootFilter;
 
     /// <summary>Whether the "show every loot label" control is held (Alt, until it is a bindable action).</summary>
     public static bool ShowLabelsHeld(GameHost host) => host.Input.IsKeyHeld(Key.LeftAlt);

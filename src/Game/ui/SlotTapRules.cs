@@ -62,7 +62,14 @@ public sealed class SlotTapRules : Component
             from.Use(item);
             return;
         }
-        if (names.Find(ItemNames.Equipment) is not EquipmentCollection equipment) return;
+        Equip(item, from);
+    }
+
+    /// <summary>Wears gear from <paramref name="from"/> in its best slot (what is worn there goes to
+    /// the bag); an item no slot takes is left alone.</summary>
+    public void Equip(Item item, ItemCollection from)
+    {
+        if (ItemCollections.Of(Scene).Find(ItemNames.Equipment) is not EquipmentCollection equipment) return;
         if (equipment.BestSlotFor(item) < 0) return;
         if (!equipment.EquipBest(item, from)) Message(ItemUseRouting.FullMessage);
     }

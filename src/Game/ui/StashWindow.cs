@@ -17,7 +17,7 @@ public sealed class StashWindow : Component
 {
     public const string WindowName = "StashWindow";
     public const string FullMessage = "Stash is full!";
-    public const string Hint = "Double-tap an item to move it between your bag and the stash.";
+    public const string Hint = "Right-click, Ctrl+click or drag an item to move it between your bag and the stash.";
     public const int Columns = 7;
     public const float SlotSize = 46f, Gap = 4f;
 

@@ -13,8 +13,8 @@ namespace Cindervault.Game.ui;
 public sealed class VendorWindow : Component
 {
     public const string WindowName = "VendorWindow";
-    public const string BuyHint = "Tap an item to see it, double-tap to buy it.";
-    public const string SellHint = "Double-tap an item in your bag to sell it. Double-tap a sold item to buy it back.";
+    public const string BuyHint = "Point at an item to see it. Right-click it or drag it to your bag to buy it.";
+    public const string SellHint = "Right-click, Ctrl+click or drag an item from your bag here to sell it. Right-click a sold item to buy it back.";
 
     public Panel? root;
     public Widget? buyPage, sellPage;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Controller;
+using Cindervault.Frameworks.Navigation;
 using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.ui;
@@ -38,8 +39,12 @@ public sealed class CursorPicker
         {
             solidT = hit.Distance;
             solid = hit.GameObject;
-            // A click on the floor, or on a wall, walks to the floor point under it.
-            if (ground == null || hit.Distance < Vector3.Distance(origin, ground.Value)) ground = new Vector3(hit.Point.X, heroPosition.Y, hit.Point.Z);
+            // The floor point under the cursor, seen through the faded walls; on top of a wall (not
+            // walkable) the foot of the wall where the ray struck it.
+            var grid = NavigationWorld.Of(scene).Grid;
+            bool behind = ground == null || hit.Distance < Vector3.Distance(origin, ground.Value);
+            if (behind && (ground == null || (grid != null && !grid.IsWalkableAt(ground.Value))))
+                ground = new Vector3(hit.Point.X, heroPosition.Y, hit.Point.Z);
         }
 
         // Monsters in front of whatever the ray hits first (a little slack for bodies half in a wall).

@@ -49,8 +49,6 @@ public sealed class HeroMotor : GameInputHandler
         base.OnFrame();
     }
 
-    /// <summary>With this setting on, the show-labels key leaves the loot labels shown.</summary>
-    public const string AlwaysShowLabelsKey = settings.GameSettings.AlwaysShowLabelsKey;
 
     protected override bool WasUsePressed(WeaponBase item, VirtualInput touch)
     {

@@ -83,6 +83,14 @@ public sealed class LadderClient : IDisposable
         _wake.Release();
     }
 
+    /// <summary>Queues a finished replay file (the session's recording in "replays/"). A file that cannot
+    /// be read is logged by the caller's log only: play goes on without the ladder segment.</summary>
+    public bool EnqueueFile(string path)
+    {
+        try { Enqueue(File.ReadAllBytes(path)); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _problem = "The session could not be queued for the ladder: " + e.Message; return false; }
+    }
+
     /// <summary>The player read the problem and goes on playing locally: the ladder character stays at
     /// its last verified state and this data directory sends nothing more.</summary>
     public void ContinueLocally()

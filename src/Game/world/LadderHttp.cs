@@ -37,13 +37,14 @@ public sealed class LadderHttp(HttpClient http)
             using var response = await http.SendAsync(request, ct);
             string text = await response.Content.ReadAsStringAsync(ct);
             int segment = 0;
-            string? reason = null;
+            string? reason = null, earlier = null;
             try
             {
                 using var doc = JsonDocument.Parse(text);
                 if (doc.RootElement.ValueKind == JsonValueKind.Object)
                 {
                     if (doc.RootElement.TryGetProperty("segment", out var s) && s.TryGetInt32(out var n)) segment = n;
+                    if (doc.RootElement.TryGetProperty("status", out var st) && st.ValueKind == JsonValueKind.String) earlier = st.GetString();
                     if (doc.RootElement.TryGetProperty("reason", out var r) && r.ValueKind == JsonValueKind.String) reason = r.GetString();
                     else if (doc.RootElement.TryGetProperty("error", out var er) && er.ValueKind == JsonValueKind.String) reason = er.GetString();
                 }
@@ -52,6 +53,9 @@ public sealed class LadderHttp(HttpClient http)
             var status = (int)response.StatusCode switch
             {
                 202 => LadderSubmitStatus.Verified,
+                // Sent before and the answer was lost (the game closed mid-request): it counts as then.
+                409 when earlier == "verified" => LadderSubmitStatus.Verified,
+                409 when earlier == "rejected" => LadderSubmitStatus.Rejected,
                 422 => LadderSubmitStatus.Rejected,
                 400 or 401 or 404 or 409 or 413 or 426 => LadderSubmitStatus.Refused,
                 _ => LadderSubmitStatus.Retry,

@@ -38,7 +38,7 @@ public sealed class MouseOrders
     private readonly List<TownWindowTrigger> _stands = new(16);
     private int _pathNext;
     private float _replanAt, _retargetAt, _progressAt;
-    private float _bestDistance;
+    private Vector3 _checkpoint;
     private Vector3 _plannedGoal;
     private GameObject? _highlighted;
     private LootLabels? _labels;
@@ -206,7 +206,7 @@ public sealed class MouseOrders
         Goal = goal;
         _replanAt = float.NegativeInfinity;
         _progressAt = now + StuckSeconds;
-        _bestDistance = float.PositiveInfinity;
+        _checkpoint = _ctx.Hero.Transform.Position;
     }
 
     private void AttackInPlace()
@@ -269,10 +269,17 @@ public sealed class MouseOrders
         }
     }
 
-    /// <summary>True when the hero has come no nearer for a while (a closed door, a wall in the way).</summary>
+    /// <summary>True when the hero has not moved for a while (a closed door, a wall in the way).
+    /// Going round a wall may lead away from the goal for a time, so only standing still counts.</summary>
     private bool Stuck(float distance, float now)
     {
-        if (distance < _bestDistance - 0.1f) { _bestDistance = distance; _progressAt = now + StuckSeconds; return false; }
+        var pos = _ctx.Hero.Transform.Position;
+        if (distance < ArriveDistance || Vector3.DistanceSquared(pos, _checkpoint) > 0.15f * 0.15f)
+        {
+            _checkpoint = pos;
+            _progressAt = now + StuckSeconds;
+            return false;
+        }
         return now >= _progressAt;
     }
 

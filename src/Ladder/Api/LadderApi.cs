@@ -97,6 +97,8 @@ public static class LadderApi
             SubmitOutcome.Rejected => Results.Json(new SegmentResponse(result.Segment, SegmentStatus.Rejected, result.Reason),
                 LadderJsonContext.Default.SegmentResponse, statusCode: StatusCodes.Status422UnprocessableEntity),
             SubmitOutcome.NotFound => Error(StatusCodes.Status404NotFound, "No such character."),
+            SubmitOutcome.Duplicate => Results.Json(new DuplicateResponse(result.Reason ?? "Duplicate segment.", result.Segment, result.EarlierStatus ?? ""),
+                LadderJsonContext.Default.DuplicateResponse, statusCode: StatusCodes.Status409Conflict),
             _ => Error(StatusCodes.Status409Conflict, result.Reason ?? "Duplicate or out-of-order segment."),
         };
     }

@@ -8,6 +8,7 @@ namespace Cindervault.Ladder.Api;
 [JsonSerializable(typeof(RegisterResponse))]
 [JsonSerializable(typeof(SegmentResponse))]
 [JsonSerializable(typeof(ErrorResponse))]
+[JsonSerializable(typeof(DuplicateResponse))]
 [JsonSerializable(typeof(CharacterResponse))]
 [JsonSerializable(typeof(BoardResponse))]
 [JsonSerializable(typeof(Dictionary<string, string>))]

@@ -20,8 +20,11 @@ public sealed class LadderCharacterGrain(LadderStore store, TimeProvider clock, 
         {
             var ch = await db.Characters.AsNoTracking().FirstOrDefaultAsync(c => c.Id == id);
             if (ch is null) return new SubmitResult(SubmitOutcome.NotFound, 0, null);
-            if (await db.Segments.AnyAsync(s => s.CharacterId == id && s.BodyHash == submission.BodyHash))
-                return new SubmitResult(SubmitOutcome.Duplicate, 0, "This segment was submitted before.");
+            // A client that lost the answer sends again: tell it how the first submission went.
+            var earlier = await db.Segments.AsNoTracking().Where(s => s.CharacterId == id && s.BodyHash == submission.BodyHash)
+                .Select(s => new { s.Number, s.Status }).FirstOrDefaultAsync();
+            if (earlier is not null)
+                return new SubmitResult(SubmitOutcome.Duplicate, earlier.Number, "This segment was submitted before.", earlier.Status);
             if (!string.Equals(submission.Header.StartProfileHash, ch.EndProfileHash, StringComparison.Ordinal))
                 return new SubmitResult(SubmitOutcome.OutOfOrder, 0, "The segment does not start from the last verified state.");
         }

@@ -42,7 +42,7 @@ public static class LadderServices
             services.AddDbContextFactory<SqliteLadderDb>(o => o.UseSqlite(database.ConnectionString));
         services.AddSingleton<LadderStore>();
         services.AddSingleton<BoardReader>();
-        services.TryAddSingleton<ISegmentVerifier, PendingSegmentVerifier>();
+        services.TryAddSingleton<ISegmentVerifier, GameSegmentVerifier>();
         return services;
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Globalization;
 using Cindervault.Ladder.Hosting;
 using Microsoft.EntityFrameworkCore;
@@ -11,7 +13,8 @@ namespace Cindervault.Ladder.Store;
 /// </summary>
 public sealed class BoardReader(LadderStore store, TimeProvider clock, IOptions<LadderOptions> options)
 {
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Board, int Top), (DateTimeOffset Until, BoardView View)> _cache = new();
+    private readonly ConcurrentDictionary<(string Board, int Top), (DateTimeOffset Until, BoardView View)> _cache = new();
+    private readonly ConcurrentDictionary<(string Board, int Top), byte> _renewing = new();
     public const string Rift = "rift";
     public const string Level = "level";
     public const string BossPrefix = "boss-";
@@ -29,13 +32,25 @@ public sealed class BoardReader(LadderStore store, TimeProvider clock, IOptions<
     {
         if (!Exists(board)) return null;
         // A board's top is read far more often than it changes, and re-simulation competes with the
-        // database for the same cores: serve it from memory for a moment (a player's own rank is always fresh).
-        var now = clock.GetUtcNow();
+        // database for the same cores: serve it from memory, renewed in the background once it is
+        // older than the cache time, so a read never waits on a busy database after the first one
+        // (a player's own rank is always read fresh).
         var cacheFor = TimeSpan.FromMilliseconds(options.Value.BoardCacheMilliseconds);
-        bool cached = own is null && cacheFor > TimeSpan.Zero;
-        if (cached && _cache.TryGetValue((board, top), out var hit) && hit.Until > now) return hit.View;
-        var view = await ReadFresh(board, top, own, ct);
-        if (cached) _cache[(board, top)] = (now + cacheFor, view);
+        if (own is not null || cacheFor <= TimeSpan.Zero) return await ReadFresh(board, top, own, ct);
+        var key = (board, top);
+        if (_cache.TryGetValue(key, out var hit))
+        {
+            if (hit.Until <= clock.GetUtcNow() && _renewing.TryAdd(key, 0))
+                _ = Task.Run(async () =>
+                {
+                    try { _cache[key] = (clock.GetUtcNow() + cacheFor, await ReadFresh(board, top, null, CancellationToken.None)); }
+                    catch (Exception e) when (e is DbException or InvalidOperationException or TimeoutException) { }   // the next read tries again
+                    finally { _renewing.TryRemove(key, out _); }
+                }, CancellationToken.None);
+            return hit.View;
+        }
+        var view = await ReadFresh(board, top, null, ct);
+        _cache[key] = (clock.GetUtcNow() + cacheFor, view);
         return view;
     }
 

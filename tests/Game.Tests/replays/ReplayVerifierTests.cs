@@ -33,6 +33,20 @@ public class ReplayVerifierTests
     }
 
     [Fact]
+    public void Verifiers_on_several_threads_at_once_agree_and_leave_the_callers_host_current()
+    {
+        using var mine = GameHost.CreateHeadless(1);
+        var hashes = new string?[4];
+        var threads = Enumerable.Range(0, hashes.Length).Select(i => new Thread(() => hashes[i] = ReplayVerifier.Verify(Normal.Value).EndPrefsHash)).ToList();
+        threads.ForEach(t => t.Start());
+        var here = ReplayVerifier.Verify(Normal.Value);
+        threads.ForEach(t => t.Join());
+        Assert.Equal(ReplayVerdict.Verified, here.Verdict);
+        Assert.All(hashes, h => Assert.Equal(here.EndPrefsHash, h));
+        Assert.Same(mine, GameHost.Current);
+    }
+
+    [Fact]
     public void The_same_session_records_the_same_bytes_and_settings_are_not_progress()
     {
         Assert.Equal(Normal.Value, ReplayFixtures.Record(7, null, 40f));

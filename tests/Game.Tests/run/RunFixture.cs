@@ -79,10 +79,11 @@ public sealed class RunFixture : IDisposable
         Host.StepSeconds(0.2f); // past the stat record's full-health announcement
     }
 
-    public GameObject Enemy(Vector3 position)
+    public GameObject Enemy(Vector3 position, int layer = GameLayers.Enemy)
     {
         var go = Scene.CreateObject("Enemy", position);
         go.Tag = "Enemy";
+        go.Layer = layer;
         go.AddComponent<SphereCollider>().Radius = 0.5f;
         return go;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Frameworks.Controller;
+using Cindervault.Game.core;
 using Cindervault.Game.run;
 using Xunit;
 
@@ -74,5 +76,24 @@ public class TargetingTests
         f.Hero.Transform.Rotation = Quaternion.Identity;
         f.Run.CheckEnemyAngle(false);
         Assert.Equal(Vector3.UnitZ, f.Hero.Transform.Forward);
+    }
+
+    [Fact]
+    public void The_search_skips_corpses_and_anything_off_the_enemy_and_boss_layers()
+    {
+        using var f = new RunFixture();
+        var corpse = f.Enemy(new Vector3(0, 0, 2));
+        var health = corpse.AddComponent<Health>();
+        health.DeathLayer = GameLayers.Dead;
+        f.Enemy(new Vector3(-0.5f, 0, 3), GameLayers.Default); // tagged, but a prop's layer
+        var boss = new Vector3(3, 0, 4);
+        f.Enemy(boss, GameLayers.Boss);
+        f.Host.Step();
+        health.Kill();
+        f.Host.Step();
+        // The assistance volume took the corpse in while it lived.
+        f.Run.m_EnemiesInRange.Add(corpse);
+        f.Run.CheckEnemyAngle(false);
+        Assert.True(Vector3.Dot(f.Hero.Transform.Forward, Vector3.Normalize(boss)) > 0.999f);
     }
 }

@@ -170,4 +170,47 @@ public class FightReadabilityTests
         for (int i = 0; i < 60 * 12; i++) { again.Step(1); Assert.Equal(-1, second.Current); }
         Assert.False(second.panel!.Visible);
     }
+
+    [Theory]
+    [InlineData("InventoryButton", "Bag, potions and gear")]
+    [InlineData("Potion", "Drink the potion in your potion slot")]
+    public void Hovering_a_hud_button_shows_its_tip_beside_it_and_leaving_hides_it(string button, string tip)
+    {
+        using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());
+        host.Screen.SetSize(1280, 720);
+        host.LoadScene("CellarDungeon");
+        host.Step(40);
+        var tips = host.Scene.Find("Managers")!.GetComponent<HudButtonTips>()!;
+        var b = host.Scene.Ui.Find<Button>(button)!;
+        host.Input.SetPointer(b.ScreenRect.Center, false);
+        host.Step(2);
+        host.Scene.Ui.Layout();
+        Assert.Same(b, tips.Shown);
+        Assert.True(tips.panel!.Visible);
+        Assert.Equal(tip, tips.text!.Content);
+        var r = tips.panel.ScreenRect;
+        Assert.False(r.X < b.ScreenRect.Right && b.ScreenRect.X < r.Right && r.Y < b.ScreenRect.Bottom && b.ScreenRect.Y < r.Bottom, "the tip covers its button");
+        Assert.True(r.X >= 0 && r.Right <= 1280 && r.Y >= 0 && r.Bottom <= 720, $"the tip leaves the screen: {r}");
+
+        host.Input.SetPointer(new Vector2(640, 400), false);
+        host.Step(2);
+        Assert.Null(tips.Shown);
+        Assert.False(tips.panel.Visible);
+    }
+
+    [Fact]
+    public void Victory_shows_at_full_strength_then_fades_out_and_hides()
+    {
+        using var f = new CombatFixture();
+        var victory = f.Ui.m_VictoryImage!;
+        f.Ui.VictoryUI();
+        f.Host.StepSeconds(UIManager.VictoryHoldSeconds - 0.2f);
+        Assert.True(victory.Visible);
+        Assert.Equal(1f, victory.Alpha);
+        f.Host.StepSeconds(0.2f + UIManager.VictoryFadeSeconds * 0.5f);
+        Assert.InRange(victory.Alpha, 0.3f, 0.7f);
+        f.Host.StepSeconds(UIManager.VictoryFadeSeconds);
+        Assert.False(victory.Visible);
+        Assert.Equal(1f, victory.Alpha); // ready to show at full strength next time
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.items;
+using Cindervault.Game.settings;
 using Cindervault.Game.ui;
 using Xunit;
 
@@ -27,21 +28,29 @@ public class LootInsightTests
         return f.Ui.SetItemName(item, go);
     }
 
+    private static string Filter(string name) => name switch
+    {
+        "Rare" => LootFilter.All.WithPreset(LootFilterPreset.RareAndBetter).Serialize(),
+        "Legendary" => LootFilter.All.WithPreset(LootFilterPreset.LegendaryOnly).Serialize(),
+        "MagicNoReagents" => LootFilter.All.WithPreset(LootFilterPreset.MagicAndBetter).WithKind(LootKind.Reagent, false).Serialize(),
+        "NoCommon" => LootFilter.All.WithRarity(0, false).Serialize(),
+        _ => name,
+    };
+
     [Theory]
-    // filter text, always-show setting, key held: which of Common sword, Rare sword, Magic reagent show
+    // filter, always-show setting, key held: which of Common sword, Rare sword, Magic reagent show
     [InlineData("", 0, false, true, true, true)]
-    [InlineData("Rare and better", 0, false, false, true, false)]
-    [InlineData("Rare and better", 0, true, true, true, true)]
-    [InlineData("Rare and better", 1, false, true, true, true)]
-    [InlineData("Legendary only", 0, false, false, false, false)]
-    [InlineData("Magic and better;Reagent=0", 0, false, false, true, false)]
-    [InlineData("All;Common=0", 0, false, false, true, true)]
-    [InlineData("nonsense;=;Weird=0", 0, false, true, true, true)]
+    [InlineData("Rare", 0, false, false, true, true)] // reagents and consumables go by their kind switch only
+    [InlineData("Rare", 0, true, true, true, true)]
+    [InlineData("Rare", 1, false, true, true, true)]
+    [InlineData("Legendary", 0, false, false, false, true)]
+    [InlineData("MagicNoReagents", 0, false, false, true, false)]
+    [InlineData("NoCommon", 0, false, false, true, true)]
     public void Filtered_drops_keep_lying_with_their_label_hidden_until_the_key_or_the_setting_shows_them(
         string filter, int always, bool held, bool common, bool rare, bool reagent)
     {
         using var f = new InnWindowsFixture();
-        f.Host.Prefs.SetString(ReadabilityPrefs.LootFilterKey, filter);
+        f.Host.Prefs.SetString(ReadabilityPrefs.LootFilterKey, Filter(filter));
         f.Host.Prefs.SetInt(ReadabilityPrefs.AlwaysShowLabelsKey, always);
         var at = f.Host.Scene.FindWithTag("Player")!.Transform.Position + new Vector3(2, 0, 0);
         var labels = new[]
@@ -58,17 +67,20 @@ public class LootInsightTests
         if (!held) return;
         f.Host.Input.Release(Key.LeftAlt);
         f.Host.Step(2);
-        Assert.Equal(new[] { false, true, false }, Array.ConvertAll(labels, l => l.label.Visible));
+        Assert.Equal(new[] { false, true, true }, Array.ConvertAll(labels, l => l.label.Visible));
     }
 
     [Fact]
-    public void Colour_blind_labels_name_the_rarity_in_words()
+    public void Colour_blind_labels_and_tooltips_name_the_rarity_in_words()
     {
         using var f = new InnWindowsFixture();
         var at = f.Host.Scene.FindWithTag("Player")!.Transform.Position + new Vector3(2, 0, 0);
         Assert.Equal("Iron Sword", Drop(f, WithRarity(f, "Iron Sword", ItemNames.Rare), at).label.Label);
         f.Host.Prefs.SetInt(ReadabilityPrefs.ColourBlindRarityKey, 1);
-        Assert.Equal("Iron Sword [Legendary]", Drop(f, WithRarity(f, "Iron Sword", ItemNames.Legendary), at).label.Label);
+        var legendary = WithRarity(f, "Iron Sword", ItemNames.Legendary);
+        Assert.Equal("Iron Sword [Legendary]", Drop(f, legendary, at).label.Label);
+        f.Ui.UpdateToolTip(legendary);
+        Assert.Equal("Sword [Legendary]", f.Ui.m_Tooltip!.uiEquipType!.Content);
     }
 
     [Fact]

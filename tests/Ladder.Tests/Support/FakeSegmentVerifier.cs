@@ -4,8 +4,8 @@ using Cindervault.Ladder.Verification;
 
 namespace Cindervault.Ladder.Tests.Support;
 
-/// <summary>Stand-in for the game's re-simulation while it is not in the build: a "replay" is a magic
-/// line and a JSON description of what re-simulating it gives.</summary>
+/// <summary>Scripted re-simulation for the board rules: a "replay" is a magic line and a JSON
+/// description of what re-simulating it gives (see <see cref="ScriptedSegments"/>).</summary>
 public sealed class FakeSegmentVerifier : ISegmentVerifier
 {
     public const string Magic = "CVFAKE1\n";
@@ -24,9 +24,6 @@ public sealed class FakeSegmentVerifier : ISegmentVerifier
     {
         var f = Parse(replay);
         if (f is null) return SegmentCheck.Rejected("unreadable");
-        // About what re-simulating a few seconds of play costs, so load tests keep the cores busy.
-        var spin = System.Diagnostics.Stopwatch.StartNew();
-        while (spin.ElapsedMilliseconds < 15) Thread.SpinWait(1000);
         if (f.Fail is { } why) return SegmentCheck.Rejected(why, f.Start, 60);
         var prefs = new Dictionary<string, string> { ["PlayerLevel"] = f.Level.ToString(), ["CurrExp"] = f.Exp.ToString(), ["Chain"] = f.End };
         return new SegmentCheck(true, null, f.Start, f.End, prefs, 600,

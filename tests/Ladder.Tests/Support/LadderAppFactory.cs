@@ -8,8 +8,9 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Cindervault.Ladder.Tests.Support;
 
 /// <summary>The ladder's own Program in the ASP.NET Core test host, on a test database, with its
-/// silo on free ports and the rate limits given.</summary>
-public sealed class LadderAppFactory(TestDatabase database, int addressPerMinute = 100_000, int characterPerMinute = 100_000, int maxSegmentBytes = 2 * 1024 * 1024)
+/// silo on free ports and the rate limits given; the game's real verifier unless another is given.</summary>
+public sealed class LadderAppFactory(TestDatabase database, int addressPerMinute = 100_000, int characterPerMinute = 100_000, int maxSegmentBytes = 2 * 1024 * 1024,
+    ISegmentVerifier? verifier = null)
     : WebApplicationFactory<Program>
 {
     protected override void ConfigureWebHost(IWebHostBuilder builder)
@@ -22,7 +23,7 @@ public sealed class LadderAppFactory(TestDatabase database, int addressPerMinute
         builder.UseSetting("Ladder:CharacterSegmentsPerMinute", characterPerMinute.ToString());
         builder.UseSetting("Ladder:MaxSegmentBytes", maxSegmentBytes.ToString());
         builder.UseSetting("Ladder:BoardCacheMilliseconds", "0");
-        builder.ConfigureTestServices(s => s.AddSingleton(SegmentChains.Verifier));
+        if (verifier is not null) builder.ConfigureTestServices(s => s.AddSingleton(verifier));
     }
 
     public LadderStore Store => Services.GetRequiredService<LadderStore>();

@@ -18,9 +18,10 @@ public sealed class LadderSiloConfigurator : ISiloConfigurator
     {
         var provider = Enum.Parse<LadderDatabaseProvider>(silo.Configuration[ProviderKey]!);
         var database = new LadderDatabase(provider, silo.Configuration[ConnectionKey]!);
-        silo.Services.AddSingleton<ISegmentVerifier>(new CountingVerifier(SegmentChains.Verifier));
+        silo.Services.AddSingleton<ISegmentVerifier>(new CountingVerifier(new GameSegmentVerifier()));
         silo.Services.AddLadderCore(database);
-        // Three silos share this machine's cores, as three machines would not.
-        silo.Services.Configure<LadderOptions>(o => o.VerifyConcurrency = Math.Max(1, (Environment.ProcessorCount - 1) / 3));
+        // Three silos share this machine, and the test's clients and database with them: half the
+        // cores verify, the rest serve (three machines would each give all but one core).
+        silo.Services.Configure<LadderOptions>(o => o.VerifyConcurrency = Math.Max(1, Environment.ProcessorCount / 6));
     }
 }

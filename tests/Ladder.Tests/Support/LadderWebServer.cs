@@ -1,4 +1,5 @@
 using Cindervault.Ladder.Hosting;
+using Cindervault.Ladder.Verification;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -18,7 +19,8 @@ public sealed class LadderWebServer : IAsyncDisposable
 
     private LadderWebServer(WebApplication app, Uri address) { _app = app; Address = address; }
 
-    public static async Task<LadderWebServer> Start(TestDatabase database, IGrainFactory? grains = null, int addressPerMinute = 1_000_000, int boardCacheMilliseconds = 0)
+    public static async Task<LadderWebServer> Start(TestDatabase database, IGrainFactory? grains = null, int addressPerMinute = 1_000_000, int boardCacheMilliseconds = 0,
+        IEnumerable<string>? extraArgs = null, ISegmentVerifier? verifier = null)
     {
         var args = new List<string>
         {
@@ -29,10 +31,11 @@ public sealed class LadderWebServer : IAsyncDisposable
         };
         if (database.Postgres is not null) args.AddRange(["--db", database.Postgres]);
         if (grains is not null) args.Add("--Ladder:HostSilo=false");
+        if (extraArgs is not null) args.AddRange(extraArgs);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = LadderCommandLine.Normalize(args) });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.Services.AddSingleton(SegmentChains.Verifier);
         if (grains is not null) builder.Services.AddSingleton(grains);
+        if (verifier is not null) builder.Services.AddSingleton(verifier);
         builder.AddLadder();
         var app = builder.Build();
         app.UseLadder();

@@ -13,20 +13,22 @@ public static class DeathScreen
     public static RespawnButton Build(Scene scene, PlaySceneKit.Built b)
     {
         var menu = b.Hud.DeathMenu;
-        menu.Place(UiAnchor.Center, 0, 90, 460, 400);
+        // The recap of the death on the left, the choices on the right: one window, so it scales as one.
+        menu.Place(UiAnchor.Center, 0, 90, 840, 400);
+        const float x = 190;
         // The shell's own return buttons move down under the revive choices.
-        menu.Find<Button>("InnButton")?.Place(UiAnchor.Top, 0, 268, 300, 44);
-        menu.Find<Button>("HomeButton")?.Place(UiAnchor.Top, 0, 322, 300, 40);
+        menu.Find<Button>("InnButton")?.Place(UiAnchor.Top, x, 268, 300, 44);
+        menu.Find<Button>("HomeButton")?.Place(UiAnchor.Top, x, 322, 300, 40);
         var gold = menu.Add(UiKit.Button("DeathGoldButton", "Revive (gold)", 300, 52, 22));
-        gold.Place(UiAnchor.Top, 0, 70, 300, 52);
+        gold.Place(UiAnchor.Top, x, 70, 300, 52);
         var goldAmount = menu.Add(UiKit.Label("DeathGoldAmount", "0", 20f, UiKit.Gold, TextAlign.Center));
-        goldAmount.Place(UiAnchor.Top, 0, 124, 300, 24);
+        goldAmount.Place(UiAnchor.Top, x, 124, 300, 24);
         var gem = menu.Add(UiKit.Button("DeathGemButton", "Revive (gems)", 300, 52, 22));
-        gem.Place(UiAnchor.Top, 0, 154, 300, 52);
+        gem.Place(UiAnchor.Top, x, 154, 300, 52);
         var gemAmount = menu.Add(UiKit.Label("DeathGemAmount", RespawnButton.GemCost + " gems", 20f, UiKit.Gem, TextAlign.Center));
-        gemAmount.Place(UiAnchor.Top, 0, 208, 300, 24);
+        gemAmount.Place(UiAnchor.Top, x, 208, 300, 24);
         var exit = menu.Add(UiKit.Button("ExitDungeonButton", "Leave the dungeon", 300, 44, 20));
-        exit.Place(UiAnchor.Top, 0, 268, 300, 44);
+        exit.Place(UiAnchor.Top, x, 268, 300, 44);
         menu.Find<Button>("InnButton")!.Visible = false;
 
         var go = scene.CreateObject("RespawnButton");
@@ -39,12 +41,10 @@ public static class DeathScreen
         rb.activeColorGem = UiKit.Gem;
         rb.nonActiveColor = UiKit.Dim;
         rb.player = b.Hero;
-        var recapPanel = scene.Ui.Add(new Panel("DeathRecap") { Color = new Rgba(0.05f, 0.03f, 0.04f, 0.92f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 8f });
+        var recapPanel = menu.Add(new Panel("DeathRecap") { Color = new Rgba(0.03f, 0.02f, 0.03f, 0.7f), CornerRadius = 6f });
+        recapPanel.Place(UiAnchor.TopLeft, 20, 62, 400, 318);
         var recapText = recapPanel.Add(new Text("DeathRecapText") { FontSize = 17f, Color = UiKit.TextColor, Wrap = true, CenterVertically = false });
-        recapText.Fill(14);
-        // Part of the death menu: shown, hidden and kept in front with it.
-        menu.Add(recapPanel);
-        recapPanel.Place(UiAnchor.Left, -392, 0, 380, 400);
+        recapText.Fill(12);
         var recap = go.AddComponent<DeathRecap>();
         recap.text = recapText;
         recap.prices = rb;

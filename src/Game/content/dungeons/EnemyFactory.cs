@@ -62,6 +62,8 @@ public static class EnemyFactory
         health.m_MonsterRarity = kind.Rarity;
         health.DeathLayer = GameLayers.Dead;
         health.DeactivateDelay = 2f;
+        // A corpse leaves: a pooled minion goes back to its pool, any other monster is destroyed.
+        health.DestroyAfterDeath = true;
 
         if (kind.Ranged)
         {

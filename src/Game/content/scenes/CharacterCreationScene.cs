@@ -30,6 +30,7 @@ public static class CharacterCreationScene
 
         var managers = scene.CreateObject("Managers");
         var ui = managers.AddComponent<UIManager>();
+        managers.AddComponent<PadMenu>();
         HudLayout.ParkUnused(ui, scene.Ui);
         var creator = managers.AddComponent<CharacterCreator>();
         HeroWardrobe.Stock(creator);

@@ -35,6 +35,7 @@ public static class HomeScene
 
         var managers = scene.CreateObject("Managers");
         var ui = managers.AddComponent<UIManager>();
+        managers.AddComponent<PadMenu>();
         ui.m_PlaylistName = "Title";
         HudLayout.ParkUnused(ui, scene.Ui);
         BuildMenu(scene, ui);

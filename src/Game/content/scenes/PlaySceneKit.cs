@@ -38,6 +38,8 @@ public static class PlaySceneKit
         Bind(b.Ui, b.Hud);
         WireHudComponents(scene, b.Hud);
         b.Escape = b.Managers.AddComponent<EscapeKey>();
+        b.Managers.AddComponent<WindowPointer>();
+        b.Managers.AddComponent<PadMenu>();
         var keyLabels = b.Managers.AddComponent<HudKeyLabels>();
         keyLabels.Watch(b.Hud.Attack, InputAction.Attack);
         keyLabels.Watch(b.Hud.Skill1, InputAction.Skill);

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Cindervault.Engine;
+
+namespace Cindervault.Benchmarks;
+
+/// <summary>A scene change, quickly: median wall time and the managed bytes allocated by one
+/// <c>LoadScene</c> (unload, build, creation and start steps) of the Inn and of each dungeon, over
+/// 40 loads after 10 to warm up. Run with <c>dotnet run -c Release --project bench/Benchmarks -- load</c>;
+/// <see cref="SceneLoadBenchmark"/> measures the same under BenchmarkDotNet.</summary>
+public static class SceneLoadFigures
+{
+    public static void Run(string[] args)
+    {
+        bool sample = args.Contains("--sample");
+        args = args.Where(a => a != "--sample").ToArray();
+        string[] scenes = args.Length > 0 ? args : new[] { "Inn", "CellarDungeon", "CryptDungeon", "MoltenDungeon" };
+        using var sampler = sample ? new AllocSampler() : null;
+        using var host = GameHost.CreateHeadless(5, new MemoryPreferenceStore());
+        Console.WriteLine("scene           median ms  allocated KB");
+        foreach (var name in scenes)
+        {
+            for (int i = 0; i < 10; i++) host.LoadScene(name);
+            var times = new double[40];
+            var bytes = new long[40];
+            for (int i = 0; i < times.Length; i++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.LoadScene(name);
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
+            if (sampler != null)
+            {
+                sampler.On = true;
+                for (int i = 0; i < 40; i++) host.LoadScene(name);
+                sampler.On = false;
+                lock (sampler.Types)
+                    foreach (var (type, n) in sampler.Types.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"    {n,5}  {type}");
+                sampler.Types.Clear();
+            }
+            Array.Sort(times);
+            Array.Sort(bytes);
+            Console.WriteLine($"{name,-15} {times[times.Length / 2],9:F3}  {bytes[bytes.Length / 2] / 1024.0,12:F0}");
+        }
+    }
+}

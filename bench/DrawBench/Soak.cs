@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Cindervault.Benchmarks;
+using Cindervault.Desktop;
+using Cindervault.Engine;
+using Raylib_cs;
+
+/// <summary>Resident memory over a long fight in the window: a real dungeon drawn by the renderer,
+/// the hero (who cannot die) attacking, six new monsters every 10 s of game time that he kills.
+/// Prints the resident set every 10 s and its spread after the first minute.
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/DrawBench -- soak [SECONDS] [DUNGEON]</summary>
+public static class Soak
+{
+    public static int Run(string[] args)
+    {
+        int seconds = args.Length > 0 ? int.Parse(args[0]) : 600;
+        string dungeon = args.Length > 1 ? args[1] : "CellarDungeon";
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Soak");
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window (no display?)"); return 1; }
+        using var fight = new CrowdFight(dungeon, seed: 5, monsters: 0, mob: true);
+        var host = fight.Host;
+        // The hero kills what he hits, so each wave dies in the fight and the crowd stays small.
+        var stats = Cindervault.Game.core.StatManager.Instance!;
+        stats.m_finalDamageMin = stats.m_finalDamageMax = 100_000;
+        var renderer = new SceneRenderer(host.Log);
+        var rss = new List<double>();
+        var wall = Stopwatch.StartNew();
+        int frames = seconds * 60;
+        var enemies = new List<GameObject>();
+        Console.WriteLine("game s  resident MiB  managed MiB  enemies");
+        for (int f = 0; f <= frames; f++)
+        {
+            if (f % 600 == 0)
+            {
+                double mib = Resident() / 1024.0;
+                rss.Add(mib);
+                Console.WriteLine($"{f / 60,6}  {mib,12:F1}  {GC.GetTotalMemory(false) / 1048576.0,11:F1}  {Enemies(host.Scene, enemies),7}");
+                if (f < frames) fight.Reinforce(6, f / 600);
+            }
+            host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            fight.Frame();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Space.ToColor(host.Scene.BackgroundColor));
+            renderer.Draw(host.Scene);
+            Raylib.EndDrawing();
+        }
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        var steady = rss.Skip(Math.Min(6, rss.Count - 1)).ToList();
+        Console.WriteLine($"resident after the first minute: {steady.Min():F1}–{steady.Max():F1} MiB, spread {steady.Max() - steady.Min():F1} MiB ({wall.Elapsed.TotalSeconds:F0} s wall)");
+        return 0;
+    }
+
+    private static int Enemies(Scene scene, List<GameObject> into)
+    {
+        into.Clear();
+        scene.FindAllWithTag("Enemy", into);
+        return into.Count;
+    }
+
+    /// <summary>Resident set size in KiB, from /proc (Linux).</summary>
+    private static long Resident()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().ToString().Split(' ')[0]);
+        return 0;
+    }
+}

@@ -1,0 +1,94 @@
+using Cindervault.Engine;
+
+namespace Cindervault.Desktop.Tests;
+
+/// <summary>In the real window at 1280×720: a fight, the boss with its bar, the boss's loot room with
+/// every label shown (Alt held), and a death with its recap. The pictures are kept in CV_E2E_SHOTS
+/// when it is set, to look at.</summary>
+public sealed class ReadableFightTests
+{
+    private static void Check(string dir, string[] shots, AppRunner.Result run)
+    {
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Log}");
+        Assert.DoesNotContain("ERROR", run.Log);
+        foreach (var s in shots)
+        {
+            var path = Path.Combine(dir, s);
+            Assert.True(File.Exists(path), s + "\n" + run.Log);
+            var (w, h, pixels) = PngReader.Read(path);
+            Assert.Equal((1280, 720), (w, h));
+            Assert.True(PngReader.DistinctColours(pixels) >= 200, $"{s}: only {PngReader.DistinctColours(pixels)} colours");
+        }
+    }
+
+    private static void Keep(string dir, string[] shots)
+    {
+        var keep = Environment.GetEnvironmentVariable("CV_E2E_SHOTS");
+        if (string.IsNullOrEmpty(keep)) return;
+        Directory.CreateDirectory(keep);
+        foreach (var s in shots)
+            if (File.Exists(Path.Combine(dir, s))) File.Copy(Path.Combine(dir, s), Path.Combine(keep, s), true);
+    }
+
+    private static void Attack(List<string> lines, int swings)
+    {
+        for (int i = 0; i < swings; i++) { lines.Add(i % 4 == 3 ? "key K tap" : "key J tap"); lines.Add("wait 0.3"); }
+    }
+
+    [XvfbFact]
+    public void A_fight_the_boss_and_its_loot_room_draw_full_pictures_without_errors()
+    {
+        using var server = new XvfbServer();
+        var dir = Path.Combine(Path.GetTempPath(), "cv-readable-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string[] shots = ["fight.png", "boss.png", "loot.png"];
+        try
+        {
+            string P(string f) => Path.Combine(dir, f);
+            var lines = new List<string> { "wait 1", "moveto Imp" };
+            Attack(lines, 8);
+            lines.AddRange([$"screenshot {P("fight.png")}", "moveto BossDoor", "wait 0.5", "moveto Boss"]);
+            Attack(lines, 6);
+            lines.Add($"screenshot {P("boss.png")}");
+            Attack(lines, 126);
+            // The chest throws its loot; labels come 1.5 s after each item lands.
+            lines.AddRange(["moveto BossChest", "wait 4.5", "key LeftAlt down", "wait 0.3", $"screenshot {P("loot.png")}", "key LeftAlt up", "quit"]);
+            File.WriteAllLines(P("script.txt"), lines);
+            var run = AppRunner.Run(TimeSpan.FromSeconds(240), server.Display!, P("data"), "--scene", "MoltenDungeon", "--seed", "7", "--script", P("script.txt"), "--frames", "9000");
+            Check(dir, shots, run);
+        }
+        finally
+        {
+            Keep(dir, shots);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [XvfbFact]
+    public void A_death_shows_its_recap_in_a_full_picture()
+    {
+        using var server = new XvfbServer();
+        var dir = Path.Combine(Path.GetTempPath(), "cv-death-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string[] shots = ["death.png"];
+        try
+        {
+            string P(string f) => Path.Combine(dir, f);
+            // An Inferno run at level 1 with a little gold: the monsters win quickly, and the revive costs more than he has.
+            var prefs = new FilePreferenceStore(P("data"));
+            prefs.SetInt("CharacterCreated", 1);
+            prefs.SetInt("GameModeDiff", 4);
+            prefs.SetInt("PlayerGold", 150);
+            prefs.Save();
+            File.WriteAllLines(P("script.txt"), ["wait 1", "moveto MagmaGolem", "wait 14", $"screenshot {P("death.png")}", $"dump {P("death.json")}", "quit"]);
+            var run = AppRunner.Run(TimeSpan.FromSeconds(120), server.Display!, P("data"), "--scene", "MoltenDungeon", "--seed", "7", "--script", P("script.txt"), "--frames", "3000");
+            Check(dir, shots, run);
+            Assert.Contains("\"health\": 0", File.ReadAllText(P("death.json")).Replace("\"health\":0", "\"health\": 0"));
+        }
+        finally
+        {
+            Keep(dir, shots);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
