@@ -134,9 +134,7 @@ public sealed class SettingsWindowTests : IClassFixture<SettingsWindowTests.Disp
                 Pointer(track.X + track.Width * 0.5f, y);
                 X("mouseup", "1");
                 Click(display["SettingsTab:Display"].Center);
-                Click(display["FrameCap"].Center); // 60 → 120
-                Key("Down", 3); // the focus walks to the frame cap button
-                Key("Right", 2); // 120 → unlimited → 30
+                for (int i = 0; i < 3; i++) Click(display["FrameCap"].Center); // 60 → 120 → unlimited → 30
                 Key("Escape"); // closing the window saves
                 Thread.Sleep(1500);
             }

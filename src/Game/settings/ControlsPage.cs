@@ -42,7 +42,7 @@ public static class ControlsPage
             var def = defs[a];
             var row = list.Add(new Widget("ControlsRow:" + def.Action.ToString()) { Height = RowHeight, Width = width - 24 });
             var label = row.Add(UiKit.Label("ControlsLabel:" + def.Action.ToString(), def.Label, 16f, UiKit.TextColor));
-            label.Place(UiAnchor.Left, 6, 0, labelWidth - 4, RowHeight);
+            label.Place(UiAnchor.Left, 6, 0, labelWidth - 10, RowHeight);
             for (int s = 0; s < (int)BindingSlot.Count; s++)
             {
                 var slot = (BindingSlot)s;

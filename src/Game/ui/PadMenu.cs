@@ -6,21 +6,22 @@ namespace Cindervault.Game.ui;
 /// <summary>
 /// Plays the menus and windows without a mouse: while a window, the pause menu, the death screen
 /// or a scene without a hero (title, character creation) is up, the menu actions (the pad's
-/// d-pad, A, X; the arrow keys and Enter) move a focus frame between the visible buttons and item
-/// slots, toward the nearest one in the pressed direction; confirm clicks it, use does what a right
-/// click does on a slot, and resting on a slot shows its tooltip. Runs in the frame step;
+/// d-pad, A, X; the arrow keys and Enter) move a focus frame between the visible buttons, item
+/// slots, switches and sliders, toward the nearest one in the pressed direction; confirm clicks it
+/// (a switch flips), left and right move a focused slider instead, use does what a right click
+/// does on a slot, and resting on a slot shows its tooltip. Runs in the frame step;
 /// allocates nothing once its lists have grown.
 /// </summary>
 public sealed class PadMenu : Component
 {
     public const string FocusFrameName = "PadFocus";
 
-    private readonly List<Button> _buttons = new(128);
-    private Button? _focus;
+    private readonly List<Widget> _buttons = new(128);
+    private Widget? _focus;
     private Panel? _frame;
 
-    /// <summary>The focused button or slot, or null.</summary>
-    public Button? Focus => _focus;
+    /// <summary>The focused button, slot, switch or slider, or null.</summary>
+    public Widget? Focus => _focus;
 
     protected override void OnFrame()
     {
@@ -39,9 +40,16 @@ public sealed class PadMenu : Component
         bool confirm = actions.WasPressed(InputAction.MenuConfirm);
         bool use = actions.WasPressed(InputAction.MenuUse);
         if (_focus != null && !Usable(_focus)) _focus = null;
+        if (_focus is Slider slider && dir.Y == 0 && dir.X != 0)
+        {
+            slider.Nudge(dir.X > 0 ? 1 : -1);
+            dir = Vector2.Zero;
+        }
         if (dir != Vector2.Zero || confirm || use)
         {
-            Collect(Scene.Ui.Root);
+            // A window over the pause menu (settings) keeps the focus inside it.
+            _buttons.Clear();
+            Collect(GetComponent<EscapeKey>()?.OpenModal ?? Scene.Ui.Root);
             var before = _focus;
             if (_focus == null) _focus = First();
             else if (dir != Vector2.Zero) _focus = Nearest(_focus, dir) ?? _focus;
@@ -65,26 +73,33 @@ public sealed class PadMenu : Component
         return Scene.FindWithTag("Player") == null;
     }
 
-    private static bool Usable(Button b) => b.Interactable && b.IsVisibleInHierarchy && !IsWorldLabel(b);
+    private static bool Usable(Widget w) => Control(w) && w.IsVisibleInHierarchy;
+
+    private static bool Control(Widget w) => w switch
+    {
+        Button b => b.Interactable && !IsWorldLabel(b),
+        Toggle t => t.Interactable,
+        Slider s => s.Interactable,
+        _ => false,
+    };
 
     // Loot labels float over the world: the hero's interact key picks them up, not the menu.
     private static bool IsWorldLabel(Button b) => b.Name.StartsWith("PickupItem", StringComparison.Ordinal);
 
     private void Collect(Widget w)
     {
-        if (w == Scene.Ui.Root) _buttons.Clear();
         if (!w.Visible) return;
-        if (w is Button b && b.Interactable && !IsWorldLabel(b) && b.ScreenRect.Width > 0) _buttons.Add(b);
+        if (Control(w) && w.ScreenRect.Width > 0) _buttons.Add(w);
         var kids = w.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
 
     /// <summary>The first control of the topmost window: the last-drawn button is in it.</summary>
-    private Button? First()
+    private Widget? First()
     {
         if (_buttons.Count == 0) return null;
         var top = TopLevel(_buttons[^1]);
-        Button? best = null;
+        Widget? best = null;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
@@ -102,10 +117,10 @@ public sealed class PadMenu : Component
     }
 
     /// <summary>The nearest control in the direction, weighing sideways distance double.</summary>
-    private Button? Nearest(Button from, Vector2 dir)
+    private Widget? Nearest(Widget from, Vector2 dir)
     {
         var c = from.ScreenRect.Center;
-        Button? best = null;
+        Widget? best = null;
         float bestScore = float.PositiveInfinity;
         for (int i = 0; i < _buttons.Count; i++)
         {
@@ -114,7 +129,11 @@ public sealed class PadMenu : Component
             var d = b.ScreenRect.Center - c;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Sideways, a wide control (a slider row) counts from its nearest edge, not its middle.
+            var r = b.ScreenRect;
+            float side = dir.X == 0 ? MathF.Max(0f, MathF.Max(r.X - c.X, c.X - r.Right))
+                : dir.Y == 0 ? MathF.Max(0f, MathF.Max(r.Y - c.Y, c.Y - r.Bottom))
+                : MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = along + side * 2f;
             if (score < bestScore) { bestScore = score; best = b; }
         }

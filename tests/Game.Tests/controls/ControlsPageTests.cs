@@ -33,7 +33,8 @@ public sealed class ControlsPageTests
         host.Step(3);
     }
 
-    private static string Status(GameHost host) => host.Scene.Ui.Find<Text>(ControlsPage.StatusName)!.Content;
+    // The scene's settings window holds a controls page of its own: read the one under test.
+    private static string Status(GameHost host) => host.Scene.Ui.Find("TestControlsPage")!.Find<Text>(ControlsPage.StatusName)!.Content;
 
     [Fact]
     public void A_rebound_dash_key_works_the_old_one_does_not_and_the_hud_shows_it()
