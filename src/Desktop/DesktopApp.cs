@@ -184,7 +184,7 @@ public sealed class DesktopApp
         {
             // The orderly exit saves what a scene change saves; the replay's end describes that save.
             // After an error the state in memory may be half changed: the save stays as it was last written.
-            if (recording != null && code == 0) { recording.Session.End(); ladder?.EnqueueFile(recording.Path); }
+            if (recording != null && code == 0) { recording.End(host.Log); ladder?.EnqueueFile(recording.Path); }
             else if (damage == null && viewer == null) { recording?.Session.Dispose(); if (!crashed) SaveOnExit(host); }
             if (prefs.LastSaveFailed)
             {

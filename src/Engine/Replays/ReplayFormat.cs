@@ -53,10 +53,10 @@ public static class ReplayFormat
         }
     }
 
-    internal static void Unpack(ref ReplaySpanReader r, ReplayBuffer into)
+    internal static void Unpack(ref ReplaySpanReader r, ReplayBuffer into, int maxRaw)
     {
         byte codec = r.ReadByte();
-        int rawLength = r.ReadCount(MaxBlock);
+        int rawLength = r.ReadCount(Math.Min(maxRaw, MaxBlock));
         var packed = r.ReadBytes(r.Remaining);
         var dest = into.Extend(rawLength);
         if (codec == StoredRaw)

@@ -12,8 +12,6 @@ namespace Cindervault.Game.run;
 /// </summary>
 public sealed class RecordedSession : IDisposable
 {
-    public const string UiScaleKey = "Settings.UiScale";
-
     private static readonly JsonSerializerOptions OutcomeJson = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     private readonly GameHost _host;

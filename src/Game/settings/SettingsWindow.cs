@@ -9,9 +9,10 @@ namespace Cindervault.Game.settings;
 /// The settings window of the title and the pause menu: tabs for audio, display, gameplay, the
 /// loot filter and the controls. Every control writes <see cref="GameSettings"/> at once (its
 /// appliers act on <see cref="GameSettings.Changed"/>); the window follows changes made elsewhere
-/// (the F11 key, the sound switches). Closing it flushes the store. Keys and pads play it through
-/// <see cref="PadMenu"/> (tabs, switches, sliders and buttons alike); Back closes it through
-/// <see cref="EscapeKey"/>.
+/// (the F11 key, the sound switches). Closing it flushes the store. With the window open the menu
+/// actions (arrows or D-pad, confirm) walk a loop: the tab row, then the page's controls; Left and
+/// Right change the tab on the tab row, adjust a slider or the frame cap, and confirm presses the
+/// focused control. Back closes it through <see cref="EscapeKey"/>.
 /// </summary>
 public sealed class SettingsWindow : Component
 {
@@ -28,7 +29,9 @@ public sealed class SettingsWindow : Component
 
     private readonly List<Panel> _pages = new();
     private readonly List<Button> _tabs = new();
-    private int _tab;
+    private readonly List<List<Widget>> _focusable = new();
+    private Panel _focusFrame = null!;
+    private int _tab, _focus = -1;
     private GameSettings _settings = null!;
     private bool _refreshing;
 
@@ -44,6 +47,8 @@ public sealed class SettingsWindow : Component
 
     public bool IsOpen => window != null && window.Visible;
     public int CurrentTab => _tab;
+    /// <summary>The focused control of the current page, or null.</summary>
+    public Widget? Focused => _focus >= 0 && _focus < _focusable[_tab].Count ? _focusable[_tab][_focus] : null;
 
     /// <summary>Builds the hidden window and its component on <paramref name="owner"/>, with the
     /// sound switches' handler. Call before components that read "SoundOn" as they start.</summary>
@@ -65,6 +70,7 @@ public sealed class SettingsWindow : Component
             var page = w.Add(new Panel("SettingsPage:" + TabTitles[i]) { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.6f), CornerRadius = 6f });
             page.Place(UiAnchor.TopLeft, 24, 120, 712, 436);
             sw._pages.Add(page);
+            sw._focusable.Add(new List<Widget>());
         }
         sw.BuildAudio(owner);
         sw.BuildDisplay();
@@ -73,6 +79,7 @@ public sealed class SettingsWindow : Component
         var controls = sw._pages[4];
         controls.Name = ControlsPageName;
         ControlsPage.Build(controls);
+        sw._focusFrame = new Panel("SettingsFocus") { Color = Rgba.Clear, BorderColor = UiKit.Gold, BorderWidth = 2f, BlocksPointer = false, Visible = false };
         escape?.AddModal(w, sw.Close);
         sw.ShowTab(0);
         return sw;
@@ -113,6 +120,7 @@ public sealed class SettingsWindow : Component
     {
         if (!IsOpen) return;
         window.Visible = false;
+        SetFocus(-1);
         if (returnTo != null) returnTo.Visible = true;
         try { Host.Prefs.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Host.Log.Error($"Saving the settings failed: {e.Message}"); }
@@ -126,6 +134,7 @@ public sealed class SettingsWindow : Component
             _pages[i].Visible = i == _tab;
             _tabs[i].Color = i == _tab ? new Rgba(0.45f, 0.3f, 0.14f, 0.98f) : UiKit.ButtonColor;
         }
+        SetFocus(-1);
     }
 
     // ---- pages ----
@@ -137,6 +146,8 @@ public sealed class SettingsWindow : Component
         _music = AddSlider(0, "MusicVolume", "Music volume", 0f, 1f, 0.05f, 66, Percent, v => _settings.MusicVolume = v);
         _effects = AddSlider(0, "EffectsVolume", "Effects volume", 0f, 1f, 0.05f, 116, Percent, v => _settings.EffectsVolume = v);
         audio = AudioSettingsPanel.Add(p, owner, 176, 660);
+        _focusable[0].Add(audio.SoundToggle!);
+        _focusable[0].Add(audio.MusicToggle!);
         audio.SoundToggle!.Label = "Sound effects";
         _mute = AddToggle(0, "Mute", "Mute all", 16, 236, 320, v => _settings.Muted = v);
     }
@@ -148,6 +159,7 @@ public sealed class SettingsWindow : Component
         _frameCap = _pages[1].Add(UiKit.Button("FrameCap", "", 320, 44, 20));
         _frameCap.Place(UiAnchor.TopLeft, 16, 70, 320, 44);
         _frameCap.Clicked += () => CycleFrameCap(1);
+        _focusable[1].Add(_frameCap);
         // Applied when let go: a window that resized under the dragging pointer would move the knob.
         _uiScale = AddSlider(1, "UiScale", "Interface size", GameSettings.MinUiScale, GameSettings.MaxUiScale, 0.05f, 130, Percent,
             v => { if (!_uiScale.IsDragging) _settings.UiScale = v; });
@@ -174,6 +186,7 @@ public sealed class SettingsWindow : Component
             b.Place(UiAnchor.TopLeft, 16 + i * 172, 16, 164, 44);
             b.Clicked += () => _settings.LootFilter = _settings.LootFilter.WithPreset(preset);
             _presets[i] = b;
+            _focusable[3].Add(b);
         }
         var rarity = p.Add(UiKit.Label("LootRarityCaption", "Gear of rarity", 18f, UiKit.Gold));
         rarity.Place(UiAnchor.TopLeft, 20, 72, 320, 28);
@@ -201,6 +214,7 @@ public sealed class SettingsWindow : Component
         var s = _pages[page].Add(new Slider(name, label, min, max, step, max) { FontSize = 20f, Format = format });
         s.Place(UiAnchor.TopLeft, 16, y, 680, 44);
         s.Changed += v => { if (!_refreshing) write(v); };
+        _focusable[page].Add(s);
         return s;
     }
 
@@ -209,6 +223,7 @@ public sealed class SettingsWindow : Component
         var t = _pages[page].Add(new Toggle(name, label) { FontSize = 20f });
         t.Place(UiAnchor.TopLeft, x, y, width, 40);
         t.Changed += v => { if (!_refreshing) write(v); };
+        _focusable[page].Add(t);
         return t;
     }
 
@@ -264,7 +279,42 @@ public sealed class SettingsWindow : Component
 
     protected override void OnFrame()
     {
-        if (IsOpen && !_uiScale.IsDragging && !_uiScale.Value.Equals(_settings.UiScale)) _settings.UiScale = _uiScale.Value;
+        if (!IsOpen) return;
+        if (!_uiScale.IsDragging && !_uiScale.Value.Equals(_settings.UiScale)) _settings.UiScale = _uiScale.Value;
+        var actions = InputActions.Of(Host);
+        var list = _focusable[_tab];
+        // -1 is the tab row; the loop runs tab row, first control … last control, tab row.
+        if (actions.WasPressed(InputAction.MenuDown)) SetFocus(_focus + 1 >= list.Count ? -1 : _focus + 1);
+        if (actions.WasPressed(InputAction.MenuUp)) SetFocus(_focus < 0 ? list.Count - 1 : _focus - 1);
+        int dir = (actions.WasPressed(InputAction.MenuRight) ? 1 : 0) - (actions.WasPressed(InputAction.MenuLeft) ? 1 : 0);
+        var focused = Focused;
+        if (focused == null)
+        {
+            if (dir != 0) ShowTab((_tab + dir + _pages.Count) % _pages.Count);
+            return;
+        }
+        if (dir != 0)
+        {
+            if (focused is Slider s) s.Nudge(dir);
+            else if (focused == _frameCap) CycleFrameCap(dir);
+        }
+        if (actions.WasPressed(InputAction.MenuConfirm))
+        {
+            if (focused is Toggle t) t.IsOn = !t.IsOn;
+            else if (focused is Button b) Scene.Ui.ClickByName(b.Name);
+        }
     }
 
+    private void SetFocus(int index)
+    {
+        if (Focused is Slider old) old.IsSelected = false;
+        _focus = index;
+        var w = Focused;
+        if (w == null) { if (_focusFrame != null) _focusFrame.Visible = false; return; }
+        if (w is Slider s) s.IsSelected = true;
+        var page = (Panel)w.Parent!;
+        if (_focusFrame.Parent != page) page.Add(_focusFrame);
+        _focusFrame.Place(w.Anchor, w.X - 4, w.Y - 4, w.Width + 8, w.Height + 8);
+        _focusFrame.Visible = w is not Slider;
+    }
 }

@@ -32,16 +32,6 @@ public sealed class EscapeKey : Component
         _modalClosers.Add(close);
     }
 
-    /// <summary>The topmost open window added with <see cref="AddModal"/>, or null.</summary>
-    public Widget? OpenModal
-    {
-        get
-        {
-            for (int i = _modals.Count - 1; i >= 0; i--) if (_modals[i].IsVisibleInHierarchy) return _modals[i];
-            return null;
-        }
-    }
-
     protected override void OnFrame()
     {
         var actions = InputActions.Of(Host);

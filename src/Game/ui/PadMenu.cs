@@ -6,50 +6,51 @@ namespace Cindervault.Game.ui;
 /// <summary>
 /// Plays the menus and windows without a mouse: while a window, the pause menu, the death screen
 /// or a scene without a hero (title, character creation) is up, the menu actions (the pad's
-/// d-pad, A, X; the arrow keys and Enter) move a focus frame between the visible buttons, item
-/// slots, switches and sliders, toward the nearest one in the pressed direction; confirm clicks it
-/// (a switch flips), left and right move a focused slider instead, use does what a right click
-/// does on a slot, and resting on a slot shows its tooltip. Runs in the frame step;
-/// allocates nothing once its lists have grown.
+/// d-pad, A, X; the arrow keys and Enter) move a focus frame between the visible buttons and item
+/// slots, toward the nearest one in the pressed direction; confirm clicks it, use does what a right
+/// click does on a slot, and resting on a slot shows its tooltip. The settings window moves its own
+/// focus: while it is open this steps aside, except on its Controls tab, where it walks the
+/// gamepad column and the reset button (left and right switch the tabs there). Runs in the frame
+/// step; allocates nothing once its lists have grown.
 /// </summary>
 public sealed class PadMenu : Component
 {
     public const string FocusFrameName = "PadFocus";
 
-    private readonly List<Widget> _buttons = new(128);
-    private Widget? _focus;
+    private readonly List<Button> _buttons = new(128);
+    private Button? _focus;
     private Panel? _frame;
 
-    /// <summary>The focused button, slot, switch or slider, or null.</summary>
-    public Widget? Focus => _focus;
+    /// <summary>The focused button or slot, or null.</summary>
+    public Button? Focus => _focus;
 
     protected override void OnFrame()
     {
         var actions = InputActions.Of(Host);
+        _only = null;
+        var settingsWindow = Scene.FindComponent<settings.SettingsWindow>();
+        if (settingsWindow != null && settingsWindow.IsOpen)
+        {
+            var list = Scene.Ui.Find(settings.ControlsPage.ListName);
+            if (list == null || !list.IsVisibleInHierarchy) { Hide(); return; }
+            _only = list.Parent;
+        }
         if (!MenuUp())
         {
-            _focus = null;
-            if (_frame != null) _frame.Visible = false;
+            Hide();
             return;
         }
         var dir = Vector2.Zero;
         if (actions.WasPressed(InputAction.MenuUp)) dir.Y -= 1;
         if (actions.WasPressed(InputAction.MenuDown)) dir.Y += 1;
-        if (actions.WasPressed(InputAction.MenuLeft)) dir.X -= 1;
-        if (actions.WasPressed(InputAction.MenuRight)) dir.X += 1;
+        if (_only == null && actions.WasPressed(InputAction.MenuLeft)) dir.X -= 1;
+        if (_only == null && actions.WasPressed(InputAction.MenuRight)) dir.X += 1;
         bool confirm = actions.WasPressed(InputAction.MenuConfirm);
         bool use = actions.WasPressed(InputAction.MenuUse);
         if (_focus != null && !Usable(_focus)) _focus = null;
-        if (_focus is Slider slider && dir.Y == 0 && dir.X != 0)
-        {
-            slider.Nudge(dir.X > 0 ? 1 : -1);
-            dir = Vector2.Zero;
-        }
         if (dir != Vector2.Zero || confirm || use)
         {
-            // A window over the pause menu (settings) keeps the focus inside it.
-            _buttons.Clear();
-            Collect(GetComponent<EscapeKey>()?.OpenModal ?? Scene.Ui.Root);
+            Collect(Scene.Ui.Root);
             var before = _focus;
             if (_focus == null) _focus = First();
             else if (dir != Vector2.Zero) _focus = Nearest(_focus, dir) ?? _focus;
@@ -70,36 +71,48 @@ public sealed class PadMenu : Component
         if (ui == null) return false;
         if (ui.m_WindowOpen || ui.m_Paused) return true;
         if (ui.m_DeathImage != null && ui.m_DeathImage.IsVisibleInHierarchy) return true;
-        return Scene.FindWithTag("Player") == null;
+        // The creator's preview model is no hero to drive: only a scene with the hero's input handler plays.
+        return Scene.FindComponent<world.HeroMotor>() == null;
     }
 
-    private static bool Usable(Widget w) => Control(w) && w.IsVisibleInHierarchy;
+    private Widget? _only;
 
-    private static bool Control(Widget w) => w switch
+    private void Hide()
     {
-        Button b => b.Interactable && !IsWorldLabel(b),
-        Toggle t => t.Interactable,
-        Slider s => s.Interactable,
-        _ => false,
-    };
+        _focus = null;
+        if (_frame != null) _frame.Visible = false;
+    }
+
+    private bool Usable(Button b) => b.Interactable && b.IsVisibleInHierarchy && !IsWorldLabel(b) && Allowed(b);
+
+    // On the controls page: the pad column and the reset button.
+    private bool Allowed(Button b)
+    {
+        if (_only == null) return true;
+        if (b.Name == settings.ControlsPage.ResetButtonName) return true;
+        if (!b.Name.EndsWith(".Gamepad", StringComparison.Ordinal)) return false;
+        for (Widget? w = b; w != null; w = w.Parent) if (w == _only) return true;
+        return false;
+    }
 
     // Loot labels float over the world: the hero's interact key picks them up, not the menu.
     private static bool IsWorldLabel(Button b) => b.Name.StartsWith("PickupItem", StringComparison.Ordinal);
 
     private void Collect(Widget w)
     {
+        if (w == Scene.Ui.Root) _buttons.Clear();
         if (!w.Visible) return;
-        if (Control(w) && w.ScreenRect.Width > 0) _buttons.Add(w);
+        if (w is Button b && b.Interactable && !IsWorldLabel(b) && b.ScreenRect.Width > 0 && Allowed(b)) _buttons.Add(b);
         var kids = w.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
 
     /// <summary>The first control of the topmost window: the last-drawn button is in it.</summary>
-    private Widget? First()
+    private Button? First()
     {
         if (_buttons.Count == 0) return null;
         var top = TopLevel(_buttons[^1]);
-        Widget? best = null;
+        Button? best = null;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
@@ -117,10 +130,10 @@ public sealed class PadMenu : Component
     }
 
     /// <summary>The nearest control in the direction, weighing sideways distance double.</summary>
-    private Widget? Nearest(Widget from, Vector2 dir)
+    private Button? Nearest(Button from, Vector2 dir)
     {
         var c = from.ScreenRect.Center;
-        Widget? best = null;
+        Button? best = null;
         float bestScore = float.PositiveInfinity;
         for (int i = 0; i < _buttons.Count; i++)
         {
@@ -129,11 +142,7 @@ public sealed class PadMenu : Component
             var d = b.ScreenRect.Center - c;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            // Sideways, a wide control (a slider row) counts from its nearest edge, not its middle.
-            var r = b.ScreenRect;
-            float side = dir.X == 0 ? MathF.Max(0f, MathF.Max(r.X - c.X, c.X - r.Right))
-                : dir.Y == 0 ? MathF.Max(0f, MathF.Max(r.Y - c.Y, c.Y - r.Bottom))
-                : MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             float score = along + side * 2f;
             if (score < bestScore) { bestScore = score; best = b; }
         }

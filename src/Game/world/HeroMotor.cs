@@ -42,9 +42,6 @@ public sealed class HeroMotor : GameInputHandler
         if (!_useBlocked)
         {
             if (actions.WasPressed(InputAction.Interact)) _orders.Interact(Scene, GameObject);
-            if (actions.WasPressed(InputAction.ShowLabels) && ui?.GetComponent<items.LootLabels>() is { } labels
-                && !settings.GameSettings.Of(Host).AlwaysShowLabels)
-                labels.LabelsShown = !labels.LabelsShown;
         }
         base.OnFrame();
     }

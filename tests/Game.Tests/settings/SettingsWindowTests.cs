@@ -73,37 +73,51 @@ public sealed class SettingsWindowTests
         Assert.Equal("Rare and better;Reagent=0", host.Prefs.GetString(GameSettings.LootFilterKey));
     }
 
+    [Fact]
+    public void Menu_keys_walk_the_tabs_and_controls_adjust_sliders_and_press()
+    {
+        using var host = Start(new MemoryPreferenceStore());
+        host.Input.Click(SettingsWindow.OpenButtonName);
+        var window = host.Scene.FindComponent<SettingsWindow>()!;
+        Tap(host, Key.Down);
+        Assert.Equal("MasterVolume", window.Focused!.Name);
+        Tap(host, Key.Left);
+        Tap(host, Key.Left);
+        Assert.Equal(0.9f, GameSettings.Of(host).MasterVolume, 4);
+        Tap(host, Key.Up); // back on the tab row
+        Assert.Null(window.Focused);
+        Tap(host, Key.Up); // round to the last control
+        Assert.Equal("Mute", window.Focused!.Name);
+        Tap(host, Key.Enter);
+        Assert.True(GameSettings.Of(host).Muted);
+        Tap(host, Key.Down);
+        Tap(host, Key.Right); // on the tab row: the next tab
+        Assert.Equal(1, window.CurrentTab);
+        Tap(host, Key.Down);
+        Tap(host, Key.Enter);
+        Assert.True(GameSettings.Of(host).Fullscreen);
+    }
+
     private sealed class Pad : IInputSource
     {
         public GamepadButton? Down;
         public void Poll(InputFrame frame) { if (Down is { } b) frame.PadButtons[(int)b] = true; }
     }
 
-    /// <summary>Without a mouse the menu focus reaches the sliders and switches: left and right
-    /// move a slider, confirm flips a switch, Back closes the window.</summary>
     [Fact]
-    public void The_pad_reaches_sliders_and_switches_and_closes_the_window()
+    public void The_pad_walks_and_closes_the_window_too()
     {
         using var host = Start(new MemoryPreferenceStore());
         var pad = new Pad();
         host.Input.Source = pad;
         host.Input.Click(SettingsWindow.OpenButtonName);
         var window = host.Scene.FindComponent<SettingsWindow>()!;
-        var menu = host.Scene.FindComponent<PadMenu>()!;
         void Press(GamepadButton b) { pad.Down = b; host.Step(); pad.Down = null; host.Step(); }
-        void Walk(GamepadButton way, string name)
-        {
-            for (int i = 0; i < 12 && menu.Focus?.Name != name; i++) Press(way);
-            Assert.Equal(name, menu.Focus?.Name);
-        }
-        Walk(GamepadButton.DpadDown, "Mute");
-        Press(GamepadButton.South);
-        Assert.True(GameSettings.Of(host).Muted);
-        Walk(GamepadButton.DpadUp, "MasterVolume");
+        Press(GamepadButton.DpadDown);
+        Press(GamepadButton.DpadRight);
+        Assert.Equal(1f, GameSettings.Of(host).MasterVolume); // already at the top
         Press(GamepadButton.DpadLeft);
-        Press(GamepadButton.DpadLeft);
-        Assert.Equal(0.9f, GameSettings.Of(host).MasterVolume, 4);
-        Assert.Equal("MasterVolume", menu.Focus?.Name);
+        Assert.Equal(0.95f, GameSettings.Of(host).MasterVolume, 4);
         Press(GamepadButton.East);
         Assert.False(window.IsOpen);
     }
