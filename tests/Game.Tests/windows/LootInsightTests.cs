@@ -39,11 +39,12 @@ public class LootInsightTests
 
     [Theory]
     // filter, always-show setting, key held: which of Common sword, Rare sword, Magic reagent show
+    // (reagents and potions follow their kind switch only)
     [InlineData("", 0, false, true, true, true)]
-    [InlineData("Rare", 0, false, false, true, false)]
+    [InlineData("Rare", 0, false, false, true, true)]
     [InlineData("Rare", 0, true, true, true, true)]
     [InlineData("Rare", 1, false, true, true, true)]
-    [InlineData("Legendary", 0, false, false, false, false)]
+    [InlineData("Legendary", 0, false, false, false, true)]
     [InlineData("MagicNoReagents", 0, false, false, true, false)]
     [InlineData("NoCommon", 0, false, false, true, true)]
     public void Filtered_drops_keep_lying_with_their_label_hidden_until_the_key_or_the_setting_shows_them(
@@ -67,7 +68,7 @@ public class LootInsightTests
         if (!held) return;
         f.Host.Input.Release(Key.LeftAlt);
         f.Host.Step(2);
-        Assert.Equal(new[] { false, true, false }, Array.ConvertAll(labels, l => l.label.Visible));
+        Assert.Equal(new[] { false, true, true }, Array.ConvertAll(labels, l => l.label.Visible));
     }
 
     [Fact]
