@@ -95,7 +95,7 @@ public sealed class DesktopApp
         var scene3d = new SceneRenderer(host.Log);
         var audio = new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
-        var input = new RaylibInput(host);
+        var input = new RaylibInput(host) { ReportFocus = script == null };
         if (viewer == null) host.Input.Source = input;
         SessionRecording? recording = null;
         var clock = new FixedStepClock();

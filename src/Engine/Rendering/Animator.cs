@@ -22,6 +22,9 @@ public sealed class Animator : Component
         _stateSpeed[name] = speed;
     }
 
+    /// <summary>Changes a state's length and keeps its speed (a weapon's attack speed).</summary>
+    public void SetStateLength(string name, float length) => _stateLength[name] = Math.Max(0.01f, length);
+
     public float GetStateSpeed(string state) => _stateSpeed.TryGetValue(state, out var s) ? s : 1f;
     public void SetStateSpeed(string state, float speed) => _stateSpeed[state] = speed;
 

@@ -64,8 +64,13 @@ public sealed class ReplayFile
                     break;
                 }
                 case ReplayBlockKind.End when header != null:
-                    end = ReplayFormat.ReadEndPayload(ref pr);
+                {
+                    var raw = new ReplayBuffer(payload.Length * 4 + 64);
+                    ReplayFormat.Unpack(ref pr, raw, 64 << 20);
+                    var er = new ReplaySpanReader(raw.Span, "the end");
+                    end = ReplayFormat.ReadEndPayload(ref er);
                     break;
+                }
                 default:
                     throw new ReplayFormatException($"The replay is damaged: block {index} is out of place (kind {(int)kind}).");
             }

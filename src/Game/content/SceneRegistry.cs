@@ -16,5 +16,7 @@ public static class SceneRegistry
         host.Scenes.Register(DungeonScene.Crypt.SceneName, s => DungeonScene.Build(s, DungeonScene.Crypt));
         host.Scenes.Register(DungeonScene.Molten.SceneName, s => DungeonScene.Build(s, DungeonScene.Molten));
         host.Scenes.Register("Sandbox", PlaceholderScenes.BuildSandbox);
+        host.Scenes.Register(LineupScene.Figures, LineupScene.BuildFigures);
+        host.Scenes.Register(LineupScene.Motions, LineupScene.BuildMotions);
     }
 }

@@ -87,9 +87,6 @@ public sealed class LootLabels : Component
         ApplyFilter();
     }
 
-    /// <summary>The filter in force (the settings parse it again only when its text changes).</summary>
-    public settings.LootFilter Filter => settings.GameSettings.Of(Host).LootFilter;
-
     /// <summary>Whether a label shows: filtered drops keep their label hidden unless every label
     /// is asked for (held key or the always-show setting).</summary>
     public static bool LabelShown(bool passesFilter, bool showAllHeld, bool alwaysShow) => passesFilter || showAllHeld || alwaysShow;

@@ -47,6 +47,9 @@ public static class PetRoster
         mover.CollisionMask = PetFollower.WorldMask;
         var follow = go.AddComponent<PetFollower>();
         PetModels.Build(model, id, follow);
+        var rig = Cindervault.Game.figures.FigureRigs.Rig(go, Cindervault.Game.figures.BeastClips.PetIdle, Cindervault.Game.figures.BeastClips.PetWalk,
+            Cindervault.Game.figures.BeastClips.PetRun, 0.7f, 1.1f, walkSpeed: 1.5f, runSpeed: 4f);
+        rig.IdlePeriod = 1.2f;
         var claws = go.CreateChild("Weapon").AddComponent<GameMeleeWeapon>();
         claws.HitLayers = PetAttack.EnemyMask;
         claws.HitOffset = new System.Numerics.Vector3(0f, 0.5f, 0.9f);

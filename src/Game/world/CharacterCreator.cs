@@ -133,5 +133,6 @@ public sealed class CharacterCreator : Component
     {
         if (hair.Length > 0) hair[0]?.SetActive(!female);
         if (hair.Length > 1) hair[1]?.SetActive(female);
+        hair[0]?.GetComponentInParent<figures.HeroProportions>()?.Apply(female);
     }
 }

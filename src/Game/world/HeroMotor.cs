@@ -42,10 +42,10 @@ public sealed class HeroMotor : GameInputHandler
         if (!_useBlocked)
         {
             if (actions.WasPressed(InputAction.Interact)) _orders.Interact(Scene, GameObject);
+            // The show-labels action is held, not toggled: the loot labels read it (ReadabilityPrefs).
         }
         base.OnFrame();
     }
-
 
     protected override bool WasUsePressed(WeaponBase item, VirtualInput touch)
     {

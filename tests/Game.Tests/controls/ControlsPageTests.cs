@@ -107,6 +107,31 @@ public sealed class ControlsPageTests
     }
 
     [Fact]
+    public void The_settings_windows_controls_tab_rebinds_and_escape_while_waiting_leaves_the_window_open()
+    {
+        using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());
+        host.RethrowComponentErrors = true;
+        host.LoadScene("Home");
+        host.StepSeconds(0.6f);
+        Assert.True(host.Input.Click(SettingsWindow.OpenButtonName));
+        host.Step(1);
+        Assert.True(host.Input.Click("SettingsTab:Controls"));
+        host.Step(1);
+        Rebind(host, InputAction.Dash, BindingSlot.Gamepad, Key.Escape);
+        Assert.True(host.Scene.FindComponent<SettingsWindow>()!.IsOpen);
+        Assert.True(host.Input.Click(ControlsPage.ButtonName(InputAction.Dash, BindingSlot.Gamepad)));
+        host.Step(1);
+        var pad = new PadSource();
+        host.Input.Source = pad;
+        pad.Tap(host, GamepadButton.LeftTrigger); // the show-labels button: play meets play, refused
+        Assert.Equal(InputBinding.Of(GamepadButton.East), InputBindings.Of(host).Get(InputAction.Dash, BindingSlot.Gamepad));
+        Assert.True(host.Input.Click(ControlsPage.ButtonName(InputAction.Dash, BindingSlot.Gamepad)));
+        host.Step(1);
+        pad.Tap(host, GamepadButton.DpadUp); // a menu button: menus and play never meet, so it is taken
+        Assert.Equal(InputBinding.Of(GamepadButton.DpadUp), InputBindings.Of(host).Get(InputAction.Dash, BindingSlot.Gamepad));
+    }
+
+    [Fact]
     public void The_title_and_the_character_creator_are_played_with_the_pad()
     {
         using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());

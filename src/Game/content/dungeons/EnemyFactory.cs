@@ -50,7 +50,7 @@ public static class EnemyFactory
         follower.StoppingDistance = kind.AttackRange * 0.8f;
         follower.Stop();
 
-        var anim = go.AddComponent<Animator>();
+        var anim = go.GetComponent<Animator>() ?? go.AddComponent<Animator>();
         anim.DefineState("Idle", 1f);
         anim.DefineState("Attack", 0.5f);
         go.AddComponent<AnimatorMonitor>();
@@ -129,42 +129,7 @@ public static class EnemyFactory
             fx.Color = k.Eyes; fx.Rate = 20; fx.Speed = 0.6f; fx.Size = 0.1f; fx.Lifetime = 1.2f;
             return;
         }
-        var body = k.BodyShape == PrimitiveShape.Sphere
-            ? SceneKit.Part(model, "Body", PrimitiveShape.Sphere, new Vector3(0, 0.7f * s, 0), new Vector3(0.9f, 0.9f, 0.9f) * s, k.Body)
-            : SceneKit.Part(model, "Body", k.BodyShape, new Vector3(0, 0.95f * s, 0), new Vector3(0.7f, 0.75f, 0.5f) * s, k.Body);
-        var head = SceneKit.Part(model, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.65f * s, 0.05f * s), new Vector3(0.42f, 0.4f, 0.42f) * s, k.Body * 1.1f);
-        foreach (var x in new[] { -0.17f, 0.17f })
-        {
-            var eye = SceneKit.Part(head, "Eye", PrimitiveShape.Sphere, new Vector3(x, 0.1f, 0.42f), new Vector3(0.18f, 0.14f, 0.1f), k.Eyes);
-            var r = eye.GetComponent<MeshRenderer>()!;
-            r.Emission = k.Eyes;
-            r.Unlit = true;
-        }
-        SceneKit.Part(model, "ArmLeft", PrimitiveShape.Capsule, new Vector3(-0.45f * s, 1.0f * s, 0.1f), new Vector3(0.18f, 0.4f, 0.18f) * s, k.Body * 0.85f);
-        SceneKit.Part(model, "ArmRight", PrimitiveShape.Capsule, new Vector3(0.45f * s, 1.0f * s, 0.1f), new Vector3(0.18f, 0.4f, 0.18f) * s, k.Body * 0.85f);
-        if (k.Ranged)
-            SceneKit.Part(model, "Staff", PrimitiveShape.Cylinder, new Vector3(0.55f * s, 1.0f * s, 0.25f), new Vector3(0.08f, 1.3f, 0.08f) * s, k.Accent);
-        else
-            SceneKit.Part(model, "Blade", PrimitiveShape.Cube, new Vector3(0.55f * s, 0.95f * s, 0.45f * s), new Vector3(0.1f, 0.12f, 0.7f) * s, k.Accent);
-        if (k.Logic == EnemyLogic.Bug)
-            SceneKit.Part(model, "Wings", PrimitiveShape.Cube, new Vector3(0, 1.1f * s, -0.2f * s), new Vector3(1.3f, 0.04f, 0.5f) * s, k.Accent.WithAlpha(0.7f));
-        if (k.Rarity == 3)
-        {
-            // Elites wear a glowing halo.
-            var halo = SceneKit.Part(model, "Halo", PrimitiveShape.Cylinder, new Vector3(0, 2.15f * s, 0), new Vector3(0.7f, 0.04f, 0.7f) * s, k.Eyes);
-            var hr = halo.GetComponent<MeshRenderer>()!;
-            hr.Emission = k.Eyes;
-            hr.Unlit = true;
-        }
-        if (k.Rarity > 3)
-        {
-            // Horns and a glowing crest mark the boss at a glance.
-            foreach (var x in new[] { -0.22f, 0.22f })
-                SceneKit.Part(head, "Horn", PrimitiveShape.Cone, new Vector3(x, 0.5f, 0), new Vector3(0.15f, 0.5f, 0.15f), k.Accent);
-            var crest = SceneKit.Part(model, "Crest", PrimitiveShape.Sphere, new Vector3(0, 1.05f * s, 0.28f * s), new Vector3(0.25f, 0.25f, 0.1f) * s, k.Eyes);
-            crest.GetComponent<MeshRenderer>()!.Emission = k.Eyes;
-        }
-        _ = body;
+        MonsterFigures.Build(go, model, k);
     }
 
     private static GameObject BuildBolt(Scene scene, float damage)

@@ -3,6 +3,7 @@ using Cindervault.Engine;
 using Cindervault.Game.core;
 using Cindervault.Game.run;
 using Cindervault.Game.world;
+using Cindervault.Game.figures;
 
 namespace Cindervault.Game.content.scenes;
 
@@ -54,31 +55,42 @@ public static class HeroBuilder
         var dark = new Rgba(0.16f, 0.13f, 0.12f);
         var hero = scene.CreateObject(name);
         var model = hero.CreateChild("Model");
-        SceneKit.Part(model, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.05f, 0), new Vector3(0.62f, 0.62f, 0.42f), outfit);
-        SceneKit.Part(model, "Belt", PrimitiveShape.Cube, new Vector3(0, 0.86f, 0), new Vector3(0.64f, 0.1f, 0.45f), new Rgba(0.35f, 0.24f, 0.14f));
-        SceneKit.Part(model, "LegLeft", PrimitiveShape.Cylinder, new Vector3(-0.15f, 0.38f, 0), new Vector3(0.2f, 0.76f, 0.2f), dark);
-        SceneKit.Part(model, "LegRight", PrimitiveShape.Cylinder, new Vector3(0.15f, 0.38f, 0), new Vector3(0.2f, 0.76f, 0.2f), dark);
-        SceneKit.Part(model, "ArmLeft", PrimitiveShape.Capsule, new Vector3(-0.42f, 1.12f, 0), new Vector3(0.17f, 0.36f, 0.17f), skin);
-        SceneKit.Part(model, "ArmRight", PrimitiveShape.Capsule, new Vector3(0.42f, 1.12f, 0), new Vector3(0.17f, 0.36f, 0.17f), skin);
-        SceneKit.Part(model, "HandLeft", PrimitiveShape.Sphere, new Vector3(-0.44f, 0.78f, 0.04f), new Vector3(0.15f, 0.15f, 0.15f), skin);
-        SceneKit.Part(model, "HandRight", PrimitiveShape.Sphere, new Vector3(0.44f, 0.78f, 0.04f), new Vector3(0.15f, 0.15f, 0.15f), skin);
-        var head = SceneKit.Part(model, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.68f, 0), new Vector3(0.4f, 0.44f, 0.4f), skin);
+        // Limbs hang from pivots at hip and shoulder, so a pose turns them where a body bends.
+        var hipLeft = model.CreateChild("HipLeft", new Vector3(-0.15f, 0.76f, 0));
+        var hipRight = model.CreateChild("HipRight", new Vector3(0.15f, 0.76f, 0));
+        SceneKit.Part(hipLeft, "LegLeft", PrimitiveShape.Cylinder, new Vector3(0, -0.38f, 0), new Vector3(0.2f, 0.76f, 0.2f), dark);
+        SceneKit.Part(hipRight, "LegRight", PrimitiveShape.Cylinder, new Vector3(0, -0.38f, 0), new Vector3(0.2f, 0.76f, 0.2f), dark);
+        SceneKit.Part(hipLeft, "BootLeft", PrimitiveShape.Cube, new Vector3(0, -0.72f, 0.05f), new Vector3(0.22f, 0.1f, 0.32f), dark * 0.7f);
+        SceneKit.Part(hipRight, "BootRight", PrimitiveShape.Cube, new Vector3(0, -0.72f, 0.05f), new Vector3(0.22f, 0.1f, 0.32f), dark * 0.7f);
+        var torso = model.CreateChild("Torso", new Vector3(0, 0.86f, 0));
+        SceneKit.Part(torso, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.19f, 0), new Vector3(0.62f, 0.62f, 0.42f), outfit);
+        SceneKit.Part(torso, "Belt", PrimitiveShape.Cube, Vector3.Zero, new Vector3(0.64f, 0.1f, 0.45f), new Rgba(0.35f, 0.24f, 0.14f));
+        var shoulderLeft = torso.CreateChild("ShoulderLeft", new Vector3(-0.42f, 0.5f, 0));
+        var shoulderRight = torso.CreateChild("ShoulderRight", new Vector3(0.42f, 0.5f, 0));
+        SceneKit.Part(shoulderLeft, "ArmLeft", PrimitiveShape.Capsule, new Vector3(0, -0.24f, 0), new Vector3(0.17f, 0.36f, 0.17f), skin);
+        SceneKit.Part(shoulderRight, "ArmRight", PrimitiveShape.Capsule, new Vector3(0, -0.24f, 0), new Vector3(0.17f, 0.36f, 0.17f), skin);
+        SceneKit.Part(shoulderLeft, "HandLeft", PrimitiveShape.Sphere, new Vector3(-0.02f, -0.58f, 0.04f), new Vector3(0.15f, 0.15f, 0.15f), skin);
+        SceneKit.Part(shoulderRight, "HandRight", PrimitiveShape.Sphere, new Vector3(0.02f, -0.58f, 0.04f), new Vector3(0.15f, 0.15f, 0.15f), skin);
+        var neck = torso.CreateChild("Neck", new Vector3(0, 0.62f, 0));
+        var head = SceneKit.Part(neck, "Head", PrimitiveShape.Sphere, new Vector3(0, 0.2f, 0), new Vector3(0.4f, 0.44f, 0.4f), skin);
         // Eyes make the facing readable from the high camera.
         SceneKit.Part(head, "EyeLeft", PrimitiveShape.Sphere, new Vector3(-0.2f, 0.08f, 0.45f), new Vector3(0.14f, 0.14f, 0.1f), dark);
         SceneKit.Part(head, "EyeRight", PrimitiveShape.Sphere, new Vector3(0.2f, 0.08f, 0.45f), new Vector3(0.14f, 0.14f, 0.1f), dark);
 
         var hairColor = new Rgba(0.28f, 0.17f, 0.09f);
-        var male = SceneKit.Part(model, "HairMale", PrimitiveShape.Sphere, new Vector3(0, 1.83f, -0.03f), new Vector3(0.42f, 0.2f, 0.42f), hairColor);
-        var female = model.CreateChild("HairFemale", new Vector3(0, 1.8f, -0.04f));
+        var male = SceneKit.Part(neck, "HairMale", PrimitiveShape.Sphere, new Vector3(0, 0.35f, -0.03f), new Vector3(0.42f, 0.2f, 0.42f), hairColor);
+        var female = neck.CreateChild("HairFemale", new Vector3(0, 0.32f, -0.04f));
         SceneKit.Part(female, "Crown", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.45f, 0.26f, 0.45f), hairColor);
         SceneKit.Part(female, "Tail", PrimitiveShape.Capsule, new Vector3(0, -0.32f, -0.18f), new Vector3(0.24f, 0.36f, 0.16f), hairColor);
         female.SetActive(false);
         _ = male;
 
-        model.CreateChild("HeadSlot", new Vector3(0, 1.95f, 0));
-        model.CreateChild("BackSlot", new Vector3(0, 1.25f, -0.28f));
-        model.CreateChild("MainHandSlot", new Vector3(0.46f, 0.8f, 0.12f));
-        model.CreateChild("OffHandSlot", new Vector3(-0.5f, 1.0f, 0.1f));
+        neck.CreateChild("HeadSlot", new Vector3(0, 0.47f, 0));
+        torso.CreateChild("BackSlot", new Vector3(0, 0.39f, -0.28f));
+        shoulderRight.CreateChild("MainHandSlot", new Vector3(0.04f, -0.6f, 0.12f));
+        shoulderLeft.CreateChild("OffHandSlot", new Vector3(-0.08f, -0.4f, 0.1f));
+        hero.AddComponent<HeroProportions>();
+        FigureRigs.Humanoid(hero, walkSpeed: 2f, runSpeed: 4.5f);
         return hero;
     }
 

@@ -1,0 +1,340 @@
+using System.Numerics;
+
+namespace Cindervault.Engine;
+
+/// <summary>
+/// Poses a figure made of parts from its <see cref="Animator"/>: locomotion (idle, walk, run)
+/// weighted by speed, the clip mapped to the animator's state blended over it, one-shot
+/// additive reactions (a flinch) and a fall that overrides everything until <see cref="Revive"/>.
+/// Game code keeps setting states and parameters; the rig only turns and moves the named joints
+/// under <see cref="ModelName"/> relative to their rest pose. It never moves the object it sits
+/// on, and never binds a part that carries a collider, so poses cannot change the simulation.
+/// Joints are bound when a clip first names them; after that a frame allocates nothing.
+/// </summary>
+public sealed class PoseRig : Component
+{
+    private readonly List<Transform> _joints = new();
+    private readonly List<Vector3> _restPosition = new();
+    private readonly List<Quaternion> _restRotation = new();
+    private Vector3[] _euler = Array.Empty<Vector3>();
+    private Vector3[] _offset = Array.Empty<Vector3>();
+    private bool[] _touched = Array.Empty<bool>();
+    private bool[] _touchedBefore = Array.Empty<bool>();
+    private readonly Dictionary<PoseClip, int[]> _bindings = new();
+    private readonly Dictionary<string, PoseClip> _stateClips = new(StringComparer.Ordinal);
+    private readonly List<int> _found = new();
+    private Transform? _model;
+    private Animator? _animator;
+    private Vector3 _lastRootPosition;
+    private bool _hasLastRoot;
+    private float _moved;
+
+    private PoseClip? _action, _fading;
+    private float _actionTime, _fadingTime, _fadingWeight;
+    private string _actionState = "";
+    private float _lastStateTime;
+    private bool _spent;
+    private PoseClip? _overlay;
+    private float _overlayTime, _overlaySeconds;
+    private PoseClip? _fall;
+    private float _fallTime, _fallSeconds;
+
+    /// <summary>The child whose subtree holds the joints ("Model" on every character).</summary>
+    public string ModelName { get; set; } = "Model";
+    public PoseClip? Idle { get; set; }
+    public PoseClip? Walk { get; set; }
+    public PoseClip? Run { get; set; }
+    /// <summary>Ground speeds (m/s) at which the walk and the run are fully on.</summary>
+    public float WalkSpeed { get; set; } = 2f;
+    public float RunSpeed { get; set; } = 5f;
+    /// <summary>Metres covered by one walk or run cycle (two steps): the cycle follows the distance
+    /// moved, so the feet keep their place on the floor.</summary>
+    public float WalkStride { get; set; } = 1.6f;
+    public float RunStride { get; set; } = 2.4f;
+    public float IdlePeriod { get; set; } = 2.8f;
+    public float FadeIn { get; set; } = 0.06f;
+    public float FadeOut { get; set; } = 0.16f;
+    /// <summary>Read the speed from the animator's "Speed" parameter (set by a character
+    /// controller) instead of the distance the object moved.</summary>
+    public bool UseSpeedParameter { get; set; }
+
+    public float GroundSpeed { get; private set; }
+    public float IdleWeight { get; private set; } = 1f;
+    public float WalkWeight { get; private set; }
+    public float RunWeight { get; private set; }
+    /// <summary>0..1 cycle position of the walk and run.</summary>
+    public float StridePhase { get; private set; }
+    public float IdlePhase { get; private set; }
+    public PoseClip? ActionClip => _action;
+    public float ActionWeight { get; private set; }
+    /// <summary>Clip time (0..1) of the action being shown.</summary>
+    public float ActionTime => _actionTime;
+    public bool IsFalling => _fall != null;
+    /// <summary>0 when the fall starts, 1 when it has ended.</summary>
+    public float FallProgress => _fall == null ? 0f : Math.Clamp(_fallTime / _fallSeconds, 0f, 1f);
+    public int JointCount => _joints.Count;
+
+    /// <summary>Shows <paramref name="clip"/> while the animator is in <paramref name="state"/>
+    /// (null removes it). The state's length in the animator is the clip's length.</summary>
+    public void SetStateClip(string state, PoseClip? clip)
+    {
+        if (clip == null) { _stateClips.Remove(state); return; }
+        _stateClips[state] = clip;
+        Bind(clip);
+    }
+
+    public PoseClip? StateClip(string state) => _stateClips.TryGetValue(state, out var c) ? c : null;
+
+    /// <summary>Plays an additive one-shot over everything (a flinch) for <paramref name="seconds"/>.</summary>
+    public void PlayOverlay(PoseClip clip, float seconds)
+    {
+        Bind(clip);
+        _overlay = clip;
+        _overlayTime = 0f;
+        _overlaySeconds = MathF.Max(0.01f, seconds);
+    }
+
+    /// <summary>Falls: <paramref name="clip"/> runs once over <paramref name="seconds"/> and its last
+    /// key holds until <see cref="Revive"/>.</summary>
+    public void Fall(PoseClip clip, float seconds)
+    {
+        Bind(clip);
+        _fall = clip;
+        _fallTime = 0f;
+        _fallSeconds = MathF.Max(0.01f, seconds);
+    }
+
+    public void Revive() { _fall = null; _overlay = null; }
+
+    /// <summary>Moves a joint's rest place (a body reshaped while posed); any other part simply moves.</summary>
+    public void SetRestPosition(Transform part, Vector3 position)
+    {
+        int i = _joints.IndexOf(part);
+        if (i >= 0) { _restPosition[i] = position; part.LocalPosition = position + _offset[i]; }
+        else part.LocalPosition = position;
+    }
+
+    /// <summary>The turn (degrees from rest) the first joint of that name was given last frame.</summary>
+    public Vector3 JointEuler(string name)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].GameObject.Name == name) return _euler[i];
+        return Vector3.Zero;
+    }
+
+    protected internal override void OnStart()
+    {
+        _animator = GetComponent<Animator>();
+        ModelTransform();
+        Bind(Idle); Bind(Walk); Bind(Run);
+    }
+
+    protected internal override void OnEnable() => _hasLastRoot = false;
+
+    protected internal override void OnAfterFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (_fall == null && _animator != null && !_animator.Enabled) return;
+        Evaluate(dt);
+    }
+
+    /// <summary>Works out and applies this frame's pose (called once a frame).</summary>
+    public void Evaluate(float dt)
+    {
+        _animator ??= GetComponent<Animator>();
+        MeasureSpeed(dt);
+        UpdateLocomotion(dt);
+        UpdateAction(dt);
+        int n = _joints.Count;
+        for (int i = 0; i < n; i++) { _euler[i] = Vector3.Zero; _offset[i] = Vector3.Zero; _touched[i] = false; }
+
+        Add(Idle, IdlePhase, IdleWeight);
+        Add(Walk, StridePhase, WalkWeight);
+        Add(Run, StridePhase, RunWeight);
+        if (_fading != null && _fadingWeight > 0f) Mix(_fading, _fadingTime, _fadingWeight);
+        if (_action != null && ActionWeight > 0f) Mix(_action, _actionTime, ActionWeight);
+        if (_overlay != null)
+        {
+            _overlayTime += dt;
+            if (_overlayTime >= _overlaySeconds) _overlay = null;
+            else Add(_overlay, _overlayTime / _overlaySeconds, 1f);
+        }
+        if (_fall != null)
+        {
+            _fallTime = MathF.Min(_fallSeconds, _fallTime + dt);
+            Mix(_fall, _fallTime / _fallSeconds, 1f);
+        }
+        Apply();
+    }
+
+    private void MeasureSpeed(float dt)
+    {
+        if (UseSpeedParameter && _animator != null)
+        {
+            GroundSpeed = MathF.Max(0f, _animator.GetFloat("Speed"));
+            _moved = GroundSpeed * dt;
+            return;
+        }
+        var p = Transform.Position;
+        _moved = 0f;
+        if (!_hasLastRoot || dt <= 0f) { _lastRootPosition = p; _hasLastRoot = true; if (dt > 0f) GroundSpeed = 0f; return; }
+        var d = p - _lastRootPosition;
+        _lastRootPosition = p;
+        _moved = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float v = _moved / dt;
+        // A little smoothing hides the jitter of fixed steps against frames.
+        GroundSpeed += (v - GroundSpeed) * MathF.Min(1f, dt * 12f);
+        if (GroundSpeed < 0.02f) GroundSpeed = 0f;
+    }
+
+    private void UpdateLocomotion(float dt)
+    {
+        float s = _fall != null ? 0f : GroundSpeed;
+        LocomotionWeights(s, WalkSpeed, RunSpeed, out var idle, out var walk, out var run);
+        IdleWeight = idle; WalkWeight = walk; RunWeight = run;
+        float stride = WalkStride + (RunStride - WalkStride) * run / MathF.Max(1e-4f, walk + run);
+        // The cycle follows the ground actually covered, so it stops with the feet.
+        if (_fall == null) StridePhase = Frac(StridePhase + _moved / MathF.Max(0.05f, stride));
+        IdlePhase = Frac(IdlePhase + dt / MathF.Max(0.05f, IdlePeriod));
+    }
+
+    /// <summary>Idle, walk and run weights for a ground speed; they always sum to 1.</summary>
+    public static void LocomotionWeights(float speed, float walkSpeed, float runSpeed, out float idle, out float walk, out float run)
+    {
+        idle = walk = run = 0f;
+        if (speed <= 0f) { idle = 1f; return; }
+        if (speed < walkSpeed) { walk = speed / walkSpeed; idle = 1f - walk; return; }
+        if (speed < runSpeed && runSpeed > walkSpeed) { run = (speed - walkSpeed) / (runSpeed - walkSpeed); walk = 1f - run; return; }
+        run = 1f;
+    }
+
+    private void UpdateAction(float dt)
+    {
+        PoseClip? wanted = null;
+        float stateTime = 0f;
+        string state = "";
+        if (_animator != null && _fall == null)
+        {
+            state = _animator.State;
+            _stateClips.TryGetValue(state, out wanted);
+            stateTime = _animator.NormalizedTime;
+        }
+        // A restarted state (a second swing) is a new action even with the same clip.
+        float stateSeconds = _animator?.StateTime ?? 0f;
+        bool restarted = state != _actionState || stateSeconds < _lastStateTime;
+        _lastStateTime = stateSeconds;
+        _actionState = state;
+        if (restarted) _spent = false;
+        if (wanted != null && !wanted.Loop && stateTime >= 1f) _spent = true;
+        if (_spent) wanted = null; // a one-shot played out: back to the layers below
+        if (wanted != _action || (restarted && wanted != null))
+        {
+            if (_action != null && ActionWeight > 0f) { _fading = _action; _fadingTime = _actionTime; _fadingWeight = ActionWeight; }
+            bool same = wanted == _action;
+            _action = wanted;
+            // A swing straight after a swing needs no fade-in.
+            if (!same) ActionWeight = 0f;
+            else _fading = null;
+        }
+        if (_action != null)
+        {
+            _actionTime = _action.Wrap(stateTime);
+            ActionWeight = FadeIn <= 0f ? 1f : MathF.Min(1f, ActionWeight + dt / FadeIn);
+        }
+        if (_fading != null)
+        {
+            _fadingWeight -= FadeOut <= 0f ? 1f : dt / FadeOut;
+            if (_fadingWeight <= 0f) { _fading = null; _fadingWeight = 0f; }
+        }
+    }
+
+    private void Add(PoseClip? clip, float t, float w)
+    {
+        if (clip == null || w <= 0f) return;
+        var pairs = Bind(clip);
+        float ct = clip.Wrap(t);
+        for (int i = 0; i < pairs.Length; i += 2)
+        {
+            clip.Tracks[pairs[i]].Sample(ct, out var e, out var o);
+            int j = pairs[i + 1];
+            _euler[j] += e * w;
+            _offset[j] += o * w;
+            _touched[j] = true;
+        }
+    }
+
+    private void Mix(PoseClip clip, float t, float w)
+    {
+        var pairs = Bind(clip);
+        float ct = clip.Wrap(t);
+        for (int i = 0; i < pairs.Length; i += 2)
+        {
+            clip.Tracks[pairs[i]].Sample(ct, out var e, out var o);
+            int j = pairs[i + 1];
+            _euler[j] = Vector3.Lerp(_euler[j], e, w);
+            _offset[j] = Vector3.Lerp(_offset[j], o, w);
+            _touched[j] = true;
+        }
+    }
+
+    private void Apply()
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            if (!_touched[i] && !_touchedBefore[i]) continue;
+            var t = _joints[i];
+            _touchedBefore[i] = _touched[i];
+            if (t.PhysicsWatchers > 0) continue; // a collider was put under it since it was bound
+            t.LocalRotation = _restRotation[i] * MathUtil.FromEulerDegrees(_euler[i]);
+            t.LocalPosition = _restPosition[i] + _offset[i];
+        }
+    }
+
+    private Transform ModelTransform() => _model ??= Transform.Find(ModelName) ?? Transform;
+
+    /// <summary>Track/joint index pairs of a clip; finds and remembers its joints the first time.</summary>
+    private int[] Bind(PoseClip? clip)
+    {
+        if (clip == null) return Array.Empty<int>();
+        if (_bindings.TryGetValue(clip, out var pairs)) return pairs;
+        var model = ModelTransform();
+        var list = new List<int>();
+        for (int k = 0; k < clip.Tracks.Length; k++)
+        {
+            _found.Clear();
+            FindJoints(model, clip.Tracks[k].Joint);
+            for (int f = 0; f < _found.Count; f++) { list.Add(k); list.Add(_found[f]); }
+        }
+        pairs = list.ToArray();
+        _bindings[clip] = pairs;
+        return pairs;
+    }
+
+    private void FindJoints(Transform t, string name)
+    {
+        if (t.GameObject.Name == name && t != Transform && t.PhysicsWatchers == 0) _found.Add(JointIndex(t));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) FindJoints(children[i], name);
+    }
+
+    private int JointIndex(Transform t)
+    {
+        int i = _joints.IndexOf(t);
+        if (i >= 0) return i;
+        _joints.Add(t);
+        _restPosition.Add(t.LocalPosition);
+        _restRotation.Add(t.LocalRotation);
+        int n = _joints.Count;
+        if (_euler.Length < n)
+        {
+            int size = Math.Max(8, n * 2);
+            Array.Resize(ref _euler, size);
+            Array.Resize(ref _offset, size);
+            Array.Resize(ref _touched, size);
+            Array.Resize(ref _touchedBefore, size);
+        }
+        return n - 1;
+    }
+
+    private static float Frac(float x) => x - MathF.Floor(x);
+}

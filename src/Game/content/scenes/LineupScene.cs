@@ -1,0 +1,85 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Cindervault.Game.content.dungeons;
+using Cindervault.Game.figures;
+using Cindervault.Game.pets;
+
+namespace Cindervault.Game.content.scenes;
+
+/// <summary>
+/// Two look-books for developers (started with --scene): "FigureLineup" puts every monster kind,
+/// boss and pet side by side on a dark floor; "MotionLineup" has heroes walking, running,
+/// swinging each weapon family, casting, dashing, flinching and falling, over and over.
+/// Figures only: no rules, no AI.
+/// </summary>
+public static class LineupScene
+{
+    public const string Figures = "FigureLineup";
+    public const string Motions = "MotionLineup";
+
+    public static void BuildFigures(Scene scene)
+    {
+        Stage(scene, new Vector3(0, 9f, -13f), new Vector3(0, 0.8f, 1.5f), 58f);
+        var seen = new HashSet<string>();
+        var kinds = new List<EnemyKind>();
+        foreach (var theme in DungeonThemes.All)
+        {
+            foreach (var k in theme.Monsters) if (seen.Add(k.Name)) kinds.Add(k);
+            foreach (var k in theme.Bosses) if (seen.Add(k.Name)) kinds.Add(k);
+        }
+        // Monsters in two rows, the bosses behind them.
+        var small = kinds.FindAll(k => k.Rarity <= 3);
+        var bosses = kinds.FindAll(k => k.Rarity > 3);
+        Row(scene, small.GetRange(0, small.Count / 2), 1.5f, 1.8f);
+        Row(scene, small.GetRange(small.Count / 2, small.Count - small.Count / 2), 3.8f, 1.8f);
+        Row(scene, bosses, 8f, 3.6f);
+        for (int id = 1; id <= 6; id++)
+        {
+            var pet = scene.CreateObject("Pet" + id, new Vector3(-5f + id * 1.5f - 0.75f, 0, -1.2f));
+            var model = pet.CreateChild("Model");
+            var follow = pet.AddComponent<PetFollower>();
+            follow.Enabled = false;
+            PetModels.Build(model, id, follow);
+            model.Transform.LocalPosition = new Vector3(0, follow.hoverHeight, 0);
+            model.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+            FigureRigs.Rig(pet, BeastClips.PetIdle, BeastClips.PetWalk, BeastClips.PetRun, 0.7f, 1.1f, 1.5f, 4f);
+        }
+    }
+
+    private static void Row(Scene scene, List<EnemyKind> kinds, float z, float spacing)
+    {
+        float x0 = -(kinds.Count - 1) * spacing * 0.5f;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var go = scene.CreateObject(kinds[i].Name, new Vector3(x0 + i * spacing, 0, z));
+            var model = go.CreateChild("Model");
+            MonsterFigures.Build(go, model, kinds[i]);
+        }
+    }
+
+    public static void BuildMotions(Scene scene)
+    {
+        Stage(scene, new Vector3(0, 7.5f, -10.5f), new Vector3(0, 0.9f, 0.5f), 50f);
+        string[] demos = { "Walk", "Run", "OneHand", "TwoHand", "Thrust", "Stab", "Staff", "Bow", "Cast", "Dash", "Flinch", "Death" };
+        for (int i = 0; i < demos.Length; i++)
+        {
+            int row = i / 6, col = i % 6;
+            var at = new Vector3(-6.25f + col * 2.5f, 0, 2.2f - row * 3.4f);
+            var hero = HeroBuilder.BuildModel(scene, "Demo" + demos[i]);
+            hero.Transform.Position = at;
+            hero.GetComponent<HeroProportions>()!.Apply(female: i % 2 == 1);
+            var demo = hero.AddComponent<MotionDemo>();
+            demo.Motion = demos[i];
+            demo.Centre = at;
+        }
+    }
+
+    private static void Stage(Scene scene, Vector3 eye, Vector3 target, float fov)
+    {
+        scene.BackgroundColor = new Rgba(0.04f, 0.04f, 0.05f);
+        scene.AmbientColor = new Rgba(0.3f, 0.3f, 0.34f);
+        SceneKit.Sun(scene, new Rgba(1f, 0.95f, 0.88f), 0.85f, new Vector3(55f, 30f, 0f));
+        SceneKit.Floor(scene, "Floor", new Vector3(0, 0, 3), 60, 40, new Rgba(0.16f, 0.15f, 0.16f));
+        SceneKit.MainCamera(scene, eye, target, fov);
+    }
+}
