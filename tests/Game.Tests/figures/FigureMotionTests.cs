@@ -69,7 +69,15 @@ public class FigureMotionTests
         var scene = host.Scene;
         var at = scene.FindWithTag("Player")!.Transform.Position + new Vector3(3, 0, 3);
         var kinds = new List<EnemyKind>();
-        foreach (var theme in DungeonThemes.All) { kinds.AddRange(theme.Monsters); kinds.AddRange(theme.Bosses); }
+        foreach (var theme in DungeonThemes.All)
+        {
+            kinds.AddRange(theme.Monsters);
+            kinds.AddRange(theme.Bosses);
+            kinds.Add(theme.Elite);
+            kinds.Add(theme.Orc);
+            // The hands out of the floor have no body to fall.
+            if (theme.Special.Logic != EnemyLogic.Hands) kinds.Add(theme.Special);
+        }
         var monsters = new List<GameObject>();
         for (int i = 0; i < kinds.Count; i++) monsters.Add(EnemyFactory.Build(scene, kinds[i], at + new Vector3(i * 0.1f, 0, 0), null));
         host.Step();

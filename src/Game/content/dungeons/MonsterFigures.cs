@@ -195,8 +195,8 @@ public static class MonsterFigures
             P(hip, "Paw", PrimitiveShape.Cube, new Vector3(0, -(leg + w * 0.35f) + 0.04f * s, 0.05f * s), new Vector3(thick * 1.3f, 0.08f * s, thick * 1.6f), k.Accent * 0.8f);
         }
         var neck = torso.CreateChild("Neck", new Vector3(0, dragon ? w * 0.3f : 0.05f * s, len * 0.5f));
-        if (dragon) P(neck, "Throat", PrimitiveShape.Cylinder, new Vector3(0, 0.45f * s, 0.25f * s), new Vector3(0.3f, 1.0f, 0.3f) * s, k.Body, new Vector3(35f, 0, 0));
-        var hAt = dragon ? new Vector3(0, 0.9f * s, 0.6f * s) : new Vector3(0, 0.05f * s, head * 0.4f);
+        if (dragon) P(neck, "Throat", PrimitiveShape.Cylinder, new Vector3(0, 0.25f * s, 0.3f * s), new Vector3(0.28f, 0.7f, 0.28f) * s, k.Body, new Vector3(50f, 0, 0));
+        var hAt = dragon ? new Vector3(0, 0.5f * s, 0.62f * s) : new Vector3(0, 0.05f * s, head * 0.4f);
         var h = SceneKit.Part(neck, "Head", PrimitiveShape.Cube, hAt, new Vector3(head * 0.9f, head * 0.8f, head * (k.Name == "CellarRat" ? 1.3f : 1.1f)), k.Body * 1.1f);
         Eyes(h, k, 0.28f, 0.2f, 0.52f);
         if (k.Name == "CellarRat")

@@ -16,26 +16,30 @@ public static class LineupScene
 {
     public const string Figures = "FigureLineup";
     public const string Motions = "MotionLineup";
+    // Facing the camera, which looks up +Z.
+    private static readonly Quaternion Facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     public static void BuildFigures(Scene scene)
     {
-        Stage(scene, new Vector3(0, 9f, -13f), new Vector3(0, 0.8f, 1.5f), 58f);
+        Stage(scene, new Vector3(0, 8.5f, -5.5f), new Vector3(0, 0.6f, 3.4f), 62f);
         var seen = new HashSet<string>();
         var kinds = new List<EnemyKind>();
         foreach (var theme in DungeonThemes.All)
         {
             foreach (var k in theme.Monsters) if (seen.Add(k.Name)) kinds.Add(k);
             foreach (var k in theme.Bosses) if (seen.Add(k.Name)) kinds.Add(k);
+            foreach (var k in new[] { theme.Elite, theme.Orc, theme.Special }) if (seen.Add(k.Name)) kinds.Add(k);
         }
         // Monsters in two rows, the bosses behind them.
         var small = kinds.FindAll(k => k.Rarity <= 3);
         var bosses = kinds.FindAll(k => k.Rarity > 3);
-        Row(scene, small.GetRange(0, small.Count / 2), 1.5f, 1.8f);
-        Row(scene, small.GetRange(small.Count / 2, small.Count - small.Count / 2), 3.8f, 1.8f);
-        Row(scene, bosses, 8f, 3.6f);
+        Row(scene, small.GetRange(0, small.Count / 2), 1.2f, 1.7f);
+        Row(scene, small.GetRange(small.Count / 2, small.Count - small.Count / 2), 3.4f, 1.7f);
+        Row(scene, bosses, 7.4f, 3.3f);
         for (int id = 1; id <= 6; id++)
         {
-            var pet = scene.CreateObject("Pet" + id, new Vector3(-5f + id * 1.5f - 0.75f, 0, -1.2f));
+            var pet = scene.CreateObject("Pet" + id, new Vector3(-5.25f + id * 1.5f, 0, -1.4f));
+            pet.Transform.Rotation = Facing;
             var model = pet.CreateChild("Model");
             var follow = pet.AddComponent<PetFollower>();
             follow.Enabled = false;
@@ -52,6 +56,7 @@ public static class LineupScene
         for (int i = 0; i < kinds.Count; i++)
         {
             var go = scene.CreateObject(kinds[i].Name, new Vector3(x0 + i * spacing, 0, z));
+            go.Transform.Rotation = Facing;
             var model = go.CreateChild("Model");
             MonsterFigures.Build(go, model, kinds[i]);
         }
@@ -59,7 +64,7 @@ public static class LineupScene
 
     public static void BuildMotions(Scene scene)
     {
-        Stage(scene, new Vector3(0, 7.5f, -10.5f), new Vector3(0, 0.9f, 0.5f), 50f);
+        Stage(scene, new Vector3(0, 6.5f, -8.5f), new Vector3(0, 0.9f, 0.5f), 50f);
         string[] demos = { "Walk", "Run", "OneHand", "TwoHand", "Thrust", "Stab", "Staff", "Bow", "Cast", "Dash", "Flinch", "Death" };
         for (int i = 0; i < demos.Length; i++)
         {
@@ -67,7 +72,11 @@ public static class LineupScene
             var at = new Vector3(-6.25f + col * 2.5f, 0, 2.2f - row * 3.4f);
             var hero = HeroBuilder.BuildModel(scene, "Demo" + demos[i]);
             hero.Transform.Position = at;
-            hero.GetComponent<HeroProportions>()!.Apply(female: i % 2 == 1);
+            hero.Transform.Rotation = Facing;
+            bool female = i % 2 == 1;
+            hero.GetComponent<HeroProportions>()!.Apply(female);
+            hero.FindChild("HairMale")!.SetActive(!female);
+            hero.FindChild("HairFemale")!.SetActive(female);
             var demo = hero.AddComponent<MotionDemo>();
             demo.Motion = demos[i];
             demo.Centre = at;
