@@ -203,6 +203,7 @@ public static class DungeonBuilder
                 SceneKit.Box(scene, "Crate", other + new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f), t.Accent * 0.7f);
                 break;
         }
+        ThemeProps.Dress(scene, layout, room, t);
     }
 
     private static void BuildDoors(Scene scene, DungeonLayout layout, DungeonTheme t)
@@ -255,6 +256,7 @@ public static class DungeonBuilder
         chest.Tag = "BossChest";
         chest.AddComponent<Animator>();
         chest.AddComponent<OpenChest>().m_ChestRarity = 4;
+        chest.AddComponent<figures.LidHinge>().lidName = "Lid";
         SceneKit.Lamp(scene, "ChestLight", pos + new Vector3(0, 2f, 0), new Rgba(1f, 0.8f, 0.4f), 5f, 1.2f);
         _ = t;
     }
