@@ -7,11 +7,15 @@ using Raylib_cs;
 /// <summary>Resident memory over a long fight in the window: a real dungeon drawn by the renderer,
 /// the hero (who cannot die) attacking, six new monsters every 10 s of game time that he kills.
 /// Prints the resident set every 10 s and its spread after the first minute.
-/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/DrawBench -- soak [SECONDS] [DUNGEON]</summary>
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/DrawBench -- soak [--pick-up] [SECONDS] [DUNGEON]</summary>
 public static class Soak
 {
     public static int Run(string[] args)
     {
+        // --pick-up: the loot of each wave is taken away before the next, as a player picks it up,
+        // so what stays is what the game itself keeps.
+        bool pickUp = args.Contains("--pick-up");
+        args = args.Where(a => a != "--pick-up").ToArray();
         int seconds = args.Length > 0 ? int.Parse(args[0]) : 600;
         string dungeon = args.Length > 1 ? args[1] : "CellarDungeon";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,6 +39,7 @@ public static class Soak
                 double mib = Resident() / 1024.0;
                 rss.Add(mib);
                 Console.WriteLine($"{f / 60,6}  {mib,12:F1}  {GC.GetTotalMemory(false) / 1048576.0,11:F1}  {Enemies(host.Scene, enemies),7}");
+                if (pickUp) PickUp(host.Scene);
                 if (f < frames) fight.Reinforce(6, f / 600);
             }
             host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -49,6 +54,14 @@ public static class Soak
         var steady = rss.Skip(Math.Min(6, rss.Count - 1)).ToList();
         Console.WriteLine($"resident after the first minute: {steady.Min():F1}–{steady.Max():F1} MiB, spread {steady.Max() - steady.Min():F1} MiB ({wall.Elapsed.TotalSeconds:F0} s wall)");
         return 0;
+    }
+
+    private static void PickUp(Scene scene)
+    {
+        var loot = new List<GameObject>();
+        foreach (var o in scene.Objects)
+            if (o.Transform.Parent == null && (o.Name == "Sack" || o.Name == "HealthGlobe" || o.Name.StartsWith("Drop_", StringComparison.Ordinal))) loot.Add(o);
+        foreach (var o in loot) scene.Destroy(o);
     }
 
     private static int Enemies(Scene scene, List<GameObject> into)

@@ -95,7 +95,7 @@ public sealed class DesktopApp
         var scene3d = new SceneRenderer(host.Log);
         var audio = new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
-        var input = new RaylibInput(host);
+        var input = new RaylibInput(host) { ReportFocus = script == null };
         if (viewer == null) host.Input.Source = input;
         SessionRecording? recording = null;
         var clock = new FixedStepClock();
@@ -184,9 +184,13 @@ public sealed class DesktopApp
         {
             // The orderly exit saves what a scene change saves; the replay's end describes that save.
             // After an error the state in memory may be half changed: the save stays as it was last written.
-            if (recording != null && code == 0) { recording.Session.End(); ladder?.EnqueueFile(recording.Path); }
+            if (recording != null && code == 0) { recording.End(host.Log); ladder?.EnqueueFile(recording.Path); }
             else if (damage == null && viewer == null) { recording?.Session.Dispose(); if (!crashed) SaveOnExit(host); }
-            if (prefs.LastSaveFailed) code = code == 0 ? 1 : code;
+            if (prefs.LastSaveFailed)
+            {
+                code = code == 0 ? 1 : code;
+                if (!_options.FixedStep && !crashed) ShowExitSaveFailure(text);
+            }
             host.Audio.Output = null;
             host.Input.Source = null;
             audio.Dispose();
@@ -297,11 +301,31 @@ public sealed class DesktopApp
         Raylib.ClearBackground(new Color(24, 16, 18, 255));
         var title = new UiRect(0, h * 0.22f, w, 80 * s);
         text.DrawPlain(problem.Title, title, 44 * s, new Rgba(1f, 0.6f, 0.4f), 1f, TextAlign.Center, true, true);
-        _damageRuns ??= [new TextRun(problem.Message + "\n\nClose the window to quit.", new Rgba(0.9f, 0.88f, 0.85f), false)];
+        _damageRuns ??= [new TextRun(problem.Message + "\n\n" + problem.Footer, new Rgba(0.9f, 0.88f, 0.85f), false)];
         text.DrawRuns(_damageRuns, new UiRect(w * 0.15f, h * 0.36f, w * 0.7f, h * 0.5f), 22 * s, 1f, TextAlign.Center, false, true, false);
     }
 
     private List<TextRun>? _damageRuns;
+
+    /// <summary>The save at exit failed: say so before the window goes, for up to 20 s or until a key
+    /// or a click (the close button has already been used).</summary>
+    private void ShowExitSaveFailure(TextDrawer text)
+    {
+        var problem = new PreferenceStoreFactory.Problem("Your progress could not be saved",
+            $"Saving to {_dataDir} failed (see cindervault.log there).\nThe last good save is kept; progress since then is lost.", "Press a key or click to quit.");
+        _damageRuns = null;
+        double until = Raylib.GetTime() + 20;
+        try
+        {
+            while (Raylib.GetTime() < until && Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+            {
+                Raylib.BeginDrawing();
+                DrawDamage(text, problem);
+                Raylib.EndDrawing();
+            }
+        }
+        catch (Exception e) { Console.Error.WriteLine($"Cindervault: {e.Message}"); }
+    }
 
     /// <summary>Writes the crash report and says where it is: on stderr, and in the window until it is
     /// closed (one frame in automated runs).</summary>

@@ -72,6 +72,8 @@ public sealed class DesktopOptions
         "  pointer X Y down|up    put the pointer at a screen point\n" +
         "  screenshot FILE        write a PNG of this frame\n" +
         "  dump FILE              write the game state as JSON\n" +
+        "  locate TARGET FILE     write the screen point of a widget, object, @enemy or X,Z ground point\n" +
+        "  waitfor FILE           wait (up to 60 s) until FILE exists\n" +
         "  quit                   end the run\n" +
         "A line that cannot be done is logged with its line number and the script goes on.";
 

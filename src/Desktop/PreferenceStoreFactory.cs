@@ -6,7 +6,7 @@ namespace Cindervault.Desktop;
 public static class PreferenceStoreFactory
 {
     /// <summary>Why the save was not loaded, for a screen that stops the game before it starts.</summary>
-    public sealed record Problem(string Title, string Message);
+    public sealed record Problem(string Title, string Message, string Footer = "Close the window to quit.");
 
     /// <summary>The file store in <paramref name="dataDir"/>. When the save cannot be read at all, or
     /// neither it nor a copy is whole, <paramref name="problem"/> says so for the player, the files stay

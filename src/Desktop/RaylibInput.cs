@@ -67,6 +67,9 @@ public sealed class RaylibInput : IInputSource
         _scroll = 0;
     }
 
+    /// <summary>False for scripted runs: a script plays on whether or not its window has the focus.</summary>
+    public bool ReportFocus { get; set; } = true;
+
     private void Fill(InputFrame frame)
     {
 
@@ -77,7 +80,7 @@ public sealed class RaylibInput : IInputSource
         frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.RightPointerDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.MiddlePointerDown = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        frame.WindowFocused = Raylib.IsWindowFocused();
+        frame.WindowFocused = !ReportFocus || Raylib.IsWindowFocused();
         ApplyCursor(_host.Screen.Cursor);
 
         Vector2 stick = Vector2.Zero;

@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowDecals _shadows = new();
     private const float RimStrength = 0.75f;
     private View _view;
+    private readonly StaticBatches _static = new();
 
     /// <summary>The camera's frame for culling and level of detail, in world space.</summary>
     private struct View
@@ -76,11 +77,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         TrianglesDrawn = 0;
 
         scene.FindComponents(_renderers);
+        if (!Naive) { _static.Update(scene, _renderers); DrawStatic(); }
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.Visible || !r.Enabled) continue;
+            if (!Naive && StaticBatches.Merges(r)) continue;
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
             DrawOne(r);
         }
@@ -128,6 +131,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (custom) Rlgl.EnableBackfaceCulling();
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
+    }
+
+    /// <summary>The merged floors: lit, no emission or rim, their colours in the vertices.</summary>
+    private void DrawStatic()
+    {
+        var batches = _static.Batches;
+        if (batches.Count == 0) return;
+        _shader.SetSurface(Vector3.Zero, Vector3.Zero, false);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!InView(b.Centre, b.Radius, out _)) continue;
+            Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
+            MeshesDrawn++;
+            TrianglesDrawn += b.Mesh.TriangleCount;
+        }
     }
 
     private void SetupView(EngineCamera cam)
@@ -202,6 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         _shadows.Dispose();
+        _static.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

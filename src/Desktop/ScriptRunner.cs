@@ -8,7 +8,9 @@ namespace Cindervault.Desktop;
 /// <summary>
 /// Plays a script of input commands, one a line: <c>wait S</c>, <c>key NAME down|up|tap</c>,
 /// <c>click WIDGET</c>, <c>tap OBJECT</c>, <c>moveto OBJECT</c>, <c>pointer X Y down|up</c>,
-/// <c>screenshot FILE</c>, <c>dump FILE</c>, <c>quit</c>. Blank lines and lines starting with # are
+/// <c>screenshot FILE</c>, <c>dump FILE</c>, <c>locate TARGET FILE</c> (writes the target's screen
+/// point, for tests that move the real mouse), <c>waitfor FILE</c> (waits until the file exists),
+/// <c>quit</c>. Blank lines and lines starting with # are
 /// skipped. A line that cannot be done is logged with its number and the script goes on.
 /// <see cref="BeforeFrame"/> runs on the main thread before every host frame.
 /// </summary>
@@ -16,6 +18,7 @@ public sealed class ScriptRunner
 {
     public const float MoveToReach = 1.5f;
     public const float MoveToTimeout = 20f;
+    public const float WaitForTimeout = 60f;
 
     private readonly string[] _lines;
     private int _next;
@@ -124,6 +127,18 @@ public sealed class ScriptRunner
                     StateDump.Write(host, arg);
                     host.Log.Info($"Script line {lineNo}: dumped the state to {arg}");
                     return false;
+                case "locate":
+                {
+                    // For tests driving the real mouse: where on screen to point.
+                    if (parts.Length != 3) { Fail(host, lineNo, line, "locate needs TARGET FILE"); return false; }
+                    if (!TryLocate(host, parts[1], out var at, out var why)) { Fail(host, lineNo, line, why); return false; }
+                    WriteAtomically(parts[2], string.Create(CultureInfo.InvariantCulture, $"{at.X:0.#} {at.Y:0.#}"));
+                    return false;
+                }
+                case "waitfor":
+                    if (arg.Length == 0) { Fail(host, lineNo, line, "waitfor needs a file"); return false; }
+                    Busy(lineNo, verb, arg, host.Time.UnscaledTime + WaitForTimeout);
+                    return ContinueBusy(host);
                 case "quit":
                     host.QuitRequested = true;
                     Finished = true;
@@ -197,6 +212,11 @@ public sealed class ScriptRunner
         {
             case "wait":
                 return host.Time.UnscaledTime < _busyUntil - 1e-5f;
+            case "waitfor":
+                if (File.Exists(_busyArg)) return false;
+                if (host.Time.UnscaledTime < _busyUntil) return true;
+                Fail(host, _busyLine, "waitfor " + _busyArg, $"no file within {WaitForTimeout} s");
+                return false;
             case "tap":
                 if (_busyPhase++ == 0) { host.Input.SetPointer(_busyPoint, false); return true; }
                 host.Input.ClearPointerOverride();
@@ -265,6 +285,56 @@ public sealed class ScriptRunner
         // Left-handed, Y up: the camera's right on the ground is (fwd.z, -fwd.x).
         var right = new Vector2(fwd.Y, -fwd.X);
         return new Vector2(Vector2.Dot(worldXZ, right), Vector2.Dot(worldXZ, fwd));
+    }
+
+    /// <summary>Screen pixels of a visible widget's centre, an object ("@enemy": the living monster
+    /// nearest the player, aimed at its chest), or a ground point "X,Z" at the player's height.</summary>
+    private static bool TryLocate(GameHost host, string target, out Vector2 point, out string why)
+    {
+        point = default;
+        why = "";
+        if (!host.HasScene) { why = "no scene"; return false; }
+        var scene = host.Scene;
+        var w = scene.Ui.Find(target);
+        if (w != null && w.IsVisibleInHierarchy) { point = w.ScreenRect.Center; return true; }
+        var cam = scene.MainCamera;
+        if (cam == null) { why = "the scene has no camera"; return false; }
+        var player = FindMover(host);
+        Vector3 world;
+        if (target == "@enemy")
+        {
+            var enemies = new List<GameObject>();
+            scene.FindAllWithTag("Enemy", enemies);
+            GameObject? best = null;
+            float bestD = float.PositiveInfinity;
+            foreach (var e in enemies)
+            {
+                var h = e.GetComponent<Frameworks.Controller.Health>();
+                if (h == null || h.IsDead || player == null) continue;
+                float d = Vector3.Distance(e.Transform.Position, player.Transform.Position);
+                if (d < bestD) { bestD = d; best = e; }
+            }
+            if (best == null) { why = "no living monster"; return false; }
+            world = best.Transform.Position + new Vector3(0, 0.9f, 0);
+        }
+        else if (target.Contains(',') && player != null
+            && float.TryParse(target.AsSpan(0, target.IndexOf(',')), NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(target.AsSpan(target.IndexOf(',') + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var z))
+            world = new Vector3(x, player.Transform.Position.Y, z);
+        else if (scene.Find(target) is { } go) world = go.Transform.Position;
+        else { why = $"nothing named '{target}'"; return false; }
+        var p = cam.WorldToScreenPoint(world);
+        if (p.Z <= 0) { why = $"'{target}' is behind the camera"; return false; }
+        point = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    private static void WriteAtomically(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full + ".tmp", text);
+        File.Move(full + ".tmp", full, true);
     }
 
     private static GameObject? FindMover(GameHost host) =>

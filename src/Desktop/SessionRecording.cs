@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cindervault.Engine;
 using Cindervault.Game.run;
+using Cindervault.Game.settings;
 
 namespace Cindervault.Desktop;
 
@@ -11,10 +12,9 @@ namespace Cindervault.Desktop;
 /// </summary>
 public sealed class SessionRecording
 {
-    public const string CapKey = "Settings.ReplayCapMB";
-    public const int DefaultCapMB = 200;
+    private readonly BackgroundFileWriter _writer;
 
-    private SessionRecording(RecordedSession session, string path) { Session = session; Path = path; }
+    private SessionRecording(RecordedSession session, string path, BackgroundFileWriter writer) { Session = session; Path = path; _writer = writer; }
 
     public RecordedSession Session { get; }
     public string Path { get; }
@@ -26,13 +26,17 @@ public sealed class SessionRecording
         try
         {
             Directory.CreateDirectory(dir);
-            long cap = Math.Max(1, host.Prefs.GetInt(CapKey, DefaultCapMB)) * 1024L * 1024L;
+            // Read through a model of its own: the host's settings service is the game's to make.
+            long cap = new GameSettings(host.Prefs).ReplayCapMB * 1024L * 1024L;
             foreach (var gone in ReplayDirectory.Prune(dir, cap)) host.Log.Info($"Replay pruned past the cap: {gone}");
             var path = ReplayDirectory.NewPath(dir, "session-" + utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
-            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096);
-            var session = RecordedSession.Begin(host, stream, scene);
+            // The disk is the writer thread's: a slow one never holds up a frame.
+            var stream = new BackgroundFileWriter(path);
+            RecordedSession session;
+            try { session = RecordedSession.Begin(host, stream, scene); }
+            catch { stream.Dispose(); throw; }
             host.Log.Info($"Recording the session to {path}");
-            return new SessionRecording(session, path);
+            return new SessionRecording(session, path, stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -40,5 +44,12 @@ public sealed class SessionRecording
             host.LoadScene(scene);
             return null;
         }
+    }
+
+    /// <summary>The orderly exit (see <see cref="RecordedSession.End"/>), then the file is closed.</summary>
+    public void End(Log log)
+    {
+        Session.End();
+        if (_writer.Error != null) log.Error($"The replay {Path} could not be written whole: {_writer.Error}");
     }
 }

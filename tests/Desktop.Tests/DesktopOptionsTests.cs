@@ -15,6 +15,17 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_replay_options_are_read()
+    {
+        var o = DesktopOptions.Parse(["--autoplay", "3", "--mode", "hard", "--seed", "4"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((3, "Hard", 4), (o.Autoplay, o.Mode, o.Seed));
+        Assert.Equal("r.cvreplay", DesktopOptions.Parse(["--verify", "r.cvreplay"], out _)!.Verify);
+        Assert.Equal("r.cvreplay", DesktopOptions.Parse(["--replay", "r.cvreplay"], out _)!.Replay);
+        Assert.Equal((0, "Normal"), (DesktopOptions.Parse([], out _)!.Autoplay, DesktopOptions.Parse([], out _)!.Mode));
+    }
+
+    [Fact]
     public void Defaults_open_the_title_in_a_1280x720_window()
     {
         var o = DesktopOptions.Parse([], out _)!;
@@ -39,6 +50,9 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", "--bogus")]
     [InlineData("--screenshot", "--mute")]
     [InlineData("--scene", "--x")]
+    [InlineData("--autoplay", "0")]
+    [InlineData("--mode", "Nightmare")]
+    [InlineData("--verify", null)]
     public void Bad_arguments_are_refused_with_a_reason(string option, string? value)
     {
         var args = value == null ? new[] { option } : new[] { option, value };

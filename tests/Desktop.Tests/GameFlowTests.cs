@@ -31,7 +31,7 @@ public sealed class GameFlowTests : IClassFixture<GameFlowTests.Flow>
                 "wait 0.3", $"screenshot {P("title.png")}",
                 "click PlayButton", "wait 1.2", $"screenshot {P("creation.png")}",
                 "click CreateCharacter", "wait 1.2", $"screenshot {P("inn.png")}",
-                // Walking up to the board opens its window.
+                // Walking up to the board opens nothing; the interact key does.
                 "moveto Difficulty", "key F tap", "wait 0.3", $"screenshot {P("difficulty.png")}",
                 "click GoToDungeon:Normal", "wait 1.5", $"screenshot {P("dungeon.png")}", $"dump {P("dungeon.json")}",
                 "quit",

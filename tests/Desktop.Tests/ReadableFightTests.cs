@@ -36,32 +36,55 @@ public sealed class ReadableFightTests
     }
 
     [XvfbFact]
-    public void A_fight_the_boss_and_its_loot_room_draw_full_pictures_without_errors()
+    public void A_fight_its_loot_under_the_filter_and_Alt_and_the_boss_draw_full_pictures()
     {
         using var server = new XvfbServer();
         var dir = Path.Combine(Path.GetTempPath(), "cv-readable-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        string[] shots = ["fight.png", "boss.png", "loot.png"];
+        string[] shots = ["fight.png", "loot.png", "boss.png"];
         try
         {
             string P(string f) => Path.Combine(dir, f);
             var lines = new List<string> { "wait 1", "moveto Imp" };
-            Attack(lines, 8);
-            lines.AddRange([$"screenshot {P("fight.png")}", "moveto BossDoor", "wait 0.5", "moveto Boss"]);
+            Attack(lines, 3);
+            lines.Add($"screenshot {P("fight.png")}");
+            Attack(lines, 5);
+            lines.Add("moveto FireCaster");
+            Attack(lines, 12);
+            // Labels come 1.5 s after each drop lands; only Magic and better (and reagents) show theirs until Alt is held.
+            lines.AddRange(["wait 2", $"dump {P("filtered.json")}", "key LeftAlt down", "wait 0.3", $"screenshot {P("loot.png")}",
+                $"dump {P("held.json")}", "key LeftAlt up", "moveto BossDoor", "wait 0.5", "moveto Boss"]);
             Attack(lines, 6);
-            lines.Add($"screenshot {P("boss.png")}");
-            Attack(lines, 126);
-            // The chest throws its loot; labels come 1.5 s after each item lands.
-            lines.AddRange(["moveto BossChest", "wait 4.5", "key LeftAlt down", "wait 0.3", $"screenshot {P("loot.png")}", "key LeftAlt up", "quit"]);
+            lines.AddRange([$"screenshot {P("boss.png")}", "quit"]);
             File.WriteAllLines(P("script.txt"), lines);
-            var run = AppRunner.Run(TimeSpan.FromSeconds(240), server.Display!, P("data"), "--scene", "MoltenDungeon", "--seed", "7", "--script", P("script.txt"), "--frames", "9000");
+            var prefs = new FilePreferenceStore(P("data"));
+            prefs.SetString("Settings.LootFilter", Game.settings.LootFilter.All.WithPreset(Game.settings.LootFilterPreset.MagicAndBetter).Serialize());
+            prefs.Save();
+
+            var run = AppRunner.Run(TimeSpan.FromSeconds(180), server.Display!, P("data"), "--scene", "MoltenDungeon", "--seed", "11", "--script", P("script.txt"), "--frames", "6000");
             Check(dir, shots, run);
+            var filtered = Labels(P("filtered.json"));
+            Assert.Contains(filtered, l => l.Rarity == "Common");
+            Assert.All(filtered, l => Assert.Equal(l.Rarity != "Common", l.Shown));
+            Assert.All(Labels(P("held.json")), l => Assert.True(l.Shown, l.Name));
         }
         finally
         {
             Keep(dir, shots);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    // The loot lying on screen (with a label made) and whether its label shows.
+    private static List<(string Name, string Rarity, bool Shown)> Labels(string dump)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var list = new List<(string, string, bool)>();
+        foreach (var e in doc.RootElement.GetProperty("loot").EnumerateArray())
+            if (e.GetProperty("label").GetBoolean())
+                list.Add((e.GetProperty("name").GetString()!, e.GetProperty("rarity").GetString()!, e.GetProperty("shown").GetBoolean()));
+        Assert.NotEmpty(list);
+        return list;
     }
 
     [XvfbFact]
@@ -83,7 +106,8 @@ public sealed class ReadableFightTests
             File.WriteAllLines(P("script.txt"), ["wait 1", "moveto MagmaGolem", "wait 14", $"screenshot {P("death.png")}", $"dump {P("death.json")}", "quit"]);
             var run = AppRunner.Run(TimeSpan.FromSeconds(120), server.Display!, P("data"), "--scene", "MoltenDungeon", "--seed", "7", "--script", P("script.txt"), "--frames", "3000");
             Check(dir, shots, run);
-            Assert.Contains("\"health\": 0", File.ReadAllText(P("death.json")).Replace("\"health\":0", "\"health\": 0"));
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(P("death.json")));
+            Assert.Equal(0, doc.RootElement.GetProperty("hero").GetProperty("health").GetDouble());
         }
         finally
         {

@@ -99,6 +99,11 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Session>
             ulong window = 0;
             for (int i = 0; i < 200 && window == 0; i++) { Thread.Sleep(100); window = X11Close.FindWindow(_s.Display!, "Cindervault"); }
             Assert.True(window != 0, "the replay window did not open");
+            // Without a window manager the keys go where the focus is: put it on the viewer.
+            Xdotool("mousemove", "640", "360");
+            Xdotool("windowfocus", "--sync", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var logPath = Path.Combine(data, "cindervault.log");
+            for (int i = 0; i < 100 && !(File.Exists(logPath) && ReadShared(logPath).Contains("Replay: ")); i++) Thread.Sleep(100);
             Thread.Sleep(1500);
             void Key(string key) { Xdotool("keydown", key); Thread.Sleep(120); Xdotool("keyup", key); Thread.Sleep(200); }
             Key("space");
@@ -128,6 +133,12 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Session>
         Line("16× speed");
         Assert.Equal(paused + 3, At(Line("playing from step")));
         Line("the end");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(f).ReadToEnd();
     }
 
     private void Xdotool(params string[] args)

@@ -58,7 +58,8 @@ public sealed class SettingsWindowTests : IClassFixture<SettingsWindowTests.Disp
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(30_000), "xdotool hung");
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        Thread.Sleep(250);
+        // Several frames apart even when the whole suite shares the machine.
+        Thread.Sleep(400);
         return p.StandardOutput.ReadToEnd().Trim();
     }
 
@@ -72,6 +73,25 @@ public sealed class SettingsWindowTests : IClassFixture<SettingsWindowTests.Disp
     }
 
     // Held for a few frames: a press and release inside one frame never reach the game.
+    private void WaitForLog(string text)
+    {
+        var log = Path.Combine(_dir, "cindervault.log");
+        for (int i = 0; i < 300; i++)
+        {
+            try
+            {
+                if (File.Exists(log))
+                {
+                    using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                    if (reader.ReadToEnd().Contains(text)) return;
+                }
+            }
+            catch (IOException) { }
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"the log never said '{text}'");
+    }
+
     private void Click(Vector2 p)
     {
         Pointer(p.X, p.Y, "mousedown", "1");
@@ -103,7 +123,8 @@ public sealed class SettingsWindowTests : IClassFixture<SettingsWindowTests.Disp
                 _ = app.StandardOutput.ReadToEndAsync();
                 _ = app.StandardError.ReadToEndAsync();
                 _window = X("search", "--sync", "--onlyvisible", "--name", "Cindervault").Split('\n')[0];
-                Thread.Sleep(1500);
+                WaitForLog("Display:");
+                Thread.Sleep(2000);
                 Click(audio["OpenSettings"].Center);
                 // Drag the master volume from the far right to the middle of its track.
                 var track = audio["MasterVolume"];
@@ -113,11 +134,9 @@ public sealed class SettingsWindowTests : IClassFixture<SettingsWindowTests.Disp
                 Pointer(track.X + track.Width * 0.5f, y);
                 X("mouseup", "1");
                 Click(display["SettingsTab:Display"].Center);
-                Click(display["FrameCap"].Center); // 60 → 120
-                Key("Down", 3); // the focus walks to the frame cap button
-                Key("Right", 2); // 120 → unlimited → 30
+                for (int i = 0; i < 3; i++) Click(display["FrameCap"].Center); // 60 → 120 → unlimited → 30
                 Key("Escape"); // closing the window saves
-                Thread.Sleep(500);
+                Thread.Sleep(1500);
             }
             finally
             {

@@ -30,15 +30,45 @@ public sealed class UnprivilegedSaveTests : IDisposable
         try { File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111); Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private static bool CanSwitchUser() =>
-        OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/usr/bin/setpriv");
+    private static bool CanSwitchUser() => NobodyCanRunDotnet.Value;
+
+    // "nobody" needs to reach dotnet itself (a clone under /root is copied, below, but the SDK is not).
+    private static readonly Lazy<bool> NobodyCanRunDotnet = new(() =>
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv")) return false;
+        var psi = new System.Diagnostics.ProcessStartInfo("/usr/bin/setpriv") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = "/tmp" };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=/tmp", "dotnet", "--list-runtimes" }) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        return p.WaitForExit(30_000) && p.ExitCode == 0;
+    });
+
+    /// <summary>The built app, copied where "nobody" may read it.</summary>
+    private string AppDll()
+    {
+        var built = Path.GetDirectoryName(AppRunner.DesktopDll())!;
+        var copy = Path.Combine(_dir, "app");
+        if (!Directory.Exists(copy))
+        {
+            foreach (var f in Directory.GetFiles(built, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy, Path.GetRelativePath(built, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+            foreach (var d in Directory.GetDirectories(copy, "*", SearchOption.AllDirectories).Append(copy))
+                File.SetUnixFileMode(d, (UnixFileMode)0b111_101_101);
+        }
+        return Path.Combine(copy, Path.GetFileName(AppRunner.DesktopDll()));
+    }
 
     private AppRunner.Result RunAsNobody(string display, string png) => AppRunner.RunExactly(TimeSpan.FromSeconds(90), display, _data,
-        ["--reuid=65534", "--regid=65534", "--clear-groups", "env", $"HOME={_home}", "dotnet", AppRunner.DesktopDll(),
+        ["--reuid=65534", "--regid=65534", "--clear-groups", "env", $"HOME={_home}", "dotnet", AppDll(),
          "--data-dir", _data, "--mute", "--frames", "20", "--screenshot", png], "/usr/bin/setpriv", _home);
 
     private Dictionary<string, byte[]> Files() =>
-        Directory.GetFiles(_data).Where(f => !f.EndsWith(".log")).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        Directory.GetFiles(_data).Where(f => !f.EndsWith(".log") && !f.EndsWith(".lock")).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     private static int RedPixelsOnRow(string png, int row)
     {
@@ -87,5 +117,30 @@ public sealed class UnprivilegedSaveTests : IDisposable
             Assert.DoesNotContain("loaded the backup", r.Output);
             Assert.True(PngReader.DistinctColours(PngReader.Read(png).Pixels) >= 4);
         }
+    }
+
+    [XvfbFact]
+    public void Closing_the_window_when_the_exit_save_fails_says_so_before_it_goes()
+    {
+        if (!CanSwitchUser()) return;
+        using var server = new XvfbServer();
+        var before = Files();
+        File.SetUnixFileMode(_data, (UnixFileMode)0b101_101_101);
+        // Played by hand: no frame limit, no script.
+        using var app = AppRunner.StartExactly(server.Display!, _data,
+            ["--reuid=65534", "--regid=65534", "--clear-groups", "env", $"HOME={_home}", "dotnet", AppDll(), "--data-dir", _data, "--mute"],
+            "/usr/bin/setpriv", _home);
+        ulong window = 0;
+        for (int i = 0; i < 100 && window == 0; i++) { Thread.Sleep(100); window = X11Close.FindWindow(server.Display!, "Cindervault"); }
+        Assert.True(window != 0, "the game's window was not found");
+        Thread.Sleep(1000);
+        X11Close.RequestClose(server.Display!, window);
+        // The window stays with the message instead of vanishing as if all were saved.
+        Thread.Sleep(2500);
+        Assert.False(app.HasExited, "the game quit at once although its exit save failed");
+        Assert.NotEqual(0ul, X11Close.FindWindow(server.Display!, "Cindervault"));
+        app.Dispose();
+        File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111);
+        Assert.Equal(before, Files());
     }
 }

@@ -118,6 +118,31 @@ public class ReplayRecordingTests
         }
     }
 
+    /// <summary>A file with valid checksums that asks for more than this game ever writes (the ladder
+    /// re-simulates files from anyone): too many steps in a block, or a block that unpacks to megabytes.</summary>
+    [Theory]
+    [InlineData(61, 100)]
+    [InlineData(1, 10_000_000)]
+    public void A_block_bigger_than_any_the_game_writes_is_refused(int steps, int rawBytes)
+    {
+        var file = new ReplayBuffer();
+        file.Write(ReplayFormat.Magic);
+        file.WriteByte(ReplayFormat.Version);
+        var header = new ReplayBuffer();
+        ReplayFormat.WriteHeaderPayload(Header(), header);
+        var packed = new ReplayBuffer();
+        byte[] scratch = [];
+        ReplayFormat.Pack(header.Span, packed, ref scratch);
+        ReplayFormat.WriteBlock(file, ReplayBlockKind.Header, packed.Span);
+        var payload = new ReplayBuffer();
+        payload.WriteVarUInt(0);
+        payload.WriteVarUInt((ulong)steps);
+        ReplayFormat.Pack(new byte[rawBytes], payload, ref scratch);
+        ReplayFormat.WriteBlock(file, ReplayBlockKind.Steps, payload.Span);
+        var e = Assert.ThrowsAny<ReplayFormatException>(() => ReplayFile.Parse(file.Span.ToArray()));
+        Assert.IsNotType<ReplayChecksumException>(e);
+    }
+
     [Fact]
     public void Pruning_removes_the_oldest_replays_until_the_rest_fit_the_cap()
     {

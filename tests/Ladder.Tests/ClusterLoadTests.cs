@@ -43,7 +43,8 @@ public sealed class ClusterLoadTests(ITestOutputHelper output)
             // across characters), so recording the fixtures stays small next to verifying 1,000.
             int distinct = Math.Min(characters, 10);
             var built = new IReadOnlyList<Segment>[distinct];
-            Parallel.For(0, distinct, c => built[c] = SegmentChains.Chain(segments, seed: 100 + c));
+            Parallel.For(0, distinct, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+                c => built[c] = SegmentChains.Chain(segments, seed: 100 + c));
             var chains = Enumerable.Range(0, characters).Select(i => built[i % distinct]).ToArray();
             var heroes = new TestCharacter[characters];
             for (int i = 0; i < characters; i++) heroes[i] = await TestCharacter.Register(http, $"Hero {i:000}");

@@ -14,6 +14,19 @@ public sealed class GameLadderClientTests
         Assert.True(done(), "timed out waiting until " + what);
     }
 
+    /// <summary>The title scene of a new hero's save, with the ladder client on its host.</summary>
+    private static GameHost Title(LadderClient client)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("CharacterCreated", 1);
+        var host = GameHost.CreateHeadless(9, prefs);
+        host.RethrowComponentErrors = true;
+        host.SetService(client);
+        host.LoadScene("Home");
+        host.Step(2);
+        return host;
+    }
+
     [Fact]
     public async Task Queued_sessions_wait_while_the_ladder_is_away_then_go_in_order_and_show_on_the_boards()
     {
@@ -30,6 +43,15 @@ public sealed class GameLadderClientTests
             Assert.True(sw.ElapsedMilliseconds < 500, $"enqueueing took {sw.ElapsedMilliseconds} ms");
             await Until(() => !away.Reachable, "the client noticed the ladder is away");
             Assert.Equal(3, away.Queue.Pending().Count);
+
+            // Meanwhile the leaderboards are the local ones, and say why.
+            using var offline = Title(away);
+            offline.Input.Click("HighScoreButton");
+            offline.Step(1);
+            var local = offline.Scene.FindComponent<LeaderboardWindow>()!;
+            Assert.True(local.IsOpen);
+            Assert.Equal("1.  —", local.rows[0][0].Content);
+            Assert.Equal(LeaderboardWindow.OfflineText, local.ladderStatus!.Content);
         }
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dataDir, LadderKeyPair.FileName)));
@@ -51,13 +73,7 @@ public sealed class GameLadderClientTests
         Assert.Contains("\"verifiedSegments\":3", summary);
 
         // The title's leaderboard window shows the online boards with the player marked.
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("CharacterCreated", 1);
-        using var host = GameHost.CreateHeadless(9, prefs);
-        host.RethrowComponentErrors = true;
-        host.SetService(client);
-        host.LoadScene("Home");
-        host.Step(2);
+        using var host = Title(client);
         host.Input.Click("HighScoreButton");
         var window = host.Scene.FindComponent<LeaderboardWindow>()!;
         Assert.True(window.IsOpen);
@@ -83,13 +99,7 @@ public sealed class GameLadderClientTests
         Assert.Equal(1, client.VerifiedSegments);
         Assert.Single(Directory.GetFiles(Path.Combine(client.Queue.Folder, "rejected")));
 
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("CharacterCreated", 1);
-        using var host = GameHost.CreateHeadless(9, prefs);
-        host.RethrowComponentErrors = true;
-        host.SetService(client);
-        host.LoadScene("Home");
-        host.Step(2);
+        using var host = Title(client);
         host.Input.Click("HighScoreButton");
         host.Step(1);
         var window = host.Scene.FindComponent<LeaderboardWindow>()!;

@@ -109,6 +109,29 @@ public sealed class SegmentApiTests
     }
 
     [Fact]
+    public async Task No_key_or_signature_reaches_the_log_even_at_trace_level()
+    {
+        using var database = TestDatabase.Create("sqlite");
+        var logs = new CapturingLoggerProvider();
+        await using var app = new LadderAppFactory(database, logs: logs);
+        var http = app.CreateClient();
+        using var hero = await TestCharacter.Register(http, "Quiet One");
+        var chain = SegmentChains.Chain(1, seed: 5);
+        var signature = hero.Sign(chain[0].Bytes);
+        Assert.Equal(HttpStatusCode.Accepted, (await hero.Submit(http, chain[0].Bytes, signature)).StatusCode);
+        var forged = new byte[64];
+        Assert.Equal(HttpStatusCode.Unauthorized, (await hero.Submit(http, chain[0].Bytes, forged)).StatusCode);
+
+        Assert.Contains(logs.Lines, l => l.StartsWith("Microsoft.AspNetCore.Hosting.Diagnostics", StringComparison.Ordinal));   // trace level reached
+        Assert.Contains(logs.Lines, l => l.StartsWith("Microsoft.EntityFrameworkCore.Database.Command", StringComparison.Ordinal));
+        var secrets = new[] { Convert.ToBase64String(signature), Convert.ToBase64String(forged),
+            Convert.ToBase64String(hero.Key.ExportSubjectPublicKeyInfo()) };
+        foreach (var line in logs.Lines)
+            foreach (var secret in secrets)
+                Assert.DoesNotContain(secret, line);
+    }
+
+    [Fact]
     public async Task Registration_takes_only_sound_names_and_P256_keys()
     {
         using var database = TestDatabase.Create("sqlite");
@@ -141,6 +164,7 @@ public sealed class SegmentApiTests
         Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync("/api/boards/rift?top=0")).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync("/api/boards/rift?top=1e9")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/api/characters/not-a-guid")).StatusCode);
+        Assert.Equal("Healthy", await http.GetStringAsync("/healthz"));
     }
 
     [Fact]
@@ -165,6 +189,38 @@ public sealed class SegmentApiTests
             for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/api/boards/level")).StatusCode);
             Assert.Equal(HttpStatusCode.TooManyRequests, (await http.GetAsync("/api/boards/level")).StatusCode);
         }
+        await using (var app = new LadderAppFactory(database, registrationsPerMinute: 1))
+        {
+            var http = app.CreateClient();
+            using var first = await TestCharacter.Register(http, "First");
+            var key = Convert.ToBase64String(first.Key.ExportSubjectPublicKeyInfo());
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await http.PostAsJsonAsync("/api/characters", new { name = "Second", publicKey = key })).StatusCode);
+            await using var db = app.Store.Open();
+            Assert.False(await db.Characters.AnyAsync(c => c.Name == "Second"));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_address_limit_believes_X_Forwarded_For_only_from_a_trusted_proxy(bool trusted)
+    {
+        using var database = TestDatabase.Create("sqlite");
+        await using var server = await LadderWebServer.Start(database, addressPerMinute: 2,
+            extraArgs: trusted ? ["--Ladder:TrustedProxies=127.0.0.1"] : []);
+        using var http = server.Client();
+        async Task<HttpStatusCode> Get(string player)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "/api/boards/level");
+            request.Headers.Add("X-Forwarded-For", player);
+            return (await http.SendAsync(request)).StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await Get("203.0.113.5"));
+        Assert.Equal(HttpStatusCode.OK, await Get("203.0.113.5"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Get("203.0.113.5"));
+        // Another player behind the balancer has a budget of its own; a spoofed header from a
+        // client that is not the balancer buys nothing.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await Get("203.0.113.6"));
     }
 
     private static async Task<JsonElement> Board(HttpClient http, string board, string query)

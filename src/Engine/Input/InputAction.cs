@@ -19,7 +19,7 @@ public enum InputAction
     Dash, Buff, Trap, Potion,
     /// <summary>Use the stand, door, portal or loot nearest the hero.</summary>
     Interact,
-    /// <summary>Turns the loot labels off and on.</summary>
+    /// <summary>Held: every loot label shows, the loot filter's hidden ones too.</summary>
     ShowLabels,
     Inventory, Character, Pets,
     /// <summary>Pause, or close the topmost window.</summary>

@@ -19,4 +19,7 @@ public sealed class MeshRenderer : Component
     public bool Unlit { get; set; }
     /// <summary>Drawn brighter: the thing under the mouse cursor.</summary>
     public bool Highlighted { get; set; }
+    /// <summary>Set when built: the object never moves, changes or goes away while its scene lives
+    /// (floors), so a renderer may merge it with its neighbours into one mesh.</summary>
+    public bool IsStatic { get; set; }
 }

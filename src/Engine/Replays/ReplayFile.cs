@@ -9,6 +9,10 @@ public sealed class ReplayFile
         Header = header; StepData = steps; StepBytes = stepBytes; StepCount = frames; End = end;
     }
 
+    /// <summary>Six hours of steps: a file claiming more is refused before it is played.</summary>
+    public const long MaxSteps = 6L * 60 * 60 * 60;
+    private const int MaxStepBytes = 16 * 1024;
+
     public ReplayHeader Header { get; }
     public ReplayEnd? End { get; }
     /// <summary>Steps found in the file.</summary>
@@ -51,15 +55,22 @@ public sealed class ReplayFile
                 case ReplayBlockKind.Steps when header != null:
                 {
                     long first = (long)pr.ReadVarUInt();
-                    int count = pr.ReadCount(1 << 20);
+                    int count = pr.ReadCount(ReplayFormat.StepsPerBlock);
                     if (first != frames) throw new ReplayFormatException($"The replay is damaged: block {index} starts at step {first}, expected {frames}.");
-                    ReplayFormat.Unpack(ref pr, steps);
+                    if (frames + count > MaxSteps) throw new ReplayFormatException($"The replay is longer than any session ({MaxSteps / 216000} hours).");
+                    // A step is a few bytes; a block that unpacks to more is not one this game wrote.
+                    ReplayFormat.Unpack(ref pr, steps, count * MaxStepBytes);
                     frames += count;
                     break;
                 }
                 case ReplayBlockKind.End when header != null:
-                    end = ReplayFormat.ReadEndPayload(ref pr);
+                {
+                    var raw = new ReplayBuffer(payload.Length * 4 + 64);
+                    ReplayFormat.Unpack(ref pr, raw, 64 << 20);
+                    var er = new ReplaySpanReader(raw.Span, "the end");
+                    end = ReplayFormat.ReadEndPayload(ref er);
                     break;
+                }
                 default:
                     throw new ReplayFormatException($"The replay is damaged: block {index} is out of place (kind {(int)kind}).");
             }
@@ -72,7 +83,7 @@ public sealed class ReplayFile
     {
         var packed = new ReplaySpanReader(payload, "the header");
         var raw = new ReplayBuffer(payload.Length * 4 + 64);
-        ReplayFormat.Unpack(ref packed, raw);
+        ReplayFormat.Unpack(ref packed, raw, 64 << 20);
         var r = new ReplaySpanReader(raw.Span, "the header");
         return ReplayFormat.ReadHeaderPayload(ref r);
     }

@@ -11,7 +11,7 @@ namespace Cindervault.Engine;
 /// </summary>
 public static class ReplayFormat
 {
-    public const int Version = 1;
+    public const int Version = 2;
     public const int StepsPerBlock = 60;
     public const string FileExtension = ".cvreplay";
     public static ReadOnlySpan<byte> Magic => "CVRP"u8;
@@ -53,10 +53,10 @@ public static class ReplayFormat
         }
     }
 
-    internal static void Unpack(ref ReplaySpanReader r, ReplayBuffer into)
+    internal static void Unpack(ref ReplaySpanReader r, ReplayBuffer into, int maxRaw)
     {
         byte codec = r.ReadByte();
-        int rawLength = r.ReadCount(MaxBlock);
+        int rawLength = r.ReadCount(Math.Min(maxRaw, MaxBlock));
         var packed = r.ReadBytes(r.Remaining);
         var dest = into.Extend(rawLength);
         if (codec == StoredRaw)
@@ -83,10 +83,7 @@ public static class ReplayFormat
         o.WriteVarUInt((ulong)Math.Max(0, h.ScreenHeight));
         o.WriteByte(h.Fullscreen ? (byte)1 : (byte)0);
         o.WriteUInt32(BitConverter.SingleToUInt32Bits(h.UiScale));
-        var keys = h.StartPrefs.Keys.ToList();
-        keys.Sort(StringComparer.Ordinal);
-        o.WriteVarUInt((ulong)keys.Count);
-        foreach (var k in keys) WritePref(o, k, h.StartPrefs[k]);
+        WritePrefs(o, h.StartPrefs);
     }
 
     public static ReplayHeader ReadHeaderPayload(ref ReplaySpanReader r)
@@ -97,13 +94,7 @@ public static class ReplayFormat
         int w = r.ReadCount(1 << 20), h = r.ReadCount(1 << 20);
         bool full = r.ReadByte() != 0;
         float ui = BitConverter.UInt32BitsToSingle(r.ReadUInt32());
-        int n = r.ReadCount(MaxPrefs);
-        var prefs = new Dictionary<string, object>(n, StringComparer.Ordinal);
-        for (int i = 0; i < n; i++)
-        {
-            var (k, v) = ReadPref(ref r);
-            prefs[k] = v;
-        }
+        var prefs = ReadPrefs(ref r);
         return new ReplayHeader(version, content, seed, scene, w, h, full, ui, prefs) { InputLayout = layout };
     }
 
@@ -114,6 +105,28 @@ public static class ReplayFormat
         foreach (var c in e.TrailingClicks) o.WriteString(c);
         o.WriteString(e.EndPrefsHash);
         o.WriteString(e.Outcome);
+        if (e.EndPrefs == null) return;
+        WritePrefs(o, e.EndPrefs);
+    }
+
+    private static void WritePrefs(ReplayBuffer o, IReadOnlyDictionary<string, object> prefs)
+    {
+        var keys = prefs.Keys.ToList();
+        keys.Sort(StringComparer.Ordinal);
+        o.WriteVarUInt((ulong)keys.Count);
+        foreach (var k in keys) WritePref(o, k, prefs[k]);
+    }
+
+    private static Dictionary<string, object> ReadPrefs(ref ReplaySpanReader r)
+    {
+        int n = r.ReadCount(MaxPrefs);
+        var prefs = new Dictionary<string, object>(n, StringComparer.Ordinal);
+        for (int i = 0; i < n; i++)
+        {
+            var (k, v) = ReadPref(ref r);
+            prefs[k] = v;
+        }
+        return prefs;
     }
 
     public static ReplayEnd ReadEndPayload(ref ReplaySpanReader r)
@@ -122,7 +135,8 @@ public static class ReplayFormat
         int n = r.ReadCount(MaxPrefs);
         var clicks = new List<string>(n);
         for (int i = 0; i < n; i++) clicks.Add(r.ReadString());
-        return new ReplayEnd(frames, clicks, r.ReadString(), r.ReadString());
+        string hash = r.ReadString(), outcome = r.ReadString();
+        return new ReplayEnd(frames, clicks, hash, outcome) { EndPrefs = r.AtEnd ? null : ReadPrefs(ref r) };
     }
 
     private static void WritePref(ReplayBuffer o, string key, object value)

@@ -164,14 +164,17 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>Writes the pending steps and the end, unhooks the input and closes an owned stream.
     /// <paramref name="endPrefsHash"/> and <paramref name="outcome"/> describe the state after the
     /// orderly exit's save.</summary>
-    public ReplayEnd Finish(string endPrefsHash, string outcome)
+    public ReplayEnd Finish(string endPrefsHash, string outcome, IReadOnlyDictionary<string, object>? endPrefs = null)
     {
         if (_finished) throw new InvalidOperationException("The replay is already finished.");
         FlushSteps();
-        var end = new ReplayEnd(Frames, _clicks.ToArray(), endPrefsHash, outcome);
+        var end = new ReplayEnd(Frames, _clicks.ToArray(), endPrefsHash, outcome) { EndPrefs = endPrefs };
         _clicks.Clear();
+        _steps.Clear();
+        ReplayFormat.WriteEndPayload(end, _steps);
         _payload.Clear();
-        ReplayFormat.WriteEndPayload(end, _payload);
+        ReplayFormat.Pack(_steps.Span, _payload, ref _scratch);
+        _steps.Clear();
         ReplayFormat.WriteBlock(_block, ReplayBlockKind.End, _payload.Span);
         Emit();
         Close();

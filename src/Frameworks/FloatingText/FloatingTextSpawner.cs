@@ -148,12 +148,12 @@ public sealed class FloatingTextSpawner
         _ => 22f,
     };
 
-    /// <summary>Colour by kind: warm white on a monster, gold criticals, red on the hero, green heals, pale blue dodges.</summary>
+    /// <summary>Colour by kind: warm white on a monster, orange criticals, red on the hero, green heals, pale blue dodges, yellow gold.</summary>
     public static Rgba ColorOf(FloatingTextKind kind) => kind switch
     {
         FloatingTextKind.Miss => new Rgba(0.55f, 0.82f, 1f, 1f),
         FloatingTextKind.Hit => new Rgba(1f, 0.28f, 0.22f, 1f),
-        FloatingTextKind.Crit => new Rgba(1f, 0.78f, 0.12f, 1f),
+        FloatingTextKind.Crit => new Rgba(1f, 0.5f, 0.08f, 1f),
         FloatingTextKind.Heal => new Rgba(0.35f, 1f, 0.4f, 1f),
         FloatingTextKind.EnemyHit => new Rgba(1f, 0.96f, 0.86f, 1f),
         FloatingTextKind.Gold => new Rgba(1f, 0.85f, 0.2f, 1f),

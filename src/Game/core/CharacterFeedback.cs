@@ -20,7 +20,7 @@ public sealed class CharacterFeedback : Component
     /// <summary>A cool edge on the hero, so he stands out from the warm monsters and dark floors.</summary>
     public static readonly Rgba HeroRim = new(0.35f, 0.55f, 0.8f);
     private static readonly Rgba EnemyFlash = new(0.85f, 0.85f, 0.8f);
-    private static readonly Rgba HeroFlash = new(0.9f, 0.12f, 0.06f);
+    private static readonly Rgba HeroFlash = new(0.45f, 0.06f, 0.03f);
 
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Rgba> _emission = new();
@@ -28,7 +28,7 @@ public sealed class CharacterFeedback : Component
     private Transform? _model;
     private Vector3 _modelPosition, _modelScale;
     private bool _isEnemy, _isHero;
-    private float _rimCheck;
+    private float _rimCheck, _strength = 1f;
 
     /// <summary>Seconds of hit flash left (for tests and tools).</summary>
     public float FlashLeft => _flash;
@@ -55,8 +55,8 @@ public sealed class CharacterFeedback : Component
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].Rim = rim;
     }
 
-    /// <summary>A hit landed: flash, and stagger an enemy.</summary>
-    public void Hit()
+    /// <summary>A hit landed: flash (at <paramref name="strength"/>, 0–1), and stagger an enemy.</summary>
+    public void Hit(float strength = 1f)
     {
         if (_flash <= 0f)
         {
@@ -65,6 +65,7 @@ public sealed class CharacterFeedback : Component
             _emission.Clear();
             for (int i = 0; i < _renderers.Count; i++) _emission.Add(_renderers[i].Emission);
         }
+        _strength = _flash > 0f ? MathF.Max(_strength, strength) : strength;
         _flash = FlashSeconds;
         GetComponent<figures.FigureMotion>()?.Hit();
         if (_isEnemy && _model != null) _stagger = StaggerSeconds;
@@ -78,7 +79,7 @@ public sealed class CharacterFeedback : Component
         if (_flash > 0f)
         {
             _flash = MathF.Max(0f, _flash - dt);
-            float k = _flash / FlashSeconds;
+            float k = _flash / FlashSeconds * _strength;
             var add = _isEnemy ? EnemyFlash : HeroFlash;
             for (int i = 0; i < _renderers.Count && i < _emission.Count; i++)
             {

@@ -81,7 +81,8 @@ public class GameHealth : Health
             if (info.Amount > 0f) text.Show(GameObject, (int)info.Amount, FloatingTextKind.Hit);
             else text.Show(GameObject, "Dodge", FloatingTextKind.Miss);
             GetComponent<DamageLog>()?.Record(info, Time.Time);
-            if (info.Amount > 0f) GetComponent<CharacterFeedback>()?.Hit();
+            // Scratches barely tint the hero; a tenth of his health or more flashes him fully.
+            if (info.Amount > 0f) GetComponent<CharacterFeedback>()?.Hit(Math.Clamp(info.Amount / (MaxHealth * 0.1f), 0.2f, 1f));
             bool fromBoss = info.Attacker != null && TopOf(info.Attacker).GetComponent<GameHealth>() is { m_MonsterRarity: > 3 };
             FightFeedback.Instance?.HeroHit(info.Amount, MaxHealth, fromBoss);
         }

@@ -25,8 +25,6 @@ public sealed class LootLabels : Component
     public Func<bool>? WindowOpen;
     /// <summary>A label was clicked while its item lay out of reach (the hero walks over to it).</summary>
     public event Action<LootLabel>? OutOfReach;
-    /// <summary>Whether loot labels show at all (the show-labels key turns them off and on).</summary>
-    public bool LabelsShown { get; set; } = true;
 
     public const int PoolSize = 20;
 
@@ -83,14 +81,11 @@ public sealed class LootLabels : Component
     {
         // The canvas sits over the HUD: while a window is open its labels would cover the
         // window's slots and take their taps.
-        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = (LabelsShown || settings.GameSettings.Of(Host).AlwaysShowLabels) && !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
+        if (m_ItemNameCanvas != null) m_ItemNameCanvas.Visible = !(WindowOpen?.Invoke() ?? ui.UIManager.Instance?.m_WindowOpen ?? false);
         for (int i = 0; i < itemNameObjects.Count; i++) Place(itemNameObjects[i]);
         if (itemNameObjects.Count > 1) SortList();
         ApplyFilter();
     }
-
-    /// <summary>The filter in force (the settings parse it again only when its text changes).</summary>
-    public settings.LootFilter Filter => settings.GameSettings.Of(Host).LootFilter;
 
     /// <summary>Whether a label shows: filtered drops keep their label hidden unless every label
     /// is asked for (held key or the always-show setting).</summary>

@@ -36,7 +36,7 @@ public sealed class GameManager : Component
     public const string PotionSound = "Potion - Use 6";
     public const int StartingPotionCount = 10;
     public const string InnScene = "Inn";
-    /// <summary>The HUD's on-screen potion button (the digit key 4 does the same).</summary>
+    /// <summary>The HUD's on-screen potion button (the Potion action, 4 by default, does the same).</summary>
     public const string PotionButton = "Potion";
 
     public static GameManager? Instance => SceneSingleton.Get<GameManager>();
@@ -464,7 +464,7 @@ public sealed class GameManager : Component
 
     // ---- potions ----
 
-    /// <summary>The potion button (digit key 4 and the on-screen "4"). The item's own use applies
+    /// <summary>The potion button (the Potion action and the HUD's potion button). The item's own use applies
     /// the effect, so one press drinks exactly one potion.</summary>
     public void UsePotion()
     {

@@ -12,8 +12,6 @@ namespace Cindervault.Game.run;
 /// </summary>
 public sealed class RecordedSession : IDisposable
 {
-    public const string UiScaleKey = "Settings.UiScale";
-
     private static readonly JsonSerializerOptions OutcomeJson = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     private readonly GameHost _host;
@@ -45,7 +43,7 @@ public sealed class RecordedSession : IDisposable
         var prefs = _host.Prefs.Snapshot();
         EndPrefs = prefs;
         Outcome = RunOutcomeTracker.Of(_host).Outcome(_host.Prefs);
-        return Recorder.Finish(ReplayVerifier.PrefsHash(ReplayVerifier.PrefsText(prefs)), OutcomeText(Outcome));
+        return Recorder.Finish(ReplayVerifier.PrefsHash(ReplayVerifier.PrefsText(prefs)), OutcomeText(Outcome), prefs);
     }
 
     /// <summary>The outcome as the replay's end stores it (camel-case JSON).</summary>

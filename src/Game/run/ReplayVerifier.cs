@@ -62,6 +62,11 @@ public static class ReplayVerifier
         try { file = ReplayFile.Parse(replay); }
         catch (ReplayChecksumException e) { return Fail(ReplayVerdict.Mismatch, e.Message, null, clock); }
         catch (ReplayFormatException e) { return Fail(ReplayVerdict.Unreadable, e.Message, null, clock); }
+        catch (Exception e) when (e is ArgumentException or OverflowException or IndexOutOfRangeException or InvalidOperationException or OutOfMemoryException)
+        {
+            // Bad input never throws out of here; a reader fault is still named.
+            return Fail(ReplayVerdict.Unreadable, $"The replay is damaged ({e.GetType().Name}: {e.Message}).", null, clock);
+        }
         var info = Info(file.Header);
         var h = file.Header;
         var end = file.End;
@@ -94,7 +99,7 @@ public static class ReplayVerifier
             string endHash = PrefsHash(endPrefs);
             string outcomeText = RecordedSession.OutcomeText(outcome);
             string? reason = null;
-            if (endHash != end.EndPrefsHash) reason = $"The re-simulation ends with another saved state (hash {Short(endHash)}, recorded {Short(end.EndPrefsHash)}).";
+            if (endHash != end.EndPrefsHash) reason = $"The re-simulation ends with another saved state (hash {Short(endHash)}, recorded {Short(end.EndPrefsHash)}){Differences(end.EndPrefs, endPrefs)}.";
             else if (outcomeText != end.Outcome) reason = $"The re-simulation ends with another outcome: {outcomeText}, recorded {end.Outcome}.";
             return new ReplayVerification(reason == null ? ReplayVerdict.Verified : ReplayVerdict.Mismatch, reason, info,
                 player.Frame, outcome, endHash, ProfileHash(endPrefs), endPrefs, clock.Elapsed.TotalSeconds);
@@ -107,6 +112,28 @@ public static class ReplayVerifier
             previous?.MakeCurrent();
         }
     }
+
+    /// <summary>": Key recorded → re-simulated, ..." for the first few keys that differ, when the file kept its end state.</summary>
+    private static string Differences(IReadOnlyDictionary<string, object>? recorded, IReadOnlyDictionary<string, string> now)
+    {
+        if (recorded == null) return "";
+        var was = PrefsText(recorded);
+        var keys = new SortedSet<string>(was.Keys, StringComparer.Ordinal);
+        keys.UnionWith(now.Keys);
+        var parts = new List<string>();
+        int more = 0;
+        foreach (var k in keys)
+        {
+            string? a = was.GetValueOrDefault(k), b = now.GetValueOrDefault(k);
+            if (a == b) continue;
+            if (parts.Count >= 4) { more++; continue; }
+            parts.Add($"{k} {Clip(a)} → {Clip(b)}");
+        }
+        if (parts.Count == 0) return "";
+        return ": " + string.Join(", ", parts) + (more > 0 ? $" and {more} more" : "");
+    }
+
+    private static string Clip(string? v) => v == null ? "(none)" : v.Length > 24 ? v[..21] + "..." : v;
 
     private static ReplayVerification Fail(ReplayVerdict verdict, string reason, ReplayHeaderInfo? info, Stopwatch clock) =>
         new(verdict, reason, info, 0, null, null, null, null, clock.Elapsed.TotalSeconds);

@@ -34,7 +34,10 @@ public static class ControlsPage
         }
 
         var list = page.Add(new ScrollList(ListName) { Spacing = 2f, Padding = 4f });
-        list.Place(UiAnchor.TopLeft, 6, 34, width - 12, height - 34 - 58);
+        // Whole rows only: a row cut by the list's edge would reach under the status line.
+        const float pitch = RowHeight + 2f;
+        int rows = Math.Max(1, (int)((height - 34 - 58 - 8 + 2) / pitch));
+        list.Place(UiAnchor.TopLeft, 6, 34, width - 12, rows * pitch + 2);
         input.list = list;
         var defs = InputBindings.Definitions;
         for (int a = 0; a < defs.Count; a++)
@@ -42,7 +45,7 @@ public static class ControlsPage
             var def = defs[a];
             var row = list.Add(new Widget("ControlsRow:" + def.Action.ToString()) { Height = RowHeight, Width = width - 24 });
             var label = row.Add(UiKit.Label("ControlsLabel:" + def.Action.ToString(), def.Label, 16f, UiKit.TextColor));
-            label.Place(UiAnchor.Left, 6, 0, labelWidth - 4, RowHeight);
+            label.Place(UiAnchor.Left, 6, 0, labelWidth - 14, RowHeight);
             for (int s = 0; s < (int)BindingSlot.Count; s++)
             {
                 var slot = (BindingSlot)s;

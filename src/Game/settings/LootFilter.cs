@@ -3,8 +3,9 @@ using Cindervault.Frameworks.Inventory;
 namespace Cindervault.Game.settings;
 
 /// <summary>
-/// Which drops show their label: a drop shows when both its rarity (ID 0 "Common" … 4 "Ancient
-/// Legendary") and its kind are switched on. A hidden drop still lies on the ground. Saved under
+/// Which drops show their label. Rarity switches (ID 0 "Common" … 4 "Ancient Legendary") apply to
+/// gear: weapons, off-hands and armour; potions and reagents answer only to their kind switch (a
+/// "Rare and better" player still wants to see potions). A hidden drop still lies on the ground. Saved under
 /// "Settings.LootFilter" as the preset's name followed by the switches that differ from it, for
 /// example "Rare and better;Reagent=0" or "All;Common=0". Reading is lenient: unknown words are
 /// skipped (a damaged text shows more, never less), category names stand for their kind ("1-Hand",
@@ -68,7 +69,8 @@ public sealed record LootFilter(int RarityMask, int KindMask)
     public LootFilter WithKind(LootKind kind, bool shown) => this with { KindMask = Set(KindMask, (int)kind, shown) };
 
     /// <summary>Whether a drop of this rarity ID and kind shows its label. An unknown rarity shows.</summary>
-    public bool Shows(int rarity, LootKind kind) => ShowsKind(kind) && ShowsRarity(rarity);
+    public bool Shows(int rarity, LootKind kind) =>
+        ShowsKind(kind) && (kind is LootKind.Consumable or LootKind.Reagent || ShowsRarity(rarity));
 
     /// <summary>The item's rarity is found by its name, else by its ID.</summary>
     public bool Shows(Item item)

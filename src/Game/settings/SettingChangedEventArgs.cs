@@ -4,7 +4,8 @@ namespace Cindervault.Game.settings;
 /// key constant). <see cref="GameSettings.AllKey"/> means every setting may have changed (a reload).</summary>
 public sealed class SettingChangedEventArgs : EventArgs
 {
-    private static readonly Dictionary<string, SettingChangedEventArgs> Cache = new(StringComparer.Ordinal);
+    // Hosts on other threads (parallel tests) share it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SettingChangedEventArgs> Cache = new(StringComparer.Ordinal);
 
     private SettingChangedEventArgs(string key) { Key = key; }
 
@@ -14,9 +15,5 @@ public sealed class SettingChangedEventArgs : EventArgs
     public bool Concerns(string key) => Key == key || Key == GameSettings.AllKey;
 
     /// <summary>One shared instance per key, so dragging a slider allocates nothing.</summary>
-    internal static SettingChangedEventArgs For(string key)
-    {
-        if (!Cache.TryGetValue(key, out var e)) Cache[key] = e = new SettingChangedEventArgs(key);
-        return e;
-    }
+    internal static SettingChangedEventArgs For(string key) => Cache.GetOrAdd(key, static k => new SettingChangedEventArgs(k));
 }

@@ -188,7 +188,7 @@ public sealed class SettingsWindow : Component
             _presets[i] = b;
             _focusable[3].Add(b);
         }
-        var rarity = p.Add(UiKit.Label("LootRarityCaption", "Rarities", 18f, UiKit.Gold));
+        var rarity = p.Add(UiKit.Label("LootRarityCaption", "Gear of rarity", 18f, UiKit.Gold));
         rarity.Place(UiAnchor.TopLeft, 20, 72, 320, 28);
         var kind = p.Add(UiKit.Label("LootKindCaption", "Kinds of loot", 18f, UiKit.Gold));
         kind.Place(UiAnchor.TopLeft, 376, 72, 320, 28);
@@ -270,7 +270,7 @@ public sealed class SettingsWindow : Component
             for (int i = 0; i < _rarities.Length; i++) _rarities[i].SetWithoutNotify(f.ShowsRarity(i));
             for (int i = 0; i < _kinds.Length; i++) _kinds[i].SetWithoutNotify(f.ShowsKind(Kinds[i]));
             _presetNote.Content = (current == LootFilterPreset.Custom ? "Your own choice of rarities. " : LootFilter.PresetName(current) + ". ")
-                + "A drop shows its label when its rarity and its kind are both ticked; a hidden drop still lies on the ground (hold Alt to see every label).";
+                + "Rarities apply to gear; potions and reagents follow only their kind. A hidden drop still lies on the ground (hold Alt to see every label).";
         }
         finally { _refreshing = false; }
     }

@@ -8,8 +8,8 @@ namespace Cindervault.Game.skills;
 
 /// <summary>
 /// Gives the hero its own skills: the casting animations (generic abilities 1 for the buff and
-/// <see cref="TrapAbilityId"/> for the trap), the buff on key 3 / "Buff", the dash on key 3 /
-/// "Dash", and one trap skill on "SkillTwo" (key E) under each weapon family, priced like its HUD
+/// <see cref="TrapAbilityId"/> for the trap), the buff (the Buff action, 2) / "Buff", the dash
+/// (Dash, 1) / "Dash", and one trap skill (Trap, 3) / "SkillTwo" under each weapon family, priced like its HUD
 /// icon. Registers the pooled trap and dash-puff templates on the host. Called once by the hero's
 /// builder, after the weapons are built.
 /// </summary>

@@ -24,14 +24,14 @@ public sealed class FightFeedback : Component
     public const float BigBossHit = 0.08f;
     public const float HurtFlashSeconds = 0.35f;
 
-    private float _trauma, _beat, _hurt, _pulse;
+    private float _trauma, _beat, _hurt, _pulse, _hurtStrength;
 
     /// <summary>0…1, how hard the camera shakes now.</summary>
     public float Trauma => _trauma;
     /// <summary>0…1, the red edge pulse's strength this frame (0 above a quarter of health).</summary>
     public float LowHealthPulse => _pulse;
     /// <summary>0…1, the hurt flash over the screen after the hero was hit.</summary>
-    public float HurtFlash => _hurt / HurtFlashSeconds;
+    public float HurtFlash => _hurt / HurtFlashSeconds * _hurtStrength;
     public bool LowHealth { get; private set; }
     /// <summary>Heartbeats played so far (for tests).</summary>
     public int Heartbeats { get; private set; }
@@ -51,6 +51,9 @@ public sealed class FightFeedback : Component
     public void HeroHit(float amount, float maxHealth, bool fromBoss)
     {
         if (amount <= 0f) return;
+        // Scratches barely tint the screen; a tenth of the hero's health or more flashes it fully.
+        float strength = maxHealth > 0f ? Math.Clamp(amount / (maxHealth * 0.1f), 0.15f, 1f) : 1f;
+        _hurtStrength = _hurt > 0f ? MathF.Max(_hurtStrength * _hurt / HurtFlashSeconds, strength) : strength;
         _hurt = HurtFlashSeconds;
         if (fromBoss && amount >= maxHealth * BigBossHit) AddTrauma(BossTrauma);
     }

@@ -73,6 +73,29 @@ public sealed class GameStateDump : IGameStateDump
         w.WriteStartArray("messages");
         foreach (var m in _messages) w.WriteStringValue(m);
         w.WriteEndArray();
+        WriteLoot(w, scene);
+    }
+
+    /// <summary>The items lying in the world and whether their label is made and shown.</summary>
+    private static void WriteLoot(Utf8JsonWriter w, Scene? scene)
+    {
+        w.WriteStartArray("loot");
+        if (scene != null)
+        {
+            var drops = new List<items.GenerateStats>();
+            scene.FindComponents(drops);
+            foreach (var d in drops)
+            {
+                if (d.item == null || !d.GameObject.ActiveInHierarchy) continue;
+                w.WriteStartObject();
+                w.WriteString("name", d.item.name);
+                w.WriteString("rarity", d.item.rarity.name);
+                w.WriteBoolean("label", d.itemName != null);
+                w.WriteBoolean("shown", d.itemName != null && d.itemName.label.IsVisibleInHierarchy);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
     }
 
     /// <summary>The live record in a play scene; the saved profile on the title and creation screens.</summary>

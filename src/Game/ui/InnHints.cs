@@ -15,13 +15,22 @@ public sealed class InnHints : Component
     public const float ShowSeconds = 7f;
     public const float GapSeconds = 1f;
 
-    public static readonly string[] Texts =
+    public const int Count = 4;
+
+    /// <summary>Hint <paramref name="hint"/>'s text, naming the keys as they are bound now.</summary>
+    public static string TextOf(int hint, InputBindings keys)
     {
-        "Move with W A S D, or click the ground to walk there.",
-        "Attack with Space or a left click; Shift, E and R use your weapon's skills.",
-        "Press 4 to drink the potion in your potion slot when your health runs low.",
-        "Walk to the Dungeons board (marked) and click it to start a run.",
-    };
+        string Key(InputAction a) => keys.Shown(a).DisplayName;
+        return hint switch
+        {
+            0 => "Move with " + Key(InputAction.MoveForward) + " " + Key(InputAction.MoveLeft) + " " + Key(InputAction.MoveBack) + " " + Key(InputAction.MoveRight)
+                + ", or " + Key(InputAction.Move).ToLowerInvariant() + " the ground to walk there.",
+            1 => "Attack with " + Key(InputAction.Attack) + " or a left click on a monster; " + Key(InputAction.Skill) + " uses your weapon's skill.",
+            2 => "Press " + Key(InputAction.Potion) + " to drink the potion in your potion slot when your health runs low.",
+            _ => "Walk to the Dungeons board (marked) and click it to start a run.",
+        };
+    }
+
     public const int Board = 3;
 
     public Text? text;
@@ -43,7 +52,8 @@ public sealed class InnHints : Component
     {
         var hints = owner.AddComponent<InnHints>();
         var p = scene.Ui.Add(new Panel("InnHint") { Color = new Rgba(0.06f, 0.05f, 0.08f, 0.9f), BorderColor = UiKit.Gold, BorderWidth = 2f, CornerRadius = 8f, Visible = false, BlocksPointer = false });
-        p.Place(UiAnchor.Bottom, 0, 236, 640, 48);
+        // Above the experience bar, clear of the hero and of the skill buttons.
+        p.Place(UiAnchor.Bottom, 0, 130, 640, 48);
         hints.text = p.Add(UiKit.Label("InnHintText", "", 19f, UiKit.TextColor, TextAlign.Center));
         hints.text.Fill(8);
         p.SendToBack();
@@ -85,7 +95,7 @@ public sealed class InnHints : Component
 
     public static int NextUnseen(IPreferenceStore prefs)
     {
-        for (int i = 0; i < Texts.Length; i++) if (!IsSeen(prefs, i)) return i;
+        for (int i = 0; i < Count; i++) if (!IsSeen(prefs, i)) return i;
         return -1;
     }
 
@@ -95,7 +105,7 @@ public sealed class InnHints : Component
         _left = ShowSeconds;
         var prefs = Host.Prefs;
         prefs.SetInt(SeenKey, prefs.GetInt(SeenKey, 0) | (1 << hint));
-        if (text != null) text.Content = Texts[hint];
+        if (text != null) text.Content = TextOf(hint, InputBindings.Of(Host));
         if (panel != null) panel.Visible = true;
         if (marker != null) marker.SetActive(hint == Board);
     }

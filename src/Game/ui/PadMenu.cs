@@ -8,8 +8,10 @@ namespace Cindervault.Game.ui;
 /// or a scene without a hero (title, character creation) is up, the menu actions (the pad's
 /// d-pad, A, X; the arrow keys and Enter) move a focus frame between the visible buttons and item
 /// slots, toward the nearest one in the pressed direction; confirm clicks it, use does what a right
-/// click does on a slot, and resting on a slot shows its tooltip. Runs in the frame step;
-/// allocates nothing once its lists have grown.
+/// click does on a slot, and resting on a slot shows its tooltip. The settings window moves its own
+/// focus: while it is open this steps aside, except on its Controls tab, where it walks the
+/// gamepad column and the reset button (left and right switch the tabs there). Runs in the frame
+/// step; allocates nothing once its lists have grown.
 /// </summary>
 public sealed class PadMenu : Component
 {
@@ -25,17 +27,24 @@ public sealed class PadMenu : Component
     protected override void OnFrame()
     {
         var actions = InputActions.Of(Host);
+        _only = null;
+        var settingsWindow = Scene.FindComponent<settings.SettingsWindow>();
+        if (settingsWindow != null && settingsWindow.IsOpen)
+        {
+            var list = Scene.Ui.Find(settings.ControlsPage.ListName);
+            if (list == null || !list.IsVisibleInHierarchy) { Hide(); return; }
+            _only = list.Parent;
+        }
         if (!MenuUp())
         {
-            _focus = null;
-            if (_frame != null) _frame.Visible = false;
+            Hide();
             return;
         }
         var dir = Vector2.Zero;
         if (actions.WasPressed(InputAction.MenuUp)) dir.Y -= 1;
         if (actions.WasPressed(InputAction.MenuDown)) dir.Y += 1;
-        if (actions.WasPressed(InputAction.MenuLeft)) dir.X -= 1;
-        if (actions.WasPressed(InputAction.MenuRight)) dir.X += 1;
+        if (_only == null && actions.WasPressed(InputAction.MenuLeft)) dir.X -= 1;
+        if (_only == null && actions.WasPressed(InputAction.MenuRight)) dir.X += 1;
         bool confirm = actions.WasPressed(InputAction.MenuConfirm);
         bool use = actions.WasPressed(InputAction.MenuUse);
         if (_focus != null && !Usable(_focus)) _focus = null;
@@ -62,10 +71,29 @@ public sealed class PadMenu : Component
         if (ui == null) return false;
         if (ui.m_WindowOpen || ui.m_Paused) return true;
         if (ui.m_DeathImage != null && ui.m_DeathImage.IsVisibleInHierarchy) return true;
-        return Scene.FindWithTag("Player") == null;
+        // The creator's preview model is no hero to drive: only a scene with the hero's input handler plays.
+        return Scene.FindComponent<world.HeroMotor>() == null;
     }
 
-    private static bool Usable(Button b) => b.Interactable && b.IsVisibleInHierarchy && !IsWorldLabel(b);
+    private Widget? _only;
+
+    private void Hide()
+    {
+        _focus = null;
+        if (_frame != null) _frame.Visible = false;
+    }
+
+    private bool Usable(Button b) => b.Interactable && b.IsVisibleInHierarchy && !IsWorldLabel(b) && Allowed(b);
+
+    // On the controls page: the pad column and the reset button.
+    private bool Allowed(Button b)
+    {
+        if (_only == null) return true;
+        if (b.Name == settings.ControlsPage.ResetButtonName) return true;
+        if (!b.Name.EndsWith(".Gamepad", StringComparison.Ordinal)) return false;
+        for (Widget? w = b; w != null; w = w.Parent) if (w == _only) return true;
+        return false;
+    }
 
     // Loot labels float over the world: the hero's interact key picks them up, not the menu.
     private static bool IsWorldLabel(Button b) => b.Name.StartsWith("PickupItem", StringComparison.Ordinal);
@@ -74,7 +102,7 @@ public sealed class PadMenu : Component
     {
         if (w == Scene.Ui.Root) _buttons.Clear();
         if (!w.Visible) return;
-        if (w is Button b && b.Interactable && !IsWorldLabel(b) && b.ScreenRect.Width > 0) _buttons.Add(b);
+        if (w is Button b && b.Interactable && !IsWorldLabel(b) && b.ScreenRect.Width > 0 && Allowed(b)) _buttons.Add(b);
         var kids = w.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }

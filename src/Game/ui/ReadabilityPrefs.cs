@@ -21,6 +21,6 @@ public static class ReadabilityPrefs
     public static bool ColourBlindRarity(GameHost host) => GameSettings.Of(host).ColourBlindRarity;
     public static LootFilter LootFilter(GameHost host) => GameSettings.Of(host).LootFilter;
 
-    /// <summary>Whether the "show every loot label" control is held (Alt, until it is a bindable action).</summary>
-    public static bool ShowLabelsHeld(GameHost host) => host.Input.IsKeyHeld(Key.LeftAlt);
+    /// <summary>Whether the "show every loot label" action is held (Alt by default, bindable).</summary>
+    public static bool ShowLabelsHeld(GameHost host) => InputActions.Of(host).IsHeld(InputAction.ShowLabels);
 }

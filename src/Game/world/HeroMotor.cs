@@ -42,13 +42,10 @@ public sealed class HeroMotor : GameInputHandler
         if (!_useBlocked)
         {
             if (actions.WasPressed(InputAction.Interact)) _orders.Interact(Scene, GameObject);
-            if (actions.WasPressed(InputAction.ShowLabels) && ui?.GetComponent<items.LootLabels>() is { } labels
-                && !settings.GameSettings.Of(Host).AlwaysShowLabels)
-                labels.LabelsShown = !labels.LabelsShown;
+            // The show-labels action is held, not toggled: the loot labels read it (ReadabilityPrefs).
         }
         base.OnFrame();
     }
-
 
     protected override bool WasUsePressed(WeaponBase item, VirtualInput touch)
     {

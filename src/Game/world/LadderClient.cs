@@ -30,6 +30,7 @@ public sealed class LadderClient : IDisposable
     private volatile IReadOnlyList<LadderBoard>? _boards;
     private volatile string? _problem;
     private volatile bool _reachable = true;
+    private volatile bool _stopped;
     private int _boardsVersion;
     private int _verified;
 
@@ -46,6 +47,7 @@ public sealed class LadderClient : IDisposable
         Queue = new LadderQueue(dataDir);
         _key = LadderKeyPair.LoadOrCreate(dataDir);
         _account = LadderAccount.Load(dataDir, _url);
+        _stopped = File.Exists(Path.Combine(dataDir, StoppedFileName));
         Name = name ?? _account?.Name ?? DefaultName(_key.PublicKeyBase64);
     }
 
@@ -67,7 +69,7 @@ public sealed class LadderClient : IDisposable
     /// <summary>What the player must be told about the last refused segment, until acknowledged.</summary>
     public string? Problem => _problem;
     /// <summary>The player chose to go on locally after a failed segment: nothing more is sent.</summary>
-    public bool Stopped => File.Exists(Path.Combine(_dataDir, StoppedFileName));
+    public bool Stopped => _stopped;
     /// <summary>The last boards fetched, or null before any arrived; <see cref="BoardsVersion"/> counts arrivals.</summary>
     public IReadOnlyList<LadderBoard>? Boards => _boards;
     public int BoardsVersion => Volatile.Read(ref _boardsVersion);
@@ -95,7 +97,9 @@ public sealed class LadderClient : IDisposable
     /// its last verified state and this data directory sends nothing more.</summary>
     public void ContinueLocally()
     {
-        File.WriteAllText(Path.Combine(_dataDir, StoppedFileName), _problem ?? "");
+        _stopped = true;
+        try { File.WriteAllText(Path.Combine(_dataDir, StoppedFileName), _problem ?? ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }   // stopped for this session at least
         _problem = null;
     }
 
@@ -178,13 +182,26 @@ public sealed class LadderClient : IDisposable
             case LadderSubmitStatus.Refused:
                 _reachable = true;
                 Queue.Reject(head);
-                _problem = "The ladder could not verify your last session" + (result.Reason is { Length: > 0 } r ? $" ({r})" : "") +
-                    ". Your ladder character stays at its last verified state; you can continue locally.";
+                _problem = ProblemText(result);
                 return true;
             default:
                 _reachable = false;
                 return false;
         }
+    }
+
+    /// <summary>What the player is told about a refused segment, in words they can act on.</summary>
+    public static string ProblemText(LadderSubmitResult result)
+    {
+        string why = result.Reason is { Length: > 0 } r ? $" ({r})" : "";
+        string what = result.Code switch
+        {
+            409 => "The ladder did not take your last session: it does not follow your last verified one" + why +
+                ". A ladder character starts from a fresh profile: play it in a data directory of its own.",
+            426 => "The ladder runs another version of the game" + why + ". Update the game to play on the ladder.",
+            _ => "The ladder could not verify your last session" + why + ".",
+        };
+        return what + " Your ladder character stays at its last verified state; you can continue locally.";
     }
 
     private static string DefaultName(string publicKey) =>

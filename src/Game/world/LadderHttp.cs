@@ -60,7 +60,7 @@ public sealed class LadderHttp(HttpClient http)
                 400 or 401 or 404 or 409 or 413 or 426 => LadderSubmitStatus.Refused,
                 _ => LadderSubmitStatus.Retry,
             };
-            return new LadderSubmitResult(status, segment, reason);
+            return new LadderSubmitResult(status, segment, reason, (int)response.StatusCode);
         }
         catch (Exception e) when (IsTransport(e, ct)) { return new LadderSubmitResult(LadderSubmitStatus.Retry, 0, e.Message); }
     }

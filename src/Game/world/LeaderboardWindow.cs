@@ -59,7 +59,7 @@ public sealed class LeaderboardWindow : Component
             }
         }
         lw.ladderStatus = panel.Add(UiKit.Label(LadderStatusName, "", 15f, UiKit.TextColor, TextAlign.Center));
-        lw.ladderStatus.Place(UiAnchor.TopLeft, 20, 446, w - 40, 22);
+        lw.ladderStatus.Place(UiAnchor.TopLeft, 20, 454, w - 40, 20);
         lw.continueLocally = panel.Add(UiKit.Button(ContinueLocallyName, "Continue locally", 200, 34, 16));
         lw.continueLocally.Place(UiAnchor.TopLeft, (w - 200) / 2, 8, 200, 34);
         lw.continueLocally.Visible = false;

@@ -15,14 +15,14 @@ namespace Cindervault.Ladder.Api;
 public static class LadderApi
 {
     public const string SignatureHeader = "X-Signature";
-    public const string AddressPolicy = "per-address";
     public const string CharacterPolicy = "per-character";
+    public const string RegistrationPolicy = "registration";
     public const int MaxBoardTop = 1000;
 
     public static void MapLadderApi(this IEndpointRouteBuilder app)
     {
         var api = app.MapGroup("/api");
-        api.MapPost("/characters", Register).DisableAntiforgery();
+        api.MapPost("/characters", Register).RequireRateLimiting(RegistrationPolicy).DisableAntiforgery();
         api.MapPost("/characters/{id}/segments", SubmitSegment).RequireRateLimiting(CharacterPolicy).DisableAntiforgery();
         api.MapGet("/characters/{id}", GetCharacter);
         api.MapGet("/boards/{board}", GetBoard);
@@ -32,7 +32,7 @@ public static class LadderApi
     private static IResult Error(int status, string message) =>
         Results.Json(new ErrorResponse(message), LadderJsonContext.Default.ErrorResponse, statusCode: status);
 
-    internal static async Task<IResult> Register(HttpRequest request, LadderStore store, TimeProvider clock, ILoggerFactory loggers, CancellationToken ct)
+    internal static async Task<IResult> Register(HttpRequest request, LadderStore store, ISegmentVerifier verifier, TimeProvider clock, ILoggerFactory loggers, CancellationToken ct)
     {
         RegisterRequest? body;
         try
@@ -52,7 +52,6 @@ public static class LadderApi
         if (key.Length is 0 or > 512 || !SegmentSignature.IsP256PublicKey(key))
             return Error(StatusCodes.Status400BadRequest, "The public key is not an ECDSA P-256 SubjectPublicKeyInfo.");
 
-        var verifier = request.HttpContext.RequestServices.GetRequiredService<ISegmentVerifier>();
         var row = new CharacterRow
         {
             Id = Guid.NewGuid(), Name = body.Name!, PublicKey = key, CreatedAtMs = clock.GetUtcNow().ToUnixTimeMilliseconds(),

@@ -19,9 +19,15 @@ public sealed class LadderOptions
     public string? AdvertisedAddress { get; set; }
     public string ClusterId { get; set; } = "cindervault-ladder";
 
+    /// <summary>Load balancers whose X-Forwarded-For is believed (comma-separated addresses), so the
+    /// per-address limit sees the player, not the balancer. Empty: the connection's own address.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     public int MaxSegmentBytes { get; set; } = 2 * 1024 * 1024;
     /// <summary>Requests per minute from one address, all endpoints together.</summary>
     public int AddressRequestsPerMinute { get; set; } = 600;
+    /// <summary>Characters one address may register per minute.</summary>
+    public int RegistrationsPerMinute { get; set; } = 10;
     /// <summary>Segment submissions per minute for one character.</summary>
     public int CharacterSegmentsPerMinute { get; set; } = 30;
     /// <summary>How long a board's top is served from memory before the database is asked again.</summary>

@@ -5,7 +5,9 @@ using Cindervault.Ladder.Api;
 using Cindervault.Ladder.Store;
 using Cindervault.Ladder.Verification;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 
 namespace Cindervault.Ladder.Hosting;
@@ -56,12 +58,15 @@ public static class LadderServices
         var database = ResolveDatabase(options);
         builder.Services.AddLadderCore(database);
 
+        builder.Services.AddHealthChecks().AddCheck<LadderDatabaseHealthCheck>("database");
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxSegmentBytes + 1L);
         builder.Services.AddRateLimiter(r =>
         {
             r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx =>
                 RateLimitPartition.GetFixedWindowLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => Window(options.AddressRequestsPerMinute)));
+            r.AddPolicy(LadderApi.RegistrationPolicy, ctx =>
+                RateLimitPartition.GetFixedWindowLimiter(ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ => Window(options.RegistrationsPerMinute)));
             r.AddPolicy(LadderApi.CharacterPolicy, ctx =>
                 RateLimitPartition.GetFixedWindowLimiter(ctx.Request.RouteValues["id"]?.ToString() ?? "", _ => Window(options.CharacterSegmentsPerMinute)));
         });
@@ -69,6 +74,16 @@ public static class LadderServices
         if (options.HostSilo)
             builder.UseOrleans(silo => ConfigureSilo(silo, options, database));
         return builder;
+    }
+
+    /// <summary>The trusted proxies' addresses; a malformed entry stops the start (a typo must not
+    /// silently trust nobody or everybody).</summary>
+    public static List<IPAddress> ParseProxies(string text)
+    {
+        var list = new List<IPAddress>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            list.Add(IPAddress.TryParse(part, out var ip) ? ip : throw new InvalidOperationException($"Ladder:TrustedProxies: '{part}' is not an IP address."));
+        return list;
     }
 
     private static FixedWindowRateLimiterOptions Window(int permits) =>
@@ -103,7 +118,18 @@ public static class LadderServices
     public static WebApplication UseLadder(this WebApplication app)
     {
         app.Services.GetRequiredService<LadderStore>().Migrate();
+        var options = app.Services.GetRequiredService<IOptions<LadderOptions>>().Value;
+        var proxies = ParseProxies(options.TrustedProxies);
+        if (proxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var p in proxies) forwarded.KnownProxies.Add(p);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
+        app.MapHealthChecks("/healthz");
         app.MapLadderApi();
         return app;
     }

@@ -9,7 +9,8 @@ namespace Cindervault.Ladder.Store;
 
 /// <summary>
 /// Reads the boards. Every entry comes from verified state only: characters' rows and boss bests are
-/// written solely after a segment verified. Ties keep the earlier character first (creation order).
+/// written solely after a segment verified. Ties keep the earlier character first (registration
+/// order, then id, so a listing is stable); characters tied on everything share a rank.
 /// </summary>
 public sealed class BoardReader(LadderStore store, TimeProvider clock, IOptions<LadderOptions> options)
 {
@@ -65,7 +66,7 @@ public sealed class BoardReader(LadderStore store, TimeProvider clock, IOptions<
     private static async Task<BoardView> ReadRift(LadderDb db, int top, Guid? own, CancellationToken ct)
     {
         var q = db.Characters.AsNoTracking().Where(c => c.RiftLevel > 0);
-        var rows = await q.OrderByDescending(c => c.RiftLevel).ThenByDescending(c => c.RiftTimeLeft).ThenBy(c => c.CreatedAtMs)
+        var rows = await q.OrderByDescending(c => c.RiftLevel).ThenByDescending(c => c.RiftTimeLeft).ThenBy(c => c.CreatedAtMs).ThenBy(c => c.Id)
             .Take(top).Select(c => new { c.Id, c.Name, c.RiftLevel, c.RiftTimeLeft }).ToListAsync(ct);
         var entries = rows.Select((r, i) => new BoardEntry(i + 1, r.Id, r.Name, r.RiftLevel, r.RiftTimeLeft, RiftDetail(r.RiftLevel, r.RiftTimeLeft))).ToList();
         BoardEntry? mine = null;
@@ -82,7 +83,7 @@ public sealed class BoardReader(LadderStore store, TimeProvider clock, IOptions<
     private static async Task<BoardView> ReadLevel(LadderDb db, int top, Guid? own, CancellationToken ct)
     {
         var q = db.Characters.AsNoTracking().Where(c => c.VerifiedSegments > 0);
-        var rows = await q.OrderByDescending(c => c.HeroLevel).ThenByDescending(c => c.Experience).ThenBy(c => c.CreatedAtMs)
+        var rows = await q.OrderByDescending(c => c.HeroLevel).ThenByDescending(c => c.Experience).ThenBy(c => c.CreatedAtMs).ThenBy(c => c.Id)
             .Take(top).Select(c => new { c.Id, c.Name, c.HeroLevel, c.Experience }).ToListAsync(ct);
         var entries = rows.Select((r, i) => new BoardEntry(i + 1, r.Id, r.Name, r.HeroLevel, r.Experience, LevelDetail(r.HeroLevel, r.Experience))).ToList();
         BoardEntry? mine = null;
@@ -102,7 +103,7 @@ public sealed class BoardReader(LadderStore store, TimeProvider clock, IOptions<
                 join c in db.Characters.AsNoTracking() on b.CharacterId equals c.Id
                 where b.Difficulty == difficulty
                 select new { c.Id, c.Name, b.Seconds, c.CreatedAtMs };
-        var rows = await q.OrderBy(r => r.Seconds).ThenBy(r => r.CreatedAtMs).Take(top).ToListAsync(ct);
+        var rows = await q.OrderBy(r => r.Seconds).ThenBy(r => r.CreatedAtMs).ThenBy(r => r.Id).Take(top).ToListAsync(ct);
         var entries = rows.Select((r, i) => new BoardEntry(i + 1, r.Id, r.Name, r.Seconds, 0, BossDetail(r.Seconds))).ToList();
         BoardEntry? mine = null;
         if (own is { } id && await q.FirstOrDefaultAsync(r => r.Id == id, ct) is { } me)

@@ -15,16 +15,3 @@ public sealed record SegmentCheck(
     public static SegmentCheck Rejected(string reason, string startProfileHash = "", long frames = 0, double seconds = 0) =>
         new(false, reason, startProfileHash, null, null, frames, null, seconds);
 }
-
-/// <summary>Board-relevant results of a verified segment.</summary>
-[GenerateSerializer, Immutable]
-public sealed record SegmentEarnings(
-    [property: Id(0)] int HeroLevel,
-    [property: Id(1)] long Experience,
-    [property: Id(2)] int RiftLevel,
-    [property: Id(3)] float RiftTimeLeft,
-    [property: Id(4)] bool RiftCleared,
-    [property: Id(5)] IReadOnlyList<SegmentBossKill> BossKills);
-
-[GenerateSerializer, Immutable]
-public sealed record SegmentBossKill([property: Id(0)] string Difficulty, [property: Id(1)] float Seconds);

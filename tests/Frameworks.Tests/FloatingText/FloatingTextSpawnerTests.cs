@@ -71,7 +71,7 @@ public class FloatingTextSpawnerTests
         using var host = GameHost.CreateHeadless(1, installModules: false);
         var scene = host.CreateScene();
         var spawner = FloatingTextSpawner.Of(scene);
-        var kinds = new[] { FloatingTextKind.EnemyHit, FloatingTextKind.Crit, FloatingTextKind.Hit, FloatingTextKind.Heal, FloatingTextKind.Miss };
+        var kinds = new[] { FloatingTextKind.EnemyHit, FloatingTextKind.Crit, FloatingTextKind.Hit, FloatingTextKind.Heal, FloatingTextKind.Miss, FloatingTextKind.Gold };
         var colours = new HashSet<Rgba>();
         foreach (var k in kinds)
         {
@@ -79,8 +79,12 @@ public class FloatingTextSpawnerTests
             colours.Add(label.Color);
             Assert.Equal(k == FloatingTextKind.Crit, label.Bold);
             if (k != FloatingTextKind.Crit) Assert.True(label.FontSize < FloatingTextSpawner.SizeOf(FloatingTextKind.Crit));
-            Assert.True(label.FontSize >= 24f, $"{k} is only {label.FontSize}px");
+            if (k != FloatingTextKind.Gold) Assert.True(label.FontSize >= 24f, $"{k} is only {label.FontSize}px");
         }
         Assert.Equal(kinds.Length, colours.Count);
+        // Criticals and gold both read warm: they must still be told apart at a glance.
+        var crit = FloatingTextSpawner.ColorOf(FloatingTextKind.Crit);
+        var gold = FloatingTextSpawner.ColorOf(FloatingTextKind.Gold);
+        Assert.True(MathF.Abs(crit.G - gold.G) > 0.2f);
     }
 }

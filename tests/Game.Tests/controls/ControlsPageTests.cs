@@ -33,7 +33,8 @@ public sealed class ControlsPageTests
         host.Step(3);
     }
 
-    private static string Status(GameHost host) => host.Scene.Ui.Find<Text>(ControlsPage.StatusName)!.Content;
+    // The scene's own settings window has a controls page too: read this one's.
+    private static string Status(Panel page) => page.Find<Text>(ControlsPage.StatusName)!.Content;
 
     [Fact]
     public void A_rebound_dash_key_works_the_old_one_does_not_and_the_hud_shows_it()
@@ -42,7 +43,7 @@ public sealed class ControlsPageTests
         var (host, page) = Inn(new FilePreferenceStore(dir.Path));
         using var _ = host;
         Rebind(host, InputAction.Dash, BindingSlot.Primary, Key.G);
-        Assert.Equal("G", host.Scene.Ui.Find<Button>(ControlsPage.ButtonName(InputAction.Dash, BindingSlot.Primary))!.Label);
+        Assert.Equal("G", page.Find<Button>(ControlsPage.ButtonName(InputAction.Dash, BindingSlot.Primary))!.Label);
         page.Visible = false;
         host.Step(1);
         Assert.Equal("[G]", host.Scene.Ui.Find<Text>("DashKey")!.Content);
@@ -65,11 +66,11 @@ public sealed class ControlsPageTests
     public void A_clash_is_refused_with_the_reason_escape_cancels_and_reset_brings_the_defaults_back()
     {
         var prefs = new MemoryPreferenceStore();
-        var (host, _) = Inn(prefs);
+        var (host, page) = Inn(prefs);
         using var h = host;
         var keys = InputBindings.Of(host);
         Rebind(host, InputAction.Buff, BindingSlot.Primary, Key.D1);
-        Assert.Contains("already used", Status(host));
+        Assert.Contains("already used", Status(page));
         Assert.Equal(InputBinding.Of(Key.D2), keys.Get(InputAction.Buff, BindingSlot.Primary));
 
         // Escape while waiting changes nothing and does not close or pause anything.
@@ -103,6 +104,55 @@ public sealed class ControlsPageTests
         Assert.Equal("Resume", menu.Focus?.Name);
         pad.Tap(host, GamepadButton.South);
         Assert.False(UIManager.Instance!.m_Paused);
+    }
+
+    [Fact]
+    public void The_settings_windows_controls_tab_rebinds_and_escape_while_waiting_leaves_the_window_open()
+    {
+        using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());
+        host.RethrowComponentErrors = true;
+        host.LoadScene("Home");
+        host.StepSeconds(0.6f);
+        Assert.True(host.Input.Click(SettingsWindow.OpenButtonName));
+        host.Step(1);
+        Assert.True(host.Input.Click("SettingsTab:Controls"));
+        host.Step(1);
+        Rebind(host, InputAction.Dash, BindingSlot.Gamepad, Key.Escape);
+        Assert.True(host.Scene.FindComponent<SettingsWindow>()!.IsOpen);
+        Assert.True(host.Input.Click(ControlsPage.ButtonName(InputAction.Dash, BindingSlot.Gamepad)));
+        host.Step(1);
+        var pad = new PadSource();
+        host.Input.Source = pad;
+        pad.Tap(host, GamepadButton.LeftTrigger); // the show-labels button: play meets play, refused
+        Assert.Equal(InputBinding.Of(GamepadButton.East), InputBindings.Of(host).Get(InputAction.Dash, BindingSlot.Gamepad));
+        Assert.True(host.Input.Click(ControlsPage.ButtonName(InputAction.Dash, BindingSlot.Gamepad)));
+        host.Step(1);
+        pad.Tap(host, GamepadButton.DpadUp); // a menu button: menus and play never meet, so it is taken
+        Assert.Equal(InputBinding.Of(GamepadButton.DpadUp), InputBindings.Of(host).Get(InputAction.Dash, BindingSlot.Gamepad));
+    }
+
+    [Fact]
+    public void The_title_and_the_character_creator_are_played_with_the_pad()
+    {
+        using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());
+        host.RethrowComponentErrors = true;
+        host.LoadScene("Home");
+        host.StepSeconds(0.6f);
+        var pad = new PadSource();
+        host.Input.Source = pad;
+        pad.Tap(host, GamepadButton.DpadDown);
+        var focus = host.Scene.FindComponent<PadMenu>()!.Focus;
+        Assert.NotNull(focus);
+        // From the sign-in button at the top left: down to the leaderboards, right to Play.
+        pad.Tap(host, GamepadButton.DpadDown);
+        Assert.Equal("HighScoreButton", host.Scene.FindComponent<PadMenu>()!.Focus?.Name);
+        pad.Tap(host, GamepadButton.DpadRight);
+        Assert.Equal("PlayButton", host.Scene.FindComponent<PadMenu>()!.Focus?.Name);
+        pad.Tap(host, GamepadButton.South);
+        host.StepSeconds(1f);
+        Assert.Equal("CharacterCreation", host.Scene.Name);
+        pad.Tap(host, GamepadButton.DpadDown);
+        Assert.NotNull(host.Scene.FindComponent<PadMenu>()!.Focus);
     }
 
     private sealed class PadSource : IInputSource

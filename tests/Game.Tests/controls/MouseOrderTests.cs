@@ -21,6 +21,7 @@ public sealed class MouseOrderTests
     [Theory]
     [InlineData("CellarDungeon", 3)]
     [InlineData("CryptDungeon", 5)]
+    [InlineData("CellarDungeon", 11)]
     public void A_click_on_the_ground_walks_there_round_the_walls(string dungeon, int seed)
     {
         using var host = GameHost.CreateHeadless(seed, new MemoryPreferenceStore());

@@ -117,6 +117,70 @@ public sealed class WindowMouseTests
     }
 
     [Fact]
+    public void The_pad_opens_the_bag_moves_between_its_slots_and_uses_an_item()
+    {
+        using var f = new InnWindowsFixture();
+        var sword = f.Make("Iron Sword");
+        int slot = f.PutInBag(sword);
+        var pad = new Pad();
+        f.Host.Input.Source = pad;
+        pad.Tap(f.Host, GamepadButton.Select);
+        Assert.True(f.Ui.m_InventoryWindow!.Visible);
+        var menu = f.Host.Scene.FindComponent<PadMenu>()!;
+        // Walk the focus onto the sword's slot: the tooltip follows it, and X wears it.
+        for (int i = 0; i < 40 && menu.Focus?.Name != "Inventory:" + slot; i++)
+        {
+            var at = menu.Focus?.ScreenRect.Center;
+            var goal = f.Host.Scene.Ui.Find("Inventory:" + slot)!.ScreenRect.Center;
+            var d = at == null ? Vector2.UnitY : goal - at.Value;
+            pad.Tap(f.Host, MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? GamepadButton.DpadRight : GamepadButton.DpadLeft) : (d.Y > 0 ? GamepadButton.DpadDown : GamepadButton.DpadUp));
+        }
+        Assert.Equal("Inventory:" + slot, menu.Focus?.Name);
+        Assert.Same(sword, f.Ui.m_Tooltip!.currentItem);
+        pad.Tap(f.Host, GamepadButton.West);
+        Assert.Same(sword, f.Gear[0]);
+        pad.Tap(f.Host, GamepadButton.East); // back closes the bag
+        Assert.False(f.Ui.m_InventoryWindow.Visible);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the floating label
+    [InlineData(false)] // the item lying on the ground
+    public void A_click_on_loot_out_of_reach_walks_to_it_and_picks_it_up(bool label)
+    {
+        using var f = new InnWindowsFixture();
+        var sword = f.Make("Iron Sword");
+        Frameworks.Inventory.ItemPickup pickup;
+        var at = f.Host.Scene.FindWithTag("Player")!.Transform.Position + new Vector3(-5f, 0f, -4f); // past the labels' 6 m reach, clear of the stands
+        var go = f.Host.Scene.CreateObject("Loot", at);
+        pickup = go.AddComponent<Frameworks.Inventory.ItemPickup>();
+        pickup.item = sword;
+        pickup.targetCollection = ItemNames.Inventory;
+        var entry = f.Ui.SetItemName(sword, go);
+        f.Host.Step(2);
+        Vector2 point;
+        if (label) point = entry.label.ScreenRect.Center;
+        else { var p = f.Host.Scene.MainCamera!.WorldToScreenPoint(at + new Vector3(0, 0.25f, 0)); point = new Vector2(p.X, p.Y); }
+        f.Host.Input.SetPointer(point, true);
+        f.Host.Step(1);
+        f.Host.Input.SetPointer(point, false);
+        f.Host.Step(1);
+        f.Host.Input.ClearPointerOverride();
+        Assert.True(f.Bag.IndexOf(sword) < 0);
+        var orders = f.Host.Scene.FindWithTag("Player")!.GetComponent<Cindervault.Game.world.HeroMotor>()!.Orders;
+        Assert.Equal(Cindervault.Game.world.OrderKind.PickUp, orders.Order);
+        for (int i = 0; i < 60 * 6 && f.Bag.IndexOf(sword) < 0; i++) f.Host.Step(1);
+        Assert.True(f.Bag.IndexOf(sword) >= 0);
+    }
+
+    private sealed class Pad : IInputSource
+    {
+        private GamepadButton? _down;
+        public void Poll(InputFrame frame) { if (_down is { } b) frame.PadButtons[(int)b] = true; }
+        public void Tap(GameHost host, GamepadButton b) { _down = b; host.Step(1); _down = null; host.Step(1); }
+    }
+
+    [Fact]
     public void Resting_on_a_slot_shows_its_tooltip_and_leaving_the_slots_hides_it()
     {
         using var f = new InnWindowsFixture();

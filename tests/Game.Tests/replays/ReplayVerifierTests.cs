@@ -68,6 +68,7 @@ public class ReplayVerifierTests
         var v = ReplayVerifier.Verify(forged);
         Assert.Equal(ReplayVerdict.Mismatch, v.Verdict);
         Assert.Contains("re-simulation ends with another", v.Reason);
+        Assert.Contains("→", v.Reason); // the keys that differ are named
     }
 
     public static TheoryData<string, ReplayVerdict, string> Damage => new()

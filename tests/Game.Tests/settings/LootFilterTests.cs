@@ -5,18 +5,19 @@ namespace Cindervault.Game.Tests.settings;
 
 public sealed class LootFilterTests
 {
-    /// <summary>Presets keep their lowest rarity and up (0 Common … 4 Ancient Legendary), for every kind.</summary>
+    /// <summary>Presets keep their lowest rarity and up (0 Common … 4 Ancient Legendary) for gear;
+    /// potions and reagents answer only to their kind switch.</summary>
     [Theory]
     [InlineData(LootFilterPreset.All, 0, LootKind.Weapon, true)]
     [InlineData(LootFilterPreset.MagicAndBetter, 0, LootKind.Armour, false)]
     [InlineData(LootFilterPreset.MagicAndBetter, 1, LootKind.Armour, true)]
-    [InlineData(LootFilterPreset.RareAndBetter, 1, LootKind.Reagent, false)]
+    [InlineData(LootFilterPreset.RareAndBetter, 1, LootKind.Reagent, true)]
     [InlineData(LootFilterPreset.RareAndBetter, 2, LootKind.OffHand, true)]
     [InlineData(LootFilterPreset.LegendaryOnly, 2, LootKind.Weapon, false)]
     [InlineData(LootFilterPreset.LegendaryOnly, 3, LootKind.Weapon, true)]
     [InlineData(LootFilterPreset.LegendaryOnly, 4, LootKind.Consumable, true)]
     [InlineData(LootFilterPreset.LegendaryOnly, 9, LootKind.Weapon, true)] // an unknown rarity shows
-    public void Presets_filter_by_rarity(LootFilterPreset preset, int rarity, LootKind kind, bool shown)
+    public void Presets_filter_gear_by_rarity(LootFilterPreset preset, int rarity, LootKind kind, bool shown)
     {
         var f = LootFilter.All.WithPreset(preset);
         Assert.Equal(preset, f.Preset);

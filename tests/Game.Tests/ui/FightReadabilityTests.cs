@@ -156,7 +156,11 @@ public class FightReadabilityTests
             for (int i = 0; i < 60 * 40; i++)
             {
                 host.Step(1);
-                if (hints.Current >= 0 && (shown.Count == 0 || shown[^1] != hints.Current)) shown.Add(hints.Current);
+                if (hints.Current >= 0 && (shown.Count == 0 || shown[^1] != hints.Current))
+                {
+                    shown.Add(hints.Current);
+                    if (hints.Current == 2) Assert.Equal("Press 4 to drink the potion in your potion slot when your health runs low.", hints.text!.Content);
+                }
                 if (hints.Current == InnHints.Board) Assert.True(hints.marker!.ActiveInHierarchy);
             }
             Assert.False(hints.marker!.ActiveInHierarchy);

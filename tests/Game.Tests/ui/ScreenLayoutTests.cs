@@ -101,13 +101,13 @@ public class ScreenLayoutTests
                 if (Overlaps(windows[i].ScreenRect, windows[j].ScreenRect)) faults.Add($"{windows[i]} covers {windows[j]}");
         for (int i = 0; i < texts.Count; i++)
         {
-            var a = texts[i].ScreenRect;
+            var a = Visible(texts[i]);
             if (!Inside(a, screen) && !controls.Contains(texts[i])) faults.Add($"{texts[i]} leaves the window ({Show(a)})");
             float px = FontSize(texts[i]) * texts[i].Scale;
             if (px < MinReadablePixels) faults.Add($"{texts[i]} is {px:0.#} px high");
             for (int j = i + 1; j < texts.Count; j++)
             {
-                var b = texts[j].ScreenRect;
+                var b = Visible(texts[j]);
                 if (a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f
                     && !Hidden(texts[i], texts[j], covers))
                     faults.Add($"{texts[i]} overlaps {texts[j]}");
@@ -133,6 +133,20 @@ public class ScreenLayoutTests
 
     // Rows scrolled out of a list are clipped by it, so only what shows inside the list counts.
     // Widgets are collected in drawing order.
+    /// <summary>What of a widget can be seen: a scroll list clips its rows to itself.</summary>
+    private static UiRect Visible(Widget w)
+    {
+        var r = w.ScreenRect;
+        for (var p = w.Parent; p != null; p = p.Parent)
+        {
+            if (p is not ScrollList) continue;
+            var c = p.ScreenRect;
+            float x = Math.Max(r.X, c.X), y = Math.Max(r.Y, c.Y);
+            r = new UiRect(x, y, Math.Max(0, Math.Min(r.Right, c.Right) - x), Math.Max(0, Math.Min(r.Bottom, c.Bottom) - y));
+        }
+        return r;
+    }
+
     private static void Collect(Widget w, List<Widget> texts, List<Widget> controls, List<Panel> covers, ScrollList? list)
     {
         if (!w.Visible || w.Alpha <= 0.01f) return;
@@ -152,8 +166,8 @@ public class ScreenLayoutTests
     private static bool Hidden(Widget x, Widget y, List<Panel> covers)
     {
         var (lower, upper) = DrawnAfter(y, x) ? (x, y) : (y, x);
-        var a = lower.ScreenRect;
-        var b = upper.ScreenRect;
+        var a = Visible(lower);
+        var b = Visible(upper);
         float left = Math.Max(a.X, b.X), top = Math.Max(a.Y, b.Y), right = Math.Min(a.Right, b.Right), bottom = Math.Min(a.Bottom, b.Bottom);
         foreach (var p in covers)
         {

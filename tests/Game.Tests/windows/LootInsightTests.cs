@@ -40,10 +40,10 @@ public class LootInsightTests
     [Theory]
     // filter, always-show setting, key held: which of Common sword, Rare sword, Magic reagent show
     [InlineData("", 0, false, true, true, true)]
-    [InlineData("Rare", 0, false, false, true, true)] // reagents and consumables go by their kind switch only
+    [InlineData("Rare", 0, false, false, true, false)]
     [InlineData("Rare", 0, true, true, true, true)]
     [InlineData("Rare", 1, false, true, true, true)]
-    [InlineData("Legendary", 0, false, false, false, true)]
+    [InlineData("Legendary", 0, false, false, false, false)]
     [InlineData("MagicNoReagents", 0, false, false, true, false)]
     [InlineData("NoCommon", 0, false, false, true, true)]
     public void Filtered_drops_keep_lying_with_their_label_hidden_until_the_key_or_the_setting_shows_them(
@@ -67,7 +67,7 @@ public class LootInsightTests
         if (!held) return;
         f.Host.Input.Release(Key.LeftAlt);
         f.Host.Step(2);
-        Assert.Equal(new[] { false, true, true }, Array.ConvertAll(labels, l => l.label.Visible));
+        Assert.Equal(new[] { false, true, false }, Array.ConvertAll(labels, l => l.label.Visible));
     }
 
     [Fact]
@@ -148,5 +148,24 @@ public class LootInsightTests
         var shield = WithRarity(f, "Plank Shield", ItemNames.Rare);
         RerollOdds.Outcomes(shield, ItemProperties.MagicFind, ids);
         Assert.DoesNotContain(ItemProperties.Armor, ids);
+    }
+
+    [Fact]
+    public void The_blacksmith_shows_the_odds_beside_an_item_placed_for_a_reroll_and_hides_them_when_it_leaves()
+    {
+        using var f = new InnWindowsFixture();
+        var odds = f.Host.Scene.FindComponent<RerollOdds>()!;
+        var slot = f.Collection(ItemNames.Blacksmith);
+        var sword = WithRarity(f, "Iron Sword", ItemNames.Rare);
+        sword.Strength = 20; sword.CriticalChance = 4; sword.LifeSteal = 2;
+        Assert.True(slot.AddAt(0, sword));
+        f.Host.Step(2);
+        Assert.True(odds.panel!.Visible);
+        // The first rerollable line is selected: Critical Chance, with the six free secondaries and itself.
+        Assert.StartsWith("Reroll odds", odds.text!.Content);
+        Assert.Contains("Critical Chance becomes one of 7", odds.text.Content);
+        slot.RemoveAt(0);
+        f.Host.Step(2);
+        Assert.False(odds.panel.Visible);
     }
 }

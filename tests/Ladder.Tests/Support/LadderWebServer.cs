@@ -26,7 +26,7 @@ public sealed class LadderWebServer : IAsyncDisposable
         {
             "--urls", "http://127.0.0.1:0", "--data-dir", database.DataDir,
             $"--Ladder:SiloPort={TestPorts.Free()}", $"--Ladder:GatewayPort={TestPorts.Free()}",
-            $"--Ladder:AddressRequestsPerMinute={addressPerMinute}", "--Ladder:CharacterSegmentsPerMinute=1000000",
+            $"--Ladder:AddressRequestsPerMinute={addressPerMinute}", "--Ladder:CharacterSegmentsPerMinute=1000000", "--Ladder:RegistrationsPerMinute=1000000",
             $"--Ladder:BoardCacheMilliseconds={boardCacheMilliseconds}",
         };
         if (database.Postgres is not null) args.AddRange(["--db", database.Postgres]);

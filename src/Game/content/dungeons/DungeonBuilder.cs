@@ -149,19 +149,26 @@ public static class DungeonBuilder
         foreach (var room in layout.Rooms)
         {
             var center = room.Center;
-            SceneKit.Floor(scene, "Floor", center, room.SizeX * cs, room.SizeZ * cs, t.Floor);
+            MarkStatic(SceneKit.Floor(scene, "Floor", center, room.SizeX * cs, room.SizeZ * cs, t.Floor));
             // Inlay tiles so walking reads on the floor.
             for (int z = room.Z; z < room.Z + room.SizeZ; z++)
                 for (int x = room.X; x < room.X + room.SizeX; x++)
                     if (((x + z) & 1) == 0)
-                        SceneKit.Thing(scene, "Tile", PrimitiveShape.Cube, layout.CellCenter(x, z) + new Vector3(0, 0.01f, 0), new Vector3(cs * 0.94f, 0.02f, cs * 0.94f), t.FloorInlay);
+                        MarkStatic(SceneKit.Thing(scene, "Tile", PrimitiveShape.Cube, layout.CellCenter(x, z) + new Vector3(0, 0.01f, 0), new Vector3(cs * 0.94f, 0.02f, cs * 0.94f), t.FloorInlay));
             LightRoom(scene, layout, room, t);
             Decorate(scene, layout, room, t);
         }
         foreach (var d in layout.Doorways)
-            SceneKit.Floor(scene, "DoorwayFloor", d.Position, cs, cs, t.FloorInlay);
+            MarkStatic(SceneKit.Floor(scene, "DoorwayFloor", d.Position, cs, cs, t.FloorInlay));
         foreach (var w in layout.WallBoxes)
             SceneKit.Box(scene, "Wall", w.Center, w.Size, t.Wall);
+    }
+
+    /// <summary>Floors never move: the renderer may merge them per area into one mesh.</summary>
+    private static void MarkStatic(GameObject go)
+    {
+        var r = go.GetComponent<MeshRenderer>();
+        if (r != null) r.IsStatic = true;
     }
 
     private static void LightRoom(Scene scene, DungeonLayout layout, DungeonRoom room, DungeonTheme t)

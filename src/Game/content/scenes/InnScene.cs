@@ -6,7 +6,7 @@ using Cindervault.Game.ui;
 namespace Cindervault.Game.content.scenes;
 
 /// <summary>The town at dusk: the inn, a square of stands and NPCs, lamps, and the difficulty board
-/// by the road to the dungeons. Each stand opens its window when tapped or walked up to.</summary>
+/// by the road to the dungeons. Each stand opens its window when clicked (the hero walks over) or with the interact key close by.</summary>
 public static class InnScene
 {
     public const string Name = "Inn";

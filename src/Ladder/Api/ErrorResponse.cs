@@ -1,0 +1,3 @@
+namespace Cindervault.Ladder.Api;
+
+public sealed record ErrorResponse(string Error);

@@ -1,0 +1,3 @@
+namespace Cindervault.Ladder.Api;
+
+public sealed record RegisterRequest(string? Name, string? PublicKey);

@@ -1,0 +1,3 @@
+namespace Cindervault.Ladder.Api;
+
+public sealed record RegisterResponse(Guid Id);

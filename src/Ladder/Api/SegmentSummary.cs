@@ -1,0 +1,3 @@
+namespace Cindervault.Ladder.Api;
+
+public sealed record SegmentSummary(int Segment, string Status, string? Reason, long Frames);
