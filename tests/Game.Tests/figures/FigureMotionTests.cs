@@ -39,7 +39,7 @@ public class FigureMotionTests
     }
 
     [Fact]
-    public void A_skill_casts_and_a_dash_leans_and_a_hit_flinches()
+    public void A_skill_casts_a_hit_flinches_a_dash_leans_and_a_level_up_cheers_with_a_burst_and_a_sound()
     {
         using var f = new HeroFixture();
         f.Equip("Staff");
@@ -55,6 +55,18 @@ public class FigureMotionTests
         motion.Hit();
         f.Host.StepSeconds(0.08f);
         Assert.True(rig.JointEuler("Torso").X < before - 5f, "no flinch");
+
+        f.Host.StepSeconds(0.5f);
+        f.Host.Input.PressButton(Cindervault.Game.skills.PlayAbility.ButtonName);
+        f.Host.StepSeconds(0.1f);
+        Assert.True(rig.JointEuler("Torso").X > 15f, "no lean into the dash");
+
+        f.Host.StepSeconds(0.5f);
+        Assert.False(f.Host.Audio.WasPlayed(FigureMotion.LevelUpSound));
+        f.Stats.m_PlayerLevel++;
+        f.Host.Step(2);
+        Assert.True(f.Host.Audio.WasPlayed(FigureMotion.LevelUpSound));
+        Assert.True(f.Hero.FindChild("LevelUpBurst")!.GetComponent<ParticleEmitter>()!.IsPlaying);
     }
 
     [Fact]

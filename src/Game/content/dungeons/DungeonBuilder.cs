@@ -277,6 +277,7 @@ public static class DungeonBuilder
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1f, 20f, 1f);
         portal.AddComponent<EndPortal>();
+        portal.AddComponent<figures.PortalSwirl>();
         var swirl = SceneKit.Part(portal, "Swirl", PrimitiveShape.Sphere, new Vector3(0, 12f, 0), new Vector3(0.6f, 16f, 0.6f), glow.WithAlpha(0.5f));
         var r = swirl.GetComponent<MeshRenderer>()!;
         r.Emission = glow;
