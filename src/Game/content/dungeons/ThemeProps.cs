@@ -56,8 +56,8 @@ public static class ThemeProps
     private static void Crates(Scene scene, Vector3 at, DungeonTheme t, int v)
     {
         var wood = t.Accent * 0.8f;
-        Prop(scene, "PropCrate", PrimitiveShape.Cube, at + new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), wood, new Vector3(0, v * 17 % 40, 0));
-        Prop(scene, "PropCrate", PrimitiveShape.Cube, at + new Vector3(0.1f, 0.95f, 0.05f), new Vector3(0.5f, 0.5f, 0.5f), wood * 1.1f, new Vector3(0, v * 29 % 50, 0));
+        PropMeshes.Place(scene, "PropCrate", PropMeshes.Crate, at + new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), wood, new Vector3(0, v * 17 % 40, 0));
+        PropMeshes.Place(scene, "PropCrate", PropMeshes.Crate, at + new Vector3(0.1f, 0.95f, 0.05f), new Vector3(0.5f, 0.5f, 0.5f), wood * 1.1f, new Vector3(0, v * 29 % 50, 0));
         Prop(scene, "PropBarrel", PrimitiveShape.Cylinder, at + new Vector3(0.85f, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f), t.Accent * 0.6f);
         Prop(scene, "PropHoop", PrimitiveShape.Cylinder, at + new Vector3(0.85f, 0.7f, 0), new Vector3(0.64f, 0.05f, 0.64f), new Rgba(0.3f, 0.3f, 0.32f));
     }
@@ -72,13 +72,8 @@ public static class ThemeProps
         }
     }
 
-    private static void Pillar(Scene scene, Vector3 at, DungeonTheme t)
-    {
-        var stone = t.Wall * 1.15f;
-        Prop(scene, "PropPillarBase", PrimitiveShape.Cube, at + new Vector3(0, 0.15f, 0), new Vector3(0.8f, 0.3f, 0.8f), stone * 0.9f);
-        Prop(scene, "PropPillar", PrimitiveShape.Cylinder, at + new Vector3(0, 1.6f, 0), new Vector3(0.5f, 2.7f, 0.5f), stone);
-        Prop(scene, "PropPillarCap", PrimitiveShape.Cube, at + new Vector3(0, 3.05f, 0), new Vector3(0.75f, 0.25f, 0.75f), stone * 0.9f);
-    }
+    private static void Pillar(Scene scene, Vector3 at, DungeonTheme t) =>
+        PropMeshes.Place(scene, "PropPillar", PropMeshes.Pillar, at, Vector3.One, t.Wall * 1.15f);
 
     private static void Bones(Scene scene, Vector3 at, int v)
     {

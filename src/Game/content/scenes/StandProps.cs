@@ -22,7 +22,7 @@ public static class StandProps
         {
             case "Blacksmith":
                 P(scene, "Anvil", PrimitiveShape.Cube, side + new Vector3(0, 0.25f, 0), new Vector3(0.35f, 0.5f, 0.35f), Iron * 0.8f);
-                P(scene, "AnvilTop", PrimitiveShape.Cube, side + new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.22f, 0.4f), Iron);
+                PropMeshes.Place(scene, "AnvilTop", PropMeshes.AnvilTop, side + new Vector3(0, 0.6f, 0), Vector3.One, Iron);
                 P(scene, "AnvilHorn", PrimitiveShape.Cone, side + new Vector3(0.6f, 0.62f, 0), new Vector3(0.2f, 0.35f, 0.2f), Iron, new Vector3(0, 0, -90f));
                 P(scene, "HammerHandle", PrimitiveShape.Cylinder, side + new Vector3(-0.1f, 0.75f, 0.05f), new Vector3(0.05f, 0.55f, 0.05f), Wood, new Vector3(0, 30f, 90f));
                 P(scene, "HammerHead", PrimitiveShape.Cube, side + new Vector3(0.15f, 0.77f, 0.2f), new Vector3(0.14f, 0.14f, 0.26f), Steel, new Vector3(0, 30f, 0));
@@ -38,8 +38,8 @@ public static class StandProps
             case "Brewery":
                 foreach (var a in new[] { 0f, 2.1f, 4.2f })
                     P(scene, "CauldronLeg", PrimitiveShape.Cylinder, side + new Vector3(MathF.Cos(a) * 0.35f, 0.15f, MathF.Sin(a) * 0.35f), new Vector3(0.06f, 0.3f, 0.06f), Iron);
-                P(scene, "Cauldron", PrimitiveShape.Sphere, side + new Vector3(0, 0.6f, 0), new Vector3(1.0f, 0.75f, 1.0f), new Rgba(0.12f, 0.12f, 0.13f));
-                Glow(P(scene, "Brew", PrimitiveShape.Cylinder, side + new Vector3(0, 0.9f, 0), new Vector3(0.8f, 0.04f, 0.8f), new Rgba(0.35f, 0.9f, 0.3f)));
+                PropMeshes.Place(scene, "Cauldron", PropMeshes.Cauldron, side + new Vector3(0, 0.25f, 0), Vector3.One, new Rgba(0.16f, 0.16f, 0.17f));
+                Glow(P(scene, "Brew", PrimitiveShape.Cylinder, side + new Vector3(0, 0.86f, 0), new Vector3(0.82f, 0.04f, 0.82f), new Rgba(0.35f, 0.9f, 0.3f)));
                 var steam = scene.CreateObject("BrewBubbles", side + new Vector3(0, 0.95f, 0));
                 var bx = steam.AddComponent<ParticleEmitter>();
                 bx.Color = new Rgba(0.6f, 1f, 0.5f, 0.8f); bx.Rate = 10f; bx.Speed = 0.5f; bx.Size = 0.08f; bx.Lifetime = 1.2f; bx.Spread = 0.25f;
