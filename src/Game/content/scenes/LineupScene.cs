@@ -64,7 +64,7 @@ public static class LineupScene
 
     public static void BuildMotions(Scene scene)
     {
-        Stage(scene, new Vector3(0, 6.5f, -8.5f), new Vector3(0, 0.9f, 0.5f), 50f);
+        Stage(scene, new Vector3(0, 8.5f, -9f), new Vector3(0, 0.9f, 2.2f), 56f);
         string[] demos = { "Walk", "Run", "OneHand", "TwoHand", "Thrust", "Stab", "Staff", "Bow", "Cast", "Dash", "Flinch", "Death" };
         for (int i = 0; i < demos.Length; i++)
         {
@@ -80,6 +80,21 @@ public static class LineupScene
             var demo = hero.AddComponent<MotionDemo>();
             demo.Motion = demos[i];
             demo.Centre = at;
+        }
+        // Behind them, the beasts' own gaits: legs in sets, wings, a robe's glide, a tree's rocking.
+        string[] beasts = { "CellarSpiderQueen", "BroodmotherBear", "GraveTreant", "InfernoDragon", "Wraith", "CellarBeetle" };
+        var all = new List<EnemyKind>();
+        foreach (var theme in DungeonThemes.All) { all.AddRange(theme.Monsters); all.AddRange(theme.Bosses); all.Add(theme.Elite); all.Add(theme.Special); }
+        for (int i = 0; i < beasts.Length; i++)
+        {
+            var kind = all.Find(k => k.Name == beasts[i])!;
+            var at = new Vector3(-7.5f + i * 3f, 0, 6.5f);
+            var go = scene.CreateObject(kind.Name, at);
+            MonsterFigures.Build(go, go.CreateChild("Model"), kind);
+            var demo = go.AddComponent<MotionDemo>();
+            demo.Motion = "Walk";
+            demo.Centre = at;
+            demo.Radius = 1.1f;
         }
     }
 
