@@ -90,6 +90,7 @@ public class FigureMotionTests
             // The hands out of the floor have no body to fall.
             if (theme.Special.Logic != EnemyLogic.Hands) kinds.Add(theme.Special);
         }
+        kinds.AddRange(new[] { EnemyAbilities.Spiderling, EnemyAbilities.Sapling, EnemyAbilities.Tentacle });
         var monsters = new List<GameObject>();
         for (int i = 0; i < kinds.Count; i++) monsters.Add(EnemyFactory.Build(scene, kinds[i], at + new Vector3(i * 0.1f, 0, 0), null));
         host.Step();

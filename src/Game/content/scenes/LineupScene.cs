@@ -30,6 +30,10 @@ public static class LineupScene
             foreach (var k in theme.Bosses) if (seen.Add(k.Name)) kinds.Add(k);
             foreach (var k in new[] { theme.Elite, theme.Orc, theme.Special }) if (seen.Add(k.Name)) kinds.Add(k);
         }
+        // The bosses' minions.
+        kinds.Add(EnemyAbilities.Spiderling);
+        kinds.Add(EnemyAbilities.Sapling);
+        kinds.Add(EnemyAbilities.Tentacle);
         // Monsters in two rows, the bosses behind them.
         var small = kinds.FindAll(k => k.Rarity <= 3);
         var bosses = kinds.FindAll(k => k.Rarity > 3);
