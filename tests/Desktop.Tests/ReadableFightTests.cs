@@ -65,7 +65,8 @@ public sealed class ReadableFightTests
             Check(dir, shots, run);
             var filtered = Labels(P("filtered.json"));
             Assert.Contains(filtered, l => l.Rarity == "Common");
-            Assert.All(filtered, l => Assert.Equal(l.Rarity != "Common", l.Shown));
+            // Gear goes by the rarity switch; reagents and consumables are left to their kind switches.
+            Assert.All(filtered.Where(l => l.Category is not ("Reagent" or "Consumable")), l => Assert.Equal(l.Rarity != "Common", l.Shown));
             Assert.All(Labels(P("held.json")), l => Assert.True(l.Shown, l.Name));
         }
         finally
@@ -76,13 +77,13 @@ public sealed class ReadableFightTests
     }
 
     // The loot lying on screen (with a label made) and whether its label shows.
-    private static List<(string Name, string Rarity, bool Shown)> Labels(string dump)
+    private static List<(string Name, string Rarity, string Category, bool Shown)> Labels(string dump)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
-        var list = new List<(string, string, bool)>();
+        var list = new List<(string, string, string, bool)>();
         foreach (var e in doc.RootElement.GetProperty("loot").EnumerateArray())
             if (e.GetProperty("label").GetBoolean())
-                list.Add((e.GetProperty("name").GetString()!, e.GetProperty("rarity").GetString()!, e.GetProperty("shown").GetBoolean()));
+                list.Add((e.GetProperty("name").GetString()!, e.GetProperty("rarity").GetString()!, e.GetProperty("category").GetString()!, e.GetProperty("shown").GetBoolean()));
         Assert.NotEmpty(list);
         return list;
     }

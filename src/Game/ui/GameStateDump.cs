@@ -90,6 +90,7 @@ public sealed class GameStateDump : IGameStateDump
                 w.WriteStartObject();
                 w.WriteString("name", d.item.name);
                 w.WriteString("rarity", d.item.rarity.name);
+                w.WriteString("category", d.item.category.name);
                 w.WriteBoolean("label", d.itemName != null);
                 w.WriteBoolean("shown", d.itemName != null && d.itemName.label.IsVisibleInHierarchy);
                 w.WriteEndObject();

@@ -32,22 +32,22 @@ public class LootInsightTests
     {
         "Rare" => LootFilter.All.WithPreset(LootFilterPreset.RareAndBetter).Serialize(),
         "Legendary" => LootFilter.All.WithPreset(LootFilterPreset.LegendaryOnly).Serialize(),
-        "MagicNoReagents" => LootFilter.All.WithPreset(LootFilterPreset.MagicAndBetter).WithKind(LootKind.Reagent, false).Serialize(),
+        "MagicNoArmour" => LootFilter.All.WithPreset(LootFilterPreset.MagicAndBetter).WithKind(LootKind.Armour, false).Serialize(),
         "NoCommon" => LootFilter.All.WithRarity(0, false).Serialize(),
         _ => name,
     };
 
     [Theory]
-    // filter, always-show setting, key held: which of Common sword, Rare sword, Magic reagent show
+    // filter, always-show setting, key held: which of Common sword, Rare sword, Magic helm show
     [InlineData("", 0, false, true, true, true)]
     [InlineData("Rare", 0, false, false, true, false)]
     [InlineData("Rare", 0, true, true, true, true)]
     [InlineData("Rare", 1, false, true, true, true)]
     [InlineData("Legendary", 0, false, false, false, false)]
-    [InlineData("MagicNoReagents", 0, false, false, true, false)]
+    [InlineData("MagicNoArmour", 0, false, false, true, false)]
     [InlineData("NoCommon", 0, false, false, true, true)]
     public void Filtered_drops_keep_lying_with_their_label_hidden_until_the_key_or_the_setting_shows_them(
-        string filter, int always, bool held, bool common, bool rare, bool reagent)
+        string filter, int always, bool held, bool common, bool rare, bool helm)
     {
         using var f = new InnWindowsFixture();
         f.Host.Prefs.SetString(ReadabilityPrefs.LootFilterKey, Filter(filter));
@@ -57,11 +57,11 @@ public class LootInsightTests
         {
             Drop(f, WithRarity(f, "Iron Sword", ItemNames.Common), at),
             Drop(f, WithRarity(f, "Iron Sword", ItemNames.Rare), at + new Vector3(0, 0, 2)),
-            Drop(f, WithRarity(f, "Dragon's Tail", ItemNames.Magic), at + new Vector3(2, 0, 0)),
+            Drop(f, WithRarity(f, "Iron Helm", ItemNames.Magic), at + new Vector3(2, 0, 0)),
         };
         if (held) f.Host.Input.Press(Key.LeftAlt);
         f.Host.Step(2);
-        Assert.Equal(new[] { common, rare, reagent }, Array.ConvertAll(labels, l => l.label.Visible));
+        Assert.Equal(new[] { common, rare, helm }, Array.ConvertAll(labels, l => l.label.Visible));
         // Hidden or not, every drop still lies in the world with its label entry.
         Assert.All(labels, l => Assert.True(l.droppedObject!.ActiveInHierarchy));
         if (!held) return;
