@@ -116,4 +116,17 @@ public class FigureMotionTests
             Assert.True(last[i] > 0.97f, $"{kinds[i].Name} left at {last[i]:0.00} of its fall");
         }
     }
+
+    [Fact]
+    public void A_build_chosen_while_the_figure_moves_stays_after_the_next_poses()
+    {
+        using var f = new HeroFixture();
+        f.Host.StepSeconds(0.5f);
+        var shoulder = f.Hero.FindChild("ShoulderLeft")!.Transform;
+        float male = shoulder.LocalPosition.X;
+        f.Hero.GetComponent<HeroProportions>()!.Apply(female: true);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(shoulder.LocalPosition.X > male + 0.05f, $"shoulder at {shoulder.LocalPosition.X}, was {male}");
+        Assert.True(f.Hero.FindChild("Hips")!.Transform.LocalScale.X > f.Hero.FindChild("Body")!.Transform.LocalScale.X, "no hips wider than the waist");
+    }
 }

@@ -210,7 +210,14 @@ public static class MonsterFigures
         if (bear)
             foreach (var side in new[] { -1f, 1f })
                 P(h, "Ear", PrimitiveShape.Cube, new Vector3(side * 0.4f, 0.55f, -0.1f), new Vector3(0.25f, 0.25f, 0.1f), k.Body);
-        if (dragon) { Horns(h, k); Glow(P(h, "Maw", PrimitiveShape.Cube, new Vector3(0, -0.35f, 0.5f), new Vector3(0.7f, 0.1f, 0.1f), k.Accent), k.Accent); }
+        if (dragon)
+        {
+            Horns(h, k);
+            h.Transform.LocalScale = new Vector3(head * 0.7f, head * 0.6f, head * 0.8f);
+            P(h, "Snout", PrimitiveShape.Cube, new Vector3(0, -0.15f, 0.8f), new Vector3(0.7f, 0.5f, 0.9f), k.Body);
+            P(h, "Jaw", PrimitiveShape.Cube, new Vector3(0, -0.5f, 0.7f), new Vector3(0.6f, 0.18f, 0.8f), k.Body * 0.8f, new Vector3(12f, 0, 0));
+            Glow(P(h, "Maw", PrimitiveShape.Cube, new Vector3(0, -0.38f, 0.95f), new Vector3(0.55f, 0.08f, 0.5f), k.Accent), k.Accent);
+        }
         if (f.Tail || k.Name == "CellarRat")
         {
             var tail = torso.CreateChild("Tail", new Vector3(0, 0, -len * 0.5f));
