@@ -204,7 +204,9 @@ public sealed class Scene
         go.IsDestroyed = true;
         go.Transform.RemoveFromParentForDestroy();
         Pool.Forget(go);
-        _objects.Remove(go);
+        // PERF: an unload destroys from the end of the list, so look from there.
+        int at = _objects.LastIndexOf(go);
+        if (at >= 0) _objects.RemoveAt(at);
     }
 
     // ---- the frame ----
