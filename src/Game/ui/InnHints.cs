@@ -53,8 +53,10 @@ public sealed class InnHints : Component
         var hints = owner.AddComponent<InnHints>();
         var p = scene.Ui.Add(new Panel("InnHint") { Color = new Rgba(0.06f, 0.05f, 0.08f, 0.9f), BorderColor = UiKit.Gold, BorderWidth = 2f, CornerRadius = 8f, Visible = false, BlocksPointer = false });
         // Above the experience bar, clear of the hero and of the skill buttons.
-        p.Place(UiAnchor.Bottom, 0, 130, 640, 48);
+        // Two lines tall: the keys are named as bound, and a long name must wrap, not run past the panel.
+        p.Place(UiAnchor.Bottom, 0, 130, 640, 66);
         hints.text = p.Add(UiKit.Label("InnHintText", "", 19f, UiKit.TextColor, TextAlign.Center));
+        hints.text.Wrap = true;
         hints.text.Fill(8);
         p.SendToBack();
         WorldLayer.Of(scene.Ui).SendToBack();
