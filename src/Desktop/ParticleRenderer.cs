@@ -42,6 +42,10 @@ public sealed class ParticleRenderer : IDisposable
         if (_scene != scene) { _clouds.Clear(); _scene = scene; }
         float dt = scene.Host.Time.DeltaTime;
         scene.FindComponents(_emitters);
+        // An emitter destroyed with its object (a dead monster's) would keep it alive here.
+        if (_clouds.Count > _emitters.Count)
+            foreach (var pair in _clouds)
+                if (pair.Key.IsDestroyed) _clouds.Remove(pair.Key);
         for (int e = 0; e < _emitters.Count; e++)
         {
             var em = _emitters[e];

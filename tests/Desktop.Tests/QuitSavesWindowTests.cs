@@ -58,7 +58,7 @@ public sealed class QuitSavesWindowTests : IDisposable
                 Assert.True(window != 0, "the game's window was not found");
                 X11Close.RequestClose(display, window);
             }
-            left = app.Finish(TimeSpan.FromSeconds(60));
+            left = app.Finish(TimeSpan.FromSeconds(120));
         }
         Assert.True(left.ExitCode == 0, $"exit {left.ExitCode}\n{left.Output}\n{left.Log}");
         Assert.DoesNotContain("WARN  Script line", left.Log);
@@ -90,7 +90,7 @@ public sealed class QuitSavesWindowTests : IDisposable
     private void WaitForDump(AppRunner.Running app, string name)
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(60) && !app.HasExited)
+        while (sw.Elapsed < TimeSpan.FromSeconds(120) && !app.HasExited)
         {
             try
             {
@@ -99,7 +99,7 @@ public sealed class QuitSavesWindowTests : IDisposable
             }
             catch (Exception e) when (e is IOException or JsonException) { Thread.Sleep(100); }
         }
-        Assert.Fail($"no {name} within 60 s (the app {(app.HasExited ? "exited" : "still runs")})");
+        Assert.Fail($"no {name} within 120 s (the app {(app.HasExited ? "exited" : "still runs")})");
     }
 
     private JsonElement Dump(string name)

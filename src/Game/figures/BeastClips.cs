@@ -127,6 +127,20 @@ public static class BeastClips
         T("PincerRight", K(0f, 0f, -10f, 0f), K(0.5f, 0f, 5f, 0f), K(1f, 0f, -10f, 0f)),
         T("Head", K(0f, 3f), K(0.5f, -3f), K(1f, 3f)));
 
+    /// <summary>A pet's strike (additive): head and forelimbs lunge, wings beat hard.</summary>
+    public static readonly PoseClip PetPounce = new("PetPounce", false,
+        T("Head", K(0f, 0f), K(0.35f, 25f), K(1f, 0f)),
+        T("ArmLeft", K(0f, 0f), K(0.35f, -70f), K(1f, 0f)),
+        T("ArmRight", K(0f, 0f), K(0.35f, -70f), K(1f, 0f)),
+        T("LegFrontLeft", K(0f, 0f), K(0.35f, -40f), K(1f, 0f)),
+        T("LegFrontRight", K(0f, 0f), K(0.35f, -40f), K(1f, 0f)),
+        T("PincerLeft", K(0f, 0f), K(0.35f, 0f, -30f, 0f), K(1f, 0f)),
+        T("PincerRight", K(0f, 0f), K(0.35f, 0f, 30f, 0f), K(1f, 0f)),
+        T("Sting", K(0f, 0f), K(0.35f, 45f), K(1f, 0f)),
+        T("WingLeft", K(0f, 0f), K(0.35f, 0f, 0f, 45f), K(1f, 0f)),
+        T("WingRight", K(0f, 0f), K(0.35f, 0f, 0f, -45f), K(1f, 0f)))
+    { ImpactTime = 0.35f };
+
     public static readonly PoseClip PetIdle = Pet("PetIdle", 0f, 14f, 4f);
     public static readonly PoseClip PetWalk = Pet("PetWalk", 24f, 28f, 18f);
     public static readonly PoseClip PetRun = Pet("PetRun", 38f, 40f, 30f);

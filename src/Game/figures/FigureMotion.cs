@@ -25,12 +25,16 @@ public sealed class FigureMotion : Component
     private HeroWeapons? _weapons;
     private PlayAbility? _dash;
     private bool _wasDashing;
+    private MeleeWeapon? _silentClaws;
+    private bool _wasStriking;
     private int _level = -1;
     private GameObject? _burst;
 
     /// <summary>Clips a figure uses instead of the humanoid ones (monsters with their own build).</summary>
     public PoseClip Attack { get; set; } = HumanoidClips.OneHand;
     public PoseClip? Flinch { get; set; } = HumanoidClips.Flinch;
+    /// <summary>The strike of claws that set no animator state (pets).</summary>
+    public PoseClip StrikeOverlay { get; set; } = BeastClips.PetPounce;
     /// <summary>The fall; null takes the humanoid one timed to the corpse's removal.</summary>
     public PoseClip? Death { get; set; }
 
@@ -42,6 +46,8 @@ public sealed class FigureMotion : Component
         _weapons = GetComponent<HeroWeapons>();
         _dash = GetComponent<PlayAbility>();
         if (_rig == null) return;
+        // Claws that play no animator state (the pets') strike with an overlay.
+        if (GameObject.GetComponentInChildren<MeleeWeapon>() is { AnimationState: "" } silent) _silentClaws = silent;
         if (_weapons == null)
         {
             _rig.SetStateClip("Attack", Attack);
@@ -72,6 +78,11 @@ public sealed class FigureMotion : Component
             _wasDashing = _dash.m_IsDashing;
         }
         if (_weapons != null) WatchLevel();
+        if (_silentClaws != null)
+        {
+            if (_silentClaws.InUse && !_wasStriking) _rig.PlayOverlay(StrikeOverlay, MathF.Max(0.2f, _silentClaws.AttackDuration / StrikeOverlay.ImpactTime * 0.5f));
+            _wasStriking = _silentClaws.InUse;
+        }
     }
 
     private void StartFall()

@@ -9,6 +9,7 @@ public sealed class MotionDemo : Component
 {
     public string Motion { get; set; } = "Walk";
     public Vector3 Centre { get; set; }
+    public float Radius { get; set; } = 0.9f;
     private float _clock, _angle;
     private PoseRig? _rig;
     private Animator? _anim;
@@ -47,8 +48,8 @@ public sealed class MotionDemo : Component
         _clock += dt;
         switch (Motion)
         {
-            case "Walk": Circle(dt, 0.9f, 1.8f); break;
-            case "Run": Circle(dt, 1.1f, 4.8f); break;
+            case "Walk": Circle(dt, Radius, 1.8f); break;
+            case "Run": Circle(dt, Radius + 0.2f, 4.8f); break;
             case "Dash": if (Every(before, 1.2f)) _rig.PlayOverlay(HumanoidClips.Dash, 0.45f); break;
             case "Flinch": if (Every(before, 0.7f)) GetComponent<FigureMotion>()?.Hit(); break;
             case "Death":

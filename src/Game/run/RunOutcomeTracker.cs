@@ -38,10 +38,16 @@ public sealed class RunOutcomeTracker
     public int Kills { get; private set; }
     public int Deaths { get; private set; }
     public IReadOnlyList<BossKill> BossKills => _bossKills;
+    /// <summary>The highest rift level cleared in time so far, 0 before any (see <see cref="RunOutcome"/>).</summary>
+    public int RiftLevel { get; private set; }
     public float RiftTimeLeft { get; private set; }
     public bool RiftCleared { get; private set; }
 
-    private void OnSceneLoaded(Scene scene)
+    private void OnSceneLoaded(Scene scene) => Watch(scene);
+
+    /// <summary>Counts a scene's kills and deaths from now on (scene loads do this by themselves;
+    /// a scene built by hand on the host needs the call).</summary>
+    public void Watch(Scene scene)
     {
         _scenes.Add(scene.Name);
         var bus = EventBus.Of(scene);
@@ -69,21 +75,30 @@ public sealed class RunOutcomeTracker
         string difficulty = stats?.m_CurrentDifficulty ?? Difficulties.Normal;
         _bossKills.Add(new BossKill(difficulty, _host.Time.TimeSinceSceneLoad));
         var gm = GameManager.Instance;
-        if (difficulty == Difficulties.Rift && gm != null)
+        if (difficulty != Difficulties.Rift || gm == null) return;
+        float left = gm.riftTimeRemaining;
+        if (left >= 1 && stats != null)
         {
-            RiftTimeLeft = gm.riftTimeRemaining;
-            if (gm.riftTimeRemaining >= 1) RiftCleared = true;
+            // The level won is the one in memory: the boss's death has already saved the next one.
+            int level = stats.m_RiftDifficulty;
+            if (!RiftCleared || level > RiftLevel || (level == RiftLevel && left > RiftTimeLeft))
+            {
+                RiftLevel = level;
+                RiftTimeLeft = left;
+            }
+            RiftCleared = true;
         }
+        else if (!RiftCleared) RiftTimeLeft = left;
     }
 
-    /// <summary>The outcome so far, with gold, experience and levels read from <paramref name="prefs"/>
-    /// (the store as saved at the end).</summary>
+    /// <summary>The outcome so far, with gold, experience and the hero's level read from
+    /// <paramref name="prefs"/> (the store as saved at the end); the rift from what was watched.</summary>
     public RunOutcome Outcome(IPreferenceStore prefs)
     {
         NoteRift();
         var profile = new PlayerProfile(prefs);
         return new RunOutcome(_scenes.ToArray(), Kills, profile.Gold, (int)profile.CurrExp,
-            profile.Level, profile.RiftLevel, RiftTimeLeft, RiftCleared,
+            profile.Level, RiftLevel, RiftTimeLeft, RiftCleared,
             _bossKills.ToArray());
     }
 }

@@ -43,6 +43,9 @@ public sealed class SettingsWindow : Component
     private readonly Toggle[] _rarities = new Toggle[LootFilter.RarityCount];
     private readonly Toggle[] _kinds = new Toggle[LootFilter.KindCount];
     private Text _presetNote = null!;
+    private InputField _ladderUrl = null!;
+    private Button _ladderApply = null!;
+    private Text _ladderNote = null!;
     private EventHandler<SettingChangedEventArgs>? _onChanged;
 
     public bool IsOpen => window != null && window.Visible;
@@ -86,6 +89,12 @@ public sealed class SettingsWindow : Component
     }
 
     public const string ControlsPageName = "ControlsPage";
+    public const string LadderUrlFieldName = "LadderUrl", LadderApplyName = "ApplyLadderUrl", LadderNoteName = "LadderUrlNote";
+    public const string LadderNoneText = "No ladder: the leaderboards are the local ones.";
+    public const string LadderBadText = "Not saved: the ladder address must be an absolute http or https URL (or empty for none).";
+
+    /// <summary>The ladder line under the address field.</summary>
+    public static string LadderInUseText(string url) => "Ladder: " + url;
 
     /// <summary>Adds the title's "Settings" button (top right) that opens the window.</summary>
     public Button AddOpenButton(Widget parent, UiAnchor anchor, float x, float y, float width = 180, float height = 44)
@@ -174,6 +183,43 @@ public sealed class SettingsWindow : Component
         _pauseOnFocus = AddToggle(2, "PauseOnFocusLoss", "Pause when the window loses focus", 16, 116, 660, v => _settings.PauseOnFocusLoss = v);
         _labels = AddToggle(2, "AlwaysShowLabels", "Always show loot labels", 16, 166, 660, v => _settings.AlwaysShowLabels = v);
         _colourBlind = AddToggle(2, "ColourBlindRarity", "Show rarity by name as well as colour", 16, 216, 660, v => _settings.ColourBlindRarity = v);
+        var p = _pages[2];
+        var caption = p.Add(UiKit.Label("LadderUrlCaption", "Online ladder address", 18f, UiKit.Gold));
+        caption.Place(UiAnchor.TopLeft, 20, 272, 660, 28);
+        _ladderUrl = p.Add(new InputField(LadderUrlFieldName) { Placeholder = "https://ladder.example", MaxLength = 200, FontSize = 18f });
+        _ladderUrl.Place(UiAnchor.TopLeft, 16, 304, 540, 44);
+        _ladderUrl.Submitted += _ => ApplyLadderUrl();
+        _focusable[2].Add(_ladderUrl);
+        _ladderApply = p.Add(UiKit.Button(LadderApplyName, "Apply", 132, 44, 20));
+        _ladderApply.Place(UiAnchor.TopLeft, 564, 304, 132, 44);
+        _ladderApply.Clicked += ApplyLadderUrl;
+        _focusable[2].Add(_ladderApply);
+        _ladderNote = p.Add(UiKit.Label(LadderNoteName, "", 17f, UiKit.Dim));
+        _ladderNote.Place(UiAnchor.TopLeft, 20, 356, 672, 60);
+        _ladderNote.Wrap = true;
+    }
+
+    /// <summary>Saves the typed ladder address, or refuses it (nothing saved) and says why. The ladder
+    /// connection follows the setting at once.</summary>
+    public void ApplyLadderUrl()
+    {
+        string typed = _ladderUrl.Value.Trim();
+        if (!GameSettings.IsLadderUrl(typed))
+        {
+            _ladderNote.Content = LadderBadText;
+            _ladderNote.Color = new Rgba(1f, 0.45f, 0.4f, 1f);
+            return;
+        }
+        _settings.LadderUrl = typed;
+        _ladderUrl.Value = typed;
+        ShowLadderNote();
+    }
+
+    private void ShowLadderNote()
+    {
+        string url = _settings.LadderUrl;
+        _ladderNote.Content = url.Length == 0 ? LadderNoneText : LadderInUseText(url);
+        _ladderNote.Color = UiKit.Dim;
     }
 
     private void BuildLoot()
@@ -263,6 +309,8 @@ public sealed class SettingsWindow : Component
             _pauseOnFocus.SetWithoutNotify(s.PauseOnFocusLoss);
             _labels.SetWithoutNotify(s.AlwaysShowLabels);
             _colourBlind.SetWithoutNotify(s.ColourBlindRarity);
+            // What is being typed stays; the field shows the stored address otherwise.
+            if (!_ladderUrl.IsFocused) { _ladderUrl.Value = s.LadderUrl; ShowLadderNote(); }
             var f = s.LootFilter;
             var current = f.Preset;
             for (int i = 0; i < _presets.Length; i++)
@@ -282,6 +330,7 @@ public sealed class SettingsWindow : Component
         if (!IsOpen) return;
         if (!_uiScale.IsDragging && !_uiScale.Value.Equals(_settings.UiScale)) _settings.UiScale = _uiScale.Value;
         var actions = InputActions.Of(Host);
+        if (Scene.Ui.Focused != null) return;   // typing: Enter submits the field, the walk waits
         var list = _focusable[_tab];
         // -1 is the tab row; the loop runs tab row, first control … last control, tab row.
         if (actions.WasPressed(InputAction.MenuDown)) SetFocus(_focus + 1 >= list.Count ? -1 : _focus + 1);
@@ -302,6 +351,7 @@ public sealed class SettingsWindow : Component
         {
             if (focused is Toggle t) t.IsOn = !t.IsOn;
             else if (focused is Button b) Scene.Ui.ClickByName(b.Name);
+            else if (focused is InputField field) Scene.Ui.Focus(field);
         }
     }
 

@@ -145,6 +145,7 @@ public sealed class StashWindow : Component
         var anim = box.AddComponent<Animator>();
         anim.DefineState("InnChest", 0.4f);
         anim.DefineState("InnChestClose", 0.4f);
+        box.AddComponent<figures.LidHinge>().lidName = "ChestLid";
         var chest = box.AddComponent<InnChest>();
         chest.chestAnimator = anim;
         return chest;

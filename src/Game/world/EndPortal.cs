@@ -13,6 +13,8 @@ public class EndPortal : Component
     public const float LoadDelay = 0.5f;
 
     private bool _leaving;
+    /// <summary>The hero has stepped in; the town loads shortly.</summary>
+    public bool IsLeaving => _leaving;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -77,6 +77,29 @@ public sealed class LadderClient : IDisposable
 
     public void Start() => _sender ??= Task.Run(() => SendLoop(_stop.Token));
 
+    /// <summary>Starts the sender once <paramref name="after"/> ends (a client being retired on the same
+    /// queue), so two senders never post the same segment.</summary>
+    public void Start(Task after) => _sender ??= Task.Run(async () =>
+    {
+        try { await after.ConfigureAwait(false); }
+        catch (Exception) { }   // the old client's failure is its own
+        await SendLoop(_stop.Token).ConfigureAwait(false);
+    });
+
+    /// <summary>Stops the sender and disposes the client, off the caller's thread: the frame loop hands an
+    /// old client here and moves on. Ends once the sender has really finished.</summary>
+    public Task RetireAsync()
+    {
+        _stop.Cancel();
+        var sender = _sender ?? Task.CompletedTask;
+        return Task.Run(async () =>
+        {
+            try { await sender.ConfigureAwait(false); }
+            catch (Exception) { }
+            Dispose();
+        });
+    }
+
     /// <summary>Queues a finished session (main thread; one file write) and wakes the sender.</summary>
     public void Enqueue(ReadOnlySpan<byte> replay)
     {

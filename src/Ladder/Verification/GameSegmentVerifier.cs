@@ -34,9 +34,8 @@ public sealed class GameSegmentVerifier : ISegmentVerifier
         return new SegmentCheck(true, null, start, v.EndProfileHash, v.EndPrefs, v.Frames, Earnings(v.Outcome), v.Seconds);
     }
 
-    /// <summary>The outcome's rift level is the one saved at the end, which a cleared rift has already
-    /// raised by one: the level cleared is the one below it.</summary>
+    /// <summary>The outcome's rift level is the level cleared in time (0 for none): the board's own measure.</summary>
     private static SegmentEarnings? Earnings(RunOutcome? o) => o is null ? null : new SegmentEarnings(
-        o.HeroLevel, o.Experience, o.RiftCleared ? Math.Max(1, o.RiftLevel - 1) : 0, o.RiftTimeLeft, o.RiftCleared,
+        o.HeroLevel, o.Experience, o.RiftCleared ? o.RiftLevel : 0, o.RiftTimeLeft, o.RiftCleared,
         o.BossKills.Select(k => new SegmentBossKill(k.Difficulty, k.Seconds)).ToList());
 }

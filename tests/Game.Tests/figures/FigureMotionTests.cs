@@ -39,7 +39,7 @@ public class FigureMotionTests
     }
 
     [Fact]
-    public void A_skill_casts_and_a_dash_leans_and_a_hit_flinches()
+    public void A_skill_casts_a_hit_flinches_a_dash_leans_and_a_level_up_cheers_with_a_burst_and_a_sound()
     {
         using var f = new HeroFixture();
         f.Equip("Staff");
@@ -55,6 +55,18 @@ public class FigureMotionTests
         motion.Hit();
         f.Host.StepSeconds(0.08f);
         Assert.True(rig.JointEuler("Torso").X < before - 5f, "no flinch");
+
+        f.Host.StepSeconds(0.5f);
+        f.Host.Input.PressButton(Cindervault.Game.skills.PlayAbility.ButtonName);
+        f.Host.StepSeconds(0.1f);
+        Assert.True(rig.JointEuler("Torso").X > 15f, "no lean into the dash");
+
+        f.Host.StepSeconds(0.5f);
+        Assert.False(f.Host.Audio.WasPlayed(FigureMotion.LevelUpSound));
+        f.Stats.m_PlayerLevel++;
+        f.Host.Step(2);
+        Assert.True(f.Host.Audio.WasPlayed(FigureMotion.LevelUpSound));
+        Assert.True(f.Hero.FindChild("LevelUpBurst")!.GetComponent<ParticleEmitter>()!.IsPlaying);
     }
 
     [Fact]
@@ -69,7 +81,16 @@ public class FigureMotionTests
         var scene = host.Scene;
         var at = scene.FindWithTag("Player")!.Transform.Position + new Vector3(3, 0, 3);
         var kinds = new List<EnemyKind>();
-        foreach (var theme in DungeonThemes.All) { kinds.AddRange(theme.Monsters); kinds.AddRange(theme.Bosses); }
+        foreach (var theme in DungeonThemes.All)
+        {
+            kinds.AddRange(theme.Monsters);
+            kinds.AddRange(theme.Bosses);
+            kinds.Add(theme.Elite);
+            kinds.Add(theme.Orc);
+            // The hands out of the floor have no body to fall.
+            if (theme.Special.Logic != EnemyLogic.Hands) kinds.Add(theme.Special);
+        }
+        kinds.AddRange(new[] { EnemyAbilities.Spiderling, EnemyAbilities.Sapling, EnemyAbilities.Tentacle });
         var monsters = new List<GameObject>();
         for (int i = 0; i < kinds.Count; i++) monsters.Add(EnemyFactory.Build(scene, kinds[i], at + new Vector3(i * 0.1f, 0, 0), null));
         host.Step();
@@ -94,5 +115,18 @@ public class FigureMotionTests
             Assert.True(monsters[i].IsDestroyed, $"{kinds[i].Name} is still in the scene");
             Assert.True(last[i] > 0.97f, $"{kinds[i].Name} left at {last[i]:0.00} of its fall");
         }
+    }
+
+    [Fact]
+    public void A_build_chosen_while_the_figure_moves_stays_after_the_next_poses()
+    {
+        using var f = new HeroFixture();
+        f.Host.StepSeconds(0.5f);
+        var shoulder = f.Hero.FindChild("ShoulderLeft")!.Transform;
+        float male = shoulder.LocalPosition.X;
+        f.Hero.GetComponent<HeroProportions>()!.Apply(female: true);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(shoulder.LocalPosition.X > male + 0.05f, $"shoulder at {shoulder.LocalPosition.X}, was {male}");
+        Assert.True(f.Hero.FindChild("Hips")!.Transform.LocalScale.X > f.Hero.FindChild("Body")!.Transform.LocalScale.X, "no hips wider than the waist");
     }
 }

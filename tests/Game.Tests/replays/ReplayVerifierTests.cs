@@ -91,7 +91,8 @@ public class ReplayVerifierTests
         {
             case "one byte changed in a steps block": file[blocks[3].Start + blocks[3].Length / 2] ^= 0x10; break;
             case "one byte changed in the header": file[blocks[0].Start + 20] ^= 0x01; break;
-            case "cut in half": file = file[..(file.Length / 2)]; break;
+            // Mid-block: a cut that happened to fall on a block boundary would read as "no end".
+            case "cut in half": file = file[..(blocks[blocks.Count / 2].Start + blocks[blocks.Count / 2].Length / 2)]; break;
             case "cut to three bytes": file = file[..3]; break;
             case "no end block": file = file[..blocks[^1].Start]; break;
             case "another format version": file[4] = 9; break;

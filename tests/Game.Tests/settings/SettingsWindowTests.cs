@@ -1,6 +1,7 @@
 using Cindervault.Engine;
 using Cindervault.Game.settings;
 using Cindervault.Game.ui;
+using Cindervault.Game.world;
 using Xunit;
 
 namespace Cindervault.Game.Tests.settings;
@@ -96,6 +97,63 @@ public sealed class SettingsWindowTests
         Tap(host, Key.Down);
         Tap(host, Key.Enter);
         Assert.True(GameSettings.Of(host).Fullscreen);
+    }
+
+    [Fact]
+    public void The_ladder_address_is_saved_only_when_valid_and_the_connection_follows_it_at_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cv-ladder-url-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = Start(new MemoryPreferenceStore());
+            using var ladder = LadderConnection.Start(host, dir, optionUrl: null, new Unreachable());
+            Assert.Null(ladder.Client);
+            host.Input.Click(SettingsWindow.OpenButtonName);
+            host.Input.Click("SettingsTab:Gameplay");
+            var ui = host.Scene.Ui;
+            var field = ui.Find<InputField>(SettingsWindow.LadderUrlFieldName)!;
+            var note = ui.Find<Text>(SettingsWindow.LadderNoteName)!;
+            Assert.Equal(SettingsWindow.LadderNoneText, note.Content);
+
+            foreach (var bad in new[] { "ladder.example", "ftp://ladder.example", "file:///etc/passwd", "/api" })
+            {
+                field.Value = "";
+                Assert.True(host.Input.Click(SettingsWindow.LadderUrlFieldName));
+                field.Type(bad);
+                Tap(host, Key.Enter);
+                Assert.Equal(SettingsWindow.LadderBadText, note.Content);
+                Assert.False(host.Prefs.HasKey(GameSettings.LadderUrlKey), bad);
+                Assert.Null(ladder.Client);
+            }
+
+            field.Value = " http://127.0.0.1:9/ ";
+            Assert.True(host.Input.Click(SettingsWindow.LadderApplyName));
+            Assert.Equal("http://127.0.0.1:9/", GameSettings.Of(host).LadderUrl);
+            Assert.Equal(SettingsWindow.LadderInUseText("http://127.0.0.1:9/"), note.Content);
+            var first = ladder.Client;
+            Assert.NotNull(first);
+            Assert.Same(first, LadderClient.Of(host));
+
+            field.Value = "https://other.example/";
+            host.Input.Click(SettingsWindow.LadderApplyName);
+            Assert.Equal("https://other.example/", ladder.Url);
+            Assert.NotSame(first, ladder.Client);
+            Assert.Same(ladder.Client, LadderClient.Of(host));
+
+            field.Value = "";
+            host.Input.Click(SettingsWindow.LadderApplyName);
+            Assert.Equal(("", null), (ladder.Url, ladder.Client));
+            Assert.Null(LadderClient.Of(host));
+            Assert.Equal(SettingsWindow.LadderNoneText, note.Content);
+            Assert.True(ladder.Retiring.Wait(TimeSpan.FromSeconds(10)), "the old clients stopped");
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    private sealed class Unreachable : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable));
     }
 
     private sealed class Pad : IInputSource

@@ -210,6 +210,7 @@ public static class DungeonBuilder
                 SceneKit.Box(scene, "Crate", other + new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f), t.Accent * 0.7f);
                 break;
         }
+        ThemeProps.Dress(scene, layout, room, t);
     }
 
     private static void BuildDoors(Scene scene, DungeonLayout layout, DungeonTheme t)
@@ -262,6 +263,7 @@ public static class DungeonBuilder
         chest.Tag = "BossChest";
         chest.AddComponent<Animator>();
         chest.AddComponent<OpenChest>().m_ChestRarity = 4;
+        chest.AddComponent<figures.LidHinge>().lidName = "Lid";
         SceneKit.Lamp(scene, "ChestLight", pos + new Vector3(0, 2f, 0), new Rgba(1f, 0.8f, 0.4f), 5f, 1.2f);
         _ = t;
     }
@@ -275,6 +277,7 @@ public static class DungeonBuilder
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1f, 20f, 1f);
         portal.AddComponent<EndPortal>();
+        portal.AddComponent<figures.PortalSwirl>();
         var swirl = SceneKit.Part(portal, "Swirl", PrimitiveShape.Sphere, new Vector3(0, 12f, 0), new Vector3(0.6f, 16f, 0.6f), glow.WithAlpha(0.5f));
         var r = swirl.GetComponent<MeshRenderer>()!;
         r.Emission = glow;

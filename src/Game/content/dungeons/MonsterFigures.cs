@@ -24,13 +24,15 @@ public static class MonsterFigures
         "GoblinSlinger" => new(Kind.Upright, Width: 0.55f, Leg: 0.5f, Trunk: 0.6f, Arm: 0.55f, Head: 0.58f),
         "CellarBrute" => new(Kind.Upright, Width: 1.05f, Leg: 0.65f, Trunk: 0.85f, Arm: 0.85f, Head: 0.36f, Hunch: 18f),
         "BroodmotherBear" => new(Kind.Quad, Width: 0.9f, Leg: 0.55f, Trunk: 1.4f, Head: 0.5f),
-        "CellarSpiderQueen" or "CryptWeaver" => new(Kind.Spider, Width: 0.8f, Horns: k.Name == "CellarSpiderQueen"),
+        "CellarSpiderQueen" or "CryptWeaver" or "Spiderling" => new(Kind.Spider, Width: 0.8f, Horns: k.Name == "CellarSpiderQueen"),
         "HarpyMatron" => new(Kind.Upright, Width: 0.55f, Leg: 0.75f, Trunk: 0.7f, Arm: 0.4f, Head: 0.38f, Wings: true),
         "OrcSlinger" => new(Kind.Upright, Width: 0.85f, Leg: 0.75f, Trunk: 0.8f, Arm: 0.75f, Head: 0.44f, Hunch: 8f),
         "CellarBeetle" or "FireBeetle" => new(Kind.Beetle, Width: 0.8f, Leg: 0.25f),
         "Skeleton" or "BoneArcher" => new(Kind.Upright, Width: 0.5f, Leg: 0.85f, Trunk: 0.7f, Arm: 0.72f, Head: 0.36f),
         "Ghoul" => new(Kind.Upright, Width: 0.6f, Leg: 0.7f, Trunk: 0.7f, Arm: 0.95f, Head: 0.38f, Hunch: 32f),
         "GraveTreant" => new(Kind.Tree, Width: 0.8f, Leg: 0.45f, Trunk: 1.3f, Arm: 0.9f),
+        "TreantSapling" => new(Kind.Tree, Width: 0.6f, Leg: 0.4f, Trunk: 0.9f, Arm: 0.6f),
+        "Tentacle" => new(Kind.Robe, Width: 0.5f, Trunk: 1.4f, Arm: 0.4f, Head: 0.3f),
         "Wraith" or "AshWraith" => new(Kind.Robe, Width: 0.7f, Trunk: 1.3f, Arm: 0.75f, Head: 0.4f),
         "Imp" => new(Kind.Upright, Width: 0.5f, Leg: 0.45f, Trunk: 0.5f, Arm: 0.45f, Head: 0.55f, Wings: true, Tail: true, Horns: true),
         "FireCaster" => new(Kind.Robe, Width: 0.6f, Trunk: 1.2f, Arm: 0.7f, Head: 0.4f),
@@ -195,8 +197,8 @@ public static class MonsterFigures
             P(hip, "Paw", PrimitiveShape.Cube, new Vector3(0, -(leg + w * 0.35f) + 0.04f * s, 0.05f * s), new Vector3(thick * 1.3f, 0.08f * s, thick * 1.6f), k.Accent * 0.8f);
         }
         var neck = torso.CreateChild("Neck", new Vector3(0, dragon ? w * 0.3f : 0.05f * s, len * 0.5f));
-        if (dragon) P(neck, "Throat", PrimitiveShape.Cylinder, new Vector3(0, 0.45f * s, 0.25f * s), new Vector3(0.3f, 1.0f, 0.3f) * s, k.Body, new Vector3(35f, 0, 0));
-        var hAt = dragon ? new Vector3(0, 0.9f * s, 0.6f * s) : new Vector3(0, 0.05f * s, head * 0.4f);
+        if (dragon) P(neck, "Throat", PrimitiveShape.Cylinder, new Vector3(0, 0.25f * s, 0.3f * s), new Vector3(0.28f, 0.7f, 0.28f) * s, k.Body, new Vector3(50f, 0, 0));
+        var hAt = dragon ? new Vector3(0, 0.5f * s, 0.62f * s) : new Vector3(0, 0.05f * s, head * 0.4f);
         var h = SceneKit.Part(neck, "Head", PrimitiveShape.Cube, hAt, new Vector3(head * 0.9f, head * 0.8f, head * (k.Name == "CellarRat" ? 1.3f : 1.1f)), k.Body * 1.1f);
         Eyes(h, k, 0.28f, 0.2f, 0.52f);
         if (k.Name == "CellarRat")
@@ -208,7 +210,14 @@ public static class MonsterFigures
         if (bear)
             foreach (var side in new[] { -1f, 1f })
                 P(h, "Ear", PrimitiveShape.Cube, new Vector3(side * 0.4f, 0.55f, -0.1f), new Vector3(0.25f, 0.25f, 0.1f), k.Body);
-        if (dragon) { Horns(h, k); Glow(P(h, "Maw", PrimitiveShape.Cube, new Vector3(0, -0.35f, 0.5f), new Vector3(0.7f, 0.1f, 0.1f), k.Accent), k.Accent); }
+        if (dragon)
+        {
+            Horns(h, k);
+            h.Transform.LocalScale = new Vector3(head * 0.7f, head * 0.6f, head * 0.8f);
+            P(h, "Snout", PrimitiveShape.Cube, new Vector3(0, -0.15f, 0.8f), new Vector3(0.7f, 0.5f, 0.9f), k.Body);
+            P(h, "Jaw", PrimitiveShape.Cube, new Vector3(0, -0.5f, 0.7f), new Vector3(0.6f, 0.18f, 0.8f), k.Body * 0.8f, new Vector3(12f, 0, 0));
+            Glow(P(h, "Maw", PrimitiveShape.Cube, new Vector3(0, -0.38f, 0.95f), new Vector3(0.55f, 0.08f, 0.5f), k.Accent), k.Accent);
+        }
         if (f.Tail || k.Name == "CellarRat")
         {
             var tail = torso.CreateChild("Tail", new Vector3(0, 0, -len * 0.5f));

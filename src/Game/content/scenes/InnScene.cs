@@ -106,6 +106,7 @@ public static class InnScene
         keeper.Transform.Position = pos + new Vector3(0, 0, 1.2f);
         keeper.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 180, 0));
         keeper.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color = coat;
+        StandProps.Build(scene, name, pos);
         return stand;
     }
 
@@ -133,6 +134,7 @@ public static class InnScene
         var board = SceneKit.Box(scene, "Difficulty", new Vector3(3.5f, 1.2f, -7), new Vector3(1.8f, 2.4f, 0.25f), new Rgba(0.35f, 0.22f, 0.12f));
         var face = SceneKit.Part(board, "Notices", PrimitiveShape.Cube, new Vector3(0, 0.1f, -0.6f), new Vector3(0.8f, 0.6f, 0.2f), new Rgba(0.9f, 0.85f, 0.7f));
         _ = face;
+        StandProps.NoticeBoard(board);
         var label = board.AddComponent<FloatingLabel>();
         label.Text = "Dungeons";
         label.Color = UiKit.Gold;

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Cindervault.Engine;
+using Cindervault.Frameworks.Dungeon;
+using Cindervault.Game.content.scenes;
+
+namespace Cindervault.Game.content.dungeons;
+
+/// <summary>
+/// What each theme leaves lying about a room, close to the walls: the cellar's crates, barrels,
+/// rubble and cobwebs; the crypt's pillars, bones and cobwebs; the molten deep's lava vents and
+/// scorched rubble. Looks only: no colliders (the walkable grid stays the generator's) and no draw
+/// from the game's random source (the room's index picks the variations), so a run plays the same.
+/// </summary>
+public static class ThemeProps
+{
+    public static void Dress(Scene scene, DungeonLayout layout, DungeonRoom room, DungeonTheme t)
+    {
+        float cs = layout.CellSize;
+        var c = room.Center;
+        float hx = room.SizeX * cs * 0.5f - 0.5f, hz = room.SizeZ * cs * 0.5f - 0.5f;
+        int v = room.Index * 7 + 3;
+        switch (t.Id)
+        {
+            case "molten":
+                Vent(scene, c + new Vector3(hx * 0.45f, 0, -hz), t);
+                Vent(scene, c + new Vector3(-hx, 0, hz * (v % 2 == 0 ? 0.4f : -0.4f)), t);
+                Rubble(scene, c + new Vector3(hx, 0, hz * 0.3f), t.Wall * 0.5f, v);
+                Rubble(scene, c + new Vector3(-hx * 0.4f, 0, hz), t.Wall * 0.45f, v + 1);
+                break;
+            case "crypt":
+                foreach (var sx in new[] { -1f, 1f })
+                    foreach (var sz in new[] { -0.45f, 0.45f })
+                        Pillar(scene, c + new Vector3(sx * (hx - 0.1f), 0, sz * hz * 2f * 0.5f), t);
+                Bones(scene, c + new Vector3(-hx * 0.5f, 0, hz), v);
+                Bones(scene, c + new Vector3(hx * 0.3f, 0, -hz), v + 2);
+                Cobweb(scene, c + new Vector3(hx + 0.3f, 2.6f, hz + 0.3f), 45f);
+                Cobweb(scene, c + new Vector3(-hx - 0.3f, 2.6f, -hz - 0.3f), 225f);
+                break;
+            default:
+                Crates(scene, c + new Vector3(hx - 1.2f, 0, hz), t, v);
+                Crates(scene, c + new Vector3(-hx, 0, -hz + 1.3f), t, v + 1);
+                Rubble(scene, c + new Vector3(-hx * 0.3f, 0, -hz), t.Wall * 0.7f, v);
+                Cobweb(scene, c + new Vector3(hx + 0.3f, 2.6f, hz + 0.3f), 45f);
+                Cobweb(scene, c + new Vector3(-hx - 0.3f, 2.6f, -hz - 0.3f), 225f);
+                break;
+        }
+    }
+
+    private static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, Vector3? euler = null)
+    {
+        var go = SceneKit.Thing(scene, name, shape, at, size, color);
+        if (euler.HasValue) go.Transform.Rotation = MathUtil.FromEulerDegrees(euler.Value);
+        return go.GetComponent<MeshRenderer>()!;
+    }
+
+    private static void Crates(Scene scene, Vector3 at, DungeonTheme t, int v)
+    {
+        var wood = t.Accent * 0.8f;
+        PropMeshes.Place(scene, "PropCrate", PropMeshes.Crate, at + new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), wood, new Vector3(0, v * 17 % 40, 0));
+        PropMeshes.Place(scene, "PropCrate", PropMeshes.Crate, at + new Vector3(0.1f, 0.95f, 0.05f), new Vector3(0.5f, 0.5f, 0.5f), wood * 1.1f, new Vector3(0, v * 29 % 50, 0));
+        Prop(scene, "PropBarrel", PrimitiveShape.Cylinder, at + new Vector3(0.85f, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f), t.Accent * 0.6f);
+        Prop(scene, "PropHoop", PrimitiveShape.Cylinder, at + new Vector3(0.85f, 0.7f, 0), new Vector3(0.64f, 0.05f, 0.64f), new Rgba(0.3f, 0.3f, 0.32f));
+    }
+
+    private static void Rubble(Scene scene, Vector3 at, Rgba stone, int v)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (v * 3 + i) * 1.9f;
+            float s = 0.18f + 0.08f * ((v + i) % 3);
+            Prop(scene, "PropRubble", PrimitiveShape.Cube, at + new Vector3(MathF.Cos(a) * 0.45f, s * 0.4f, MathF.Sin(a) * 0.45f), new Vector3(s, s * 0.8f, s * 1.2f), stone, new Vector3(a * 20f, a * 40f, a * 10f));
+        }
+    }
+
+    private static void Pillar(Scene scene, Vector3 at, DungeonTheme t) =>
+        PropMeshes.Place(scene, "PropPillar", PropMeshes.Pillar, at, Vector3.One, t.Wall * 1.15f);
+
+    private static void Bones(Scene scene, Vector3 at, int v)
+    {
+        var bone = new Rgba(0.86f, 0.84f, 0.76f);
+        float turn = v * 37 % 180;
+        Prop(scene, "PropBone", PrimitiveShape.Cylinder, at + new Vector3(0, 0.05f, 0), new Vector3(0.07f, 0.6f, 0.07f), bone, new Vector3(90f, turn, 0));
+        Prop(scene, "PropBone", PrimitiveShape.Cylinder, at + new Vector3(0.1f, 0.05f, 0.1f), new Vector3(0.07f, 0.5f, 0.07f), bone, new Vector3(90f, turn + 70f, 0));
+        Prop(scene, "PropSkull", PrimitiveShape.Cube, at + new Vector3(-0.35f, 0.12f, 0.2f), new Vector3(0.24f, 0.22f, 0.26f), bone, new Vector3(0, turn, 12f));
+    }
+
+    private static void Cobweb(Scene scene, Vector3 at, float yaw)
+    {
+        var web = Prop(scene, "PropCobweb", PrimitiveShape.Cube, at, new Vector3(1.4f, 1.0f, 0.02f), new Rgba(0.85f, 0.85f, 0.9f, 0.35f), new Vector3(0, yaw, 0));
+        web.CastsShadow = false;
+    }
+
+    private static void Vent(Scene scene, Vector3 at, DungeonTheme t)
+    {
+        Prop(scene, "PropVent", PrimitiveShape.Cone, at + new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.6f, 1.1f), t.Wall * 0.5f);
+        var mouth = Prop(scene, "PropVentGlow", PrimitiveShape.Cylinder, at + new Vector3(0, 0.52f, 0), new Vector3(0.4f, 0.04f, 0.4f), t.Accent);
+        mouth.Emission = t.Accent;
+        mouth.Unlit = true;
+        var embers = mouth.GameObject.AddComponent<ParticleEmitter>();
+        embers.Color = t.Accent;
+        embers.Rate = 10f; embers.Speed = 1.4f; embers.Size = 0.07f; embers.Lifetime = 1.1f; embers.Spread = 0.3f;
+    }
+}

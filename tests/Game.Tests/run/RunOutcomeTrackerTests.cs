@@ -1,0 +1,36 @@
+using System.Numerics;
+using Cindervault.Game.run;
+using Cindervault.Game.Tests.combat;
+using Xunit;
+
+namespace Cindervault.Game.Tests.run;
+
+public class RunOutcomeTrackerTests
+{
+    /// <summary>Rift bosses killed in order (rift level, seconds left): the outcome names the best level
+    /// won and its time, never the raised level saved after a clear.</summary>
+    [Theory]
+    [InlineData(new[] { 4, 0 }, 0, 0f, false)]          // out of time: nothing won
+    [InlineData(new[] { 4, 10 }, 4, 10f, false)]        // "RiftDiff" is 5 now, the level won is 4
+    [InlineData(new[] { 4, 10, 5, 0 }, 4, 10f, true)]   // a later failure keeps the clear and its time
+    [InlineData(new[] { 4, 10, 4, 30 }, 4, 30f, false)] // the same level again: the most time left
+    [InlineData(new[] { 5, 40, 6, 2 }, 6, 2f, false)]   // a higher level beats more time
+    public void The_rift_level_is_the_highest_cleared_in_time(int[] kills, int level, float left, bool failedLast)
+    {
+        using var f = new CombatFixture(difficulty: "Rift");
+        RunOutcomeTracker.Install(f.Host);
+        var tracker = RunOutcomeTracker.Of(f.Host);
+        tracker.Watch(f.Scene);
+        for (int i = 0; i < kills.Length; i += 2)
+        {
+            f.Stats.m_RiftDifficulty = kills[i];
+            f.Host.Prefs.SetInt("RiftDiff", kills[i]);
+            f.Run.riftTimeRemaining = kills[i + 1];
+            f.Enemy("Boss" + i, 4, Vector3.Zero).Kill(f.Hero);
+        }
+
+        var outcome = tracker.Outcome(f.Host.Prefs);
+        Assert.Equal((level, left, level > 0), (outcome.RiftLevel, outcome.RiftTimeLeft, outcome.RiftCleared));
+        if (level > 0 && !failedLast) Assert.Equal(kills[^2] + 1, f.Host.Prefs.GetInt("RiftDiff", 0));
+    }
+}
