@@ -81,6 +81,11 @@ public sealed class InnHints : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
+        // Under an open window the hint would show through it and cover its bottom row: it waits
+        // hidden, its time held, until the window closes.
+        bool covered = UIManager.Instance?.m_WindowOpen ?? false;
+        if (panel != null) panel.Visible = _current >= 0 && !covered;
+        if (covered) return;
         if (_current >= 0)
         {
             _left -= dt;
