@@ -6,7 +6,10 @@ namespace Cindervault.Engine;
 /// Only touch it on the main thread.</summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = new();
+    // PERF: pivots and empty holders have no components and share one empty list; most others
+    // carry a single renderer, so the list starts with room for one.
+    private static readonly List<Component> NoComponents = new();
+    private List<Component> _components = NoComponents;
     private bool _activeSelf = true;
 
     internal GameObject(Scene scene, string name)
@@ -61,6 +64,7 @@ public sealed class GameObject
     {
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.GameObject = this;
+        if (ReferenceEquals(_components, NoComponents)) _components = new List<Component>(1);
         _components.Add(c);
         Scene.OnComponentAdded(c);
     }
