@@ -11,8 +11,9 @@ namespace Cindervault.Desktop;
 /// are made once and reused, so a steady frame allocates nothing. Main thread, with a window open.</summary>
 public sealed unsafe class DynamicBatches : IDisposable
 {
-    /// <summary>Vertices per batch (16-bit indices); a fuller batch is drawn and started again.</summary>
-    private const int MaxVertices = 65535;
+    /// <summary>Vertices per batch (a frame's figures fit in one or two); a fuller batch is drawn and
+    /// started again in its next slot.</summary>
+    private const int MaxVertices = 16384;
     private const int MaxIndices = MaxVertices * 3;
 
     /// <summary>Draws one batch: its surface is set by the caller, the mesh is in world space.</summary>
@@ -20,11 +21,18 @@ public sealed unsafe class DynamicBatches : IDisposable
 
     public readonly record struct Surface(Vector3 Emission, Vector3 Rim, bool Unlit, bool TwoSided);
 
+    /// <summary>GPU copies each batch takes turns with, so an upload never waits for software GL to
+    /// finish drawing the frame before from the same buffer.</summary>
+    private const int Slots = 3;
+
+    /// <summary>One surface's batch: the CPU arrays in <see cref="Mesh"/>, drawn through
+    /// <see cref="Gpu"/> in turn (copies sharing those arrays).</summary>
     private sealed class Group
     {
         public Surface Surface;
         public Mesh Mesh;
-        public int Vertices, Indices;
+        public readonly Mesh[] Gpu = new Mesh[Slots];
+        public int Vertices, Indices, Slot;
     }
 
     private readonly List<Group> _groups = new();
@@ -38,6 +46,8 @@ public sealed unsafe class DynamicBatches : IDisposable
     }
 
     private Vector3 _eye;
+    private Vector3[] _world = new Vector3[256];
+    private int[] _remap = new int[256];
 
     /// <summary>The viewer's position in engine space, for leaving out faces turned away.</summary>
     public void SetEye(Vector3 eye) => _eye = new Vector3(eye.X, eye.Y, -eye.Z);
@@ -56,50 +66,58 @@ public sealed unsafe class DynamicBatches : IDisposable
         if (g.Vertices + v.Length > MaxVertices || g.Indices + idx.Length > MaxIndices) Flush(g, draw);
 
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-        // Normals go through the inverse scale, so a squashed part's faces still face straight out.
         var inv = new Vector3(scale.X != 0 ? 1f / scale.X : 0, scale.Y != 0 ? 1f / scale.Y : 0, scale.Z != 0 ? 1f / scale.Z : 0);
         var normalM = Matrix4x4.CreateScale(inv) * Matrix4x4.CreateFromQuaternion(rot);
         var n = data.Normals;
         var cols = data.Colors;
         var baseColor = Space.ToColor(color);
-        float* pv = g.Mesh.Vertices + g.Vertices * 3;
-        float* pn = g.Mesh.Normals + g.Vertices * 3;
-        byte* pc = g.Mesh.Colors + g.Vertices * 4;
+        if (_world.Length < v.Length) { _world = new Vector3[v.Length]; _remap = new int[v.Length]; }
         for (int i = 0; i < v.Length; i++)
         {
             var w = Vector3.Transform(v[i], world);
-            pv[0] = w.X; pv[1] = w.Y; pv[2] = -w.Z;
-            var q = Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, normalM);
-            float len = q.Length();
-            if (len > 0) q /= len;
-            pn[0] = q.X; pn[1] = q.Y; pn[2] = -q.Z;
-            var c = cols != null && i < cols.Length ? Space.ToColor(new Rgba(color.R * cols[i].R, color.G * cols[i].G, color.B * cols[i].B)) : baseColor;
-            pc[0] = c.R; pc[1] = c.G; pc[2] = c.B; pc[3] = 255;
-            pv += 3; pn += 3; pc += 4;
+            _world[i] = new Vector3(w.X, w.Y, -w.Z);
+            _remap[i] = -1;
         }
         // Mirrored in Z, so the winding turns to keep the same faces in front. One-sided faces turned
-        // away from the eye are left out here: software GL would shade their corners only to cull them.
+        // away from the eye are left out here, and the corners only they use: software GL would shade
+        // those only to cull them.
         ushort* pi = g.Mesh.Indices + g.Indices;
-        float* basePos = g.Mesh.Vertices + g.Vertices * 3;
-        int start = g.Vertices, written = 0;
+        int written = 0, used = g.Vertices;
         bool cull = !surface.TwoSided;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int i0 = idx[t], i1 = idx[t + 2], i2 = idx[t + 1];
             if (cull)
             {
-                var a = new Vector3(basePos[i0 * 3], basePos[i0 * 3 + 1], basePos[i0 * 3 + 2]);
-                var b = new Vector3(basePos[i1 * 3], basePos[i1 * 3 + 1], basePos[i1 * 3 + 2]);
-                var c = new Vector3(basePos[i2 * 3], basePos[i2 * 3 + 1], basePos[i2 * 3 + 2]);
-                if (Vector3.Dot(Vector3.Cross(b - a, c - a), _eye - a) <= 0f) continue;
+                var a = _world[i0];
+                if (Vector3.Dot(Vector3.Cross(_world[i1] - a, _world[i2] - a), _eye - a) <= 0f) continue;
             }
-            pi[0] = (ushort)(start + i0);
-            pi[1] = (ushort)(start + i1);
-            pi[2] = (ushort)(start + i2);
+            for (int k = 0; k < 3; k++)
+            {
+                int src = k == 0 ? i0 : k == 1 ? i1 : i2;
+                int dst = _remap[src];
+                if (dst < 0)
+                {
+                    dst = _remap[src] = used++;
+                    var w = _world[src];
+                    float* pv = g.Mesh.Vertices + dst * 3;
+                    pv[0] = w.X; pv[1] = w.Y; pv[2] = w.Z;
+                    // Normals go through the inverse scale, so a squashed part's faces still face straight out.
+                    var q = Vector3.TransformNormal(src < n.Length ? n[src] : Vector3.UnitY, normalM);
+                    float len = q.Length();
+                    if (len > 0) q /= len;
+                    float* pn = g.Mesh.Normals + dst * 3;
+                    pn[0] = q.X; pn[1] = q.Y; pn[2] = -q.Z;
+                    var c = cols != null && src < cols.Length ? Space.ToColor(new Rgba(color.R * cols[src].R, color.G * cols[src].G, color.B * cols[src].B)) : baseColor;
+                    byte* pc = g.Mesh.Colors + dst * 4;
+                    pc[0] = c.R; pc[1] = c.G; pc[2] = c.B; pc[3] = 255;
+                }
+                pi[k] = (ushort)dst;
+            }
             pi += 3;
             written += 3;
         }
-        g.Vertices += v.Length;
+        g.Vertices = used;
         g.Indices += written;
         return true;
     }
@@ -115,6 +133,14 @@ public sealed unsafe class DynamicBatches : IDisposable
         for (int i = 0; i < _groups.Count; i++)
             if (_groups[i].Surface == surface) return _groups[i];
         var g = new Group { Surface = surface, Mesh = Allocate() };
+        for (int i = 0; i < Slots; i++)
+        {
+            var copy = g.Mesh;
+            copy.VaoId = 0;
+            copy.VboId = null;
+            Raylib.UploadMesh(ref copy, true);
+            g.Gpu[i] = copy;
+        }
         _groups.Add(g);
         return g;
     }
@@ -122,7 +148,8 @@ public sealed unsafe class DynamicBatches : IDisposable
     private void Flush(Group g, DrawBatch draw)
     {
         if (g.Indices == 0) { g.Vertices = 0; return; }
-        var m = g.Mesh;
+        var m = g.Gpu[g.Slot];
+        g.Slot = (g.Slot + 1) % Slots;
         Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexVertices, m.Vertices, g.Vertices * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexNormals, m.Normals, g.Vertices * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexColors, m.Colors, g.Vertices * 4, 0);
@@ -141,13 +168,21 @@ public sealed unsafe class DynamicBatches : IDisposable
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(MaxVertices * 3 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(MaxVertices * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(MaxIndices * sizeof(ushort)));
-        Raylib.UploadMesh(ref mesh, true);
         return mesh;
     }
 
     public void Dispose()
     {
-        foreach (var g in _groups) Raylib.UnloadMesh(g.Mesh);
+        foreach (var g in _groups)
+        {
+            // The copies share the CPU arrays: free those once, with the first.
+            for (int i = 0; i < Slots; i++)
+            {
+                var m = g.Gpu[i];
+                if (i > 0) { m.Vertices = null; m.Normals = null; m.Colors = null; m.Indices = null; }
+                Raylib.UnloadMesh(m);
+            }
+        }
         _groups.Clear();
     }
 }

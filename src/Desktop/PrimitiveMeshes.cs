@@ -22,9 +22,9 @@ public static class PrimitiveMeshes
         (PrimitiveShape.Capsule, 1) => Capsule(3, 12),
         (PrimitiveShape.Capsule, >= 2) => Capsule(2, 8),
         (PrimitiveShape.Cylinder, 1) => Cylinder(12),
-        (PrimitiveShape.Cylinder, >= 2) => Cylinder(8),
+        (PrimitiveShape.Cylinder, >= 2) => Cylinder(6),
         (PrimitiveShape.Cone, 1) => Cone(12),
-        (PrimitiveShape.Cone, >= 2) => Cone(8),
+        (PrimitiveShape.Cone, >= 2) => Cone(6),
         _ => Create(shape),
     };
 
