@@ -12,7 +12,8 @@ public static class SceneLoadFigures
     public static void Run(string[] args)
     {
         bool sample = args.Contains("--sample");
-        args = args.Where(a => a != "--sample").ToArray();
+        bool count = args.Contains("--count");
+        args = args.Where(a => a != "--sample" && a != "--count").ToArray();
         string[] scenes = args.Length > 0 ? args : new[] { "Inn", "CellarDungeon", "CryptDungeon", "MoltenDungeon" };
         using var sampler = sample ? new AllocSampler() : null;
         using var host = GameHost.CreateHeadless(5, new MemoryPreferenceStore());
@@ -39,9 +40,24 @@ public static class SceneLoadFigures
                     foreach (var (type, n) in sampler.Types.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"    {n,5}  {type}");
                 sampler.Types.Clear();
             }
+            if (count) PrintCounts(host.Scene);
             Array.Sort(times);
             Array.Sort(bytes);
             Console.WriteLine($"{name,-15} {times[times.Length / 2],9:F3}  {bytes[bytes.Length / 2] / 1024.0,12:F0}");
         }
+    }
+
+    /// <summary>What a loaded scene holds: objects, widgets and the commonest component types.</summary>
+    private static void PrintCounts(Scene scene)
+    {
+        var types = new Dictionary<string, int>();
+        int components = 0;
+        foreach (var go in scene.Objects)
+            foreach (var c in go.Components) { components++; types[c.GetType().Name] = types.GetValueOrDefault(c.GetType().Name) + 1; }
+        int widgets = 0;
+        void Walk(Widget w) { widgets++; foreach (var ch in w.Children) Walk(ch); }
+        Walk(scene.Ui.Root);
+        Console.WriteLine($"    {scene.Objects.Count} objects, {components} components, {widgets} widgets");
+        foreach (var (t, n) in types.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    {n,5}  {t}");
     }
 }

@@ -29,11 +29,7 @@ public sealed class ScriptRunner
     private int _busyPhase;
     private Vector2 _busyPoint;
     // moveto: the grid path being followed, re-planned now and then since the target may walk.
-    private readonly List<Vector3> _path = new(64);
-    private int _pathNext;
-    private float _replanAt;
-    private const float ReplanInterval = 0.5f;
-    private const float WaypointReach = 0.45f;
+    private readonly PathSteering _steering = new(replanSeconds: 0.5f);
 
     public ScriptRunner(IReadOnlyList<string> lines) { _lines = [.. lines]; }
 
@@ -202,7 +198,7 @@ public sealed class ScriptRunner
     private void Busy(int line, string verb, string arg, float until)
     {
         _busyLine = line; _busyVerb = verb; _busyArg = arg; _busyUntil = until; _busyPhase = 0;
-        _path.Clear(); _pathNext = 0; _replanAt = float.NegativeInfinity;
+        _steering.Clear(); _steering.ReplanNow();
     }
 
     /// <summary>True while the busy command still needs frames.</summary>
@@ -255,22 +251,7 @@ public sealed class ScriptRunner
         var finder = NavigationWorld.Of(host.Scene).Pathfinder;
         if (finder == null) return Vector2.Normalize(straight);
         float now = host.Time.UnscaledTime;
-        if (now >= _replanAt)
-        {
-            _replanAt = now + ReplanInterval;
-            _pathNext = 0;
-            if (!finder.FindPath(from, to, _path)) _path.Clear();
-        }
-        while (_pathNext < _path.Count)
-        {
-            var w = _path[_pathNext];
-            var d = new Vector2(w.X - from.X, w.Z - from.Z);
-            // The last point is the target itself: head on to it however close.
-            if (d.Length() > WaypointReach || _pathNext == _path.Count - 1)
-                return d.LengthSquared() < 1e-8f ? Vector2.Normalize(straight) : Vector2.Normalize(d);
-            _pathNext++;
-        }
-        return Vector2.Normalize(straight);
+        return _steering.Heading(finder, from, to, straight, now);
     }
 
     /// <summary>The stick is read relative to the main camera (stick up walks away from it), so a

@@ -22,7 +22,9 @@ public sealed class Scheduler
     private readonly List<Routine> _added = new(16);
     private readonly List<TimedCall> _calls = new(64);
     private readonly List<TimedCall> _addedCalls = new(16);
-    private readonly Dictionary<(Type, string), Action<Component>> _methodCache = new();
+    // PERF: methods never change, so one cache serves every scene of every host (hosts may run
+    // on several threads, hence concurrent); a scene used to look each one up again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Action<Component>> MethodCache = new();
     private bool _ticking;
 
     internal Scheduler(Scene scene) { _scene = scene; }
@@ -91,17 +93,16 @@ public sealed class Scheduler
     private Action<Component> Resolve(Type type, string method) =>
         // PERF: the look-up stays apart from the miss path, whose lambda would otherwise allocate
         // its closure on every call, hits included.
-        _methodCache.TryGetValue((type, method), out var a) ? a : ResolveNew(type, method);
+        MethodCache.TryGetValue((type, method), out var a) ? a : ResolveNew(type, method);
 
-    private Action<Component> ResolveNew(Type type, string method)
+    private static Action<Component> ResolveNew(Type type, string method)
     {
         MethodInfo? mi = null;
         for (var t = type; t != null && mi == null; t = t.BaseType)
             mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
         if (mi == null) throw new MissingMethodException(type.Name, method);
         Action<Component> a = c => mi.Invoke(c, null);
-        _methodCache[(type, method)] = a;
-        return a;
+        return MethodCache.GetOrAdd((type, method), a);
     }
 
     /// <summary>Runs due timed calls and resumes due routines. Called once per frame.</summary>

@@ -6,7 +6,9 @@ namespace Cindervault.Engine;
 /// X right, 1 unit = 1 metre.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // PERF: most transforms are leaves; they share one empty list until a child arrives.
+    private static readonly List<Transform> NoChildren = new();
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -96,9 +98,9 @@ public sealed class Transform
         var wp = Position; var wr = Rotation;
         int watchers = PhysicsWatchers;
         if (watchers > 0) Parent?.AddWatchers(-watchers);
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         if (watchers > 0) parent?.AddWatchers(watchers);
         if (keepWorld) { Position = wp; Rotation = wr; }
         Moved();
@@ -113,11 +115,24 @@ public sealed class Transform
         return null;
     }
 
+    private void AddChild(Transform child)
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>();
+        _children.Add(child);
+    }
+
+    // Children go away last first (destroy, unload), so look from the end.
+    private void RemoveChild(Transform child)
+    {
+        int at = _children.LastIndexOf(child);
+        if (at >= 0) _children.RemoveAt(at);
+    }
+
     internal void DetachChildrenForDestroy() => _children.Clear();
     internal void RemoveFromParentForDestroy()
     {
         if (PhysicsWatchers > 0) Parent?.AddWatchers(-PhysicsWatchers);
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 }

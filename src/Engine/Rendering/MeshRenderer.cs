@@ -6,8 +6,15 @@ public sealed class MeshRenderer : Component
 {
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
     public MeshData? Mesh { get; set; }
-    public Rgba Color { get => Materials[0]; set => Materials[0] = value; }
-    public Rgba[] Materials { get; set; } = { Rgba.White };
+    // PERF: most renderers have one colour; the list is made when it is first asked for.
+    private Rgba _color = Rgba.White;
+    private Rgba[]? _materials;
+    public Rgba Color
+    {
+        get => _materials != null ? _materials[0] : _color;
+        set { if (_materials != null) _materials[0] = value; else _color = value; }
+    }
+    public Rgba[] Materials { get => _materials ??= new[] { _color }; set => _materials = value; }
     /// <summary>Light the surface gives off by itself (glows, lava, portals).</summary>
     public Rgba Emission { get; set; } = Rgba.Black;
     /// <summary>Edge light in this colour, brightest where the surface turns away from the

@@ -10,19 +10,23 @@ namespace Cindervault.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _tracked = new();
+    private readonly List<GameObject> _objects;
+    private readonly List<Component> _tracked;
     private readonly List<Component> _pendingTrack = new();
-    private readonly List<Component> _pendingCreate = new();
+    private readonly List<Component> _pendingCreate;
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();
     private readonly Dictionary<Type, object> _services = new();
-    private int _buildDepth;
+    private int _buildDepth, _mostCreated;
 
     internal Scene(GameHost host, string name)
     {
         Host = host;
         Name = name;
+        var (objects, components) = host.Service<SceneSizes>().Of(name);
+        _objects = new List<GameObject>(objects);
+        _tracked = new List<Component>(components);
+        _pendingCreate = new List<Component>(components);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiRoot(host);
@@ -88,6 +92,7 @@ public sealed class Scene
             var c = _pendingCreate[i];
             if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.HandleBecameActive();
         }
+        _mostCreated = Math.Max(_mostCreated, _pendingCreate.Count);
         _pendingCreate.Clear();
     }
 
@@ -204,7 +209,9 @@ public sealed class Scene
         go.IsDestroyed = true;
         go.Transform.RemoveFromParentForDestroy();
         Pool.Forget(go);
-        _objects.Remove(go);
+        // PERF: an unload destroys from the end of the list, so look from there.
+        int at = _objects.LastIndexOf(go);
+        if (at >= 0) _objects.RemoveAt(at);
     }
 
     // ---- the frame ----
@@ -280,6 +287,7 @@ public sealed class Scene
     /// <summary>Destroys every object. Called by the host when another scene replaces this one.</summary>
     internal void Unload()
     {
+        Host.Service<SceneSizes>().Note(Name, _objects.Count, Math.Max(_tracked.Count, _mostCreated));
         for (int i = _objects.Count - 1; i >= 0; i--)
         {
             if (i >= _objects.Count) continue;

@@ -5,7 +5,7 @@ public class Text : Widget
 {
     private string _content = "";
     private Rgba _color = Rgba.White;
-    private readonly List<TextRun> _runs = new();
+    private List<TextRun>? _runs;
     private bool _dirty = true;
     // A number shown through SetNumber: formatted only when the content is read.
     private long _wholeNumber;
@@ -89,8 +89,8 @@ public class Text : Widget
     {
         get
         {
-            if (_dirty) { RichText.Parse(Content, _color, _runs); _dirty = false; }
-            return _runs;
+            if (_dirty) { RichText.Parse(Content, _color, _runs ??= new List<TextRun>()); _dirty = false; }
+            return _runs!;
         }
     }
 

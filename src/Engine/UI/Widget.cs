@@ -10,7 +10,9 @@ namespace Cindervault.Engine;
 /// </summary>
 public class Widget
 {
-    private readonly List<Widget> _children = new();
+    // PERF: most widgets are leaves; they share one empty list until a child arrives.
+    private static readonly List<Widget> NoChildren = new();
+    private List<Widget> _children = NoChildren;
 
     public Widget(string name) { Name = name; }
 
@@ -58,6 +60,7 @@ public class Widget
     {
         child.Parent?._children.Remove(child);
         child.Parent = this;
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Widget>();
         _children.Add(child);
         return child;
     }

@@ -11,7 +11,6 @@ namespace Cindervault.Frameworks.Inventory;
 /// </summary>
 public sealed class CollectionSaver : Component
 {
-    private readonly List<SavedItemRecord> _records = new();
     private bool _listening;
 
     /// <summary>The collection saved; null uses the one on this object.</summary>
@@ -77,9 +76,10 @@ public sealed class CollectionSaver : Component
     public void Save()
     {
         var c = Collection;
-        _records.Clear();
-        for (int i = 0; i < c.SlotCount; i++) _records.Add(SavedItemRecord.From(c[i]));
-        Host.Prefs.SetString(Key, SavedItemCodec.Encode(_records));
+        var prefs = Host.Prefs;
+        string key = Key;
+        var text = SavedItemCodec.EncodeIfChanged(c, prefs.HasKey(key) ? prefs.GetString(key) : null);
+        if (text != null) prefs.SetString(key, text);
     }
 
     /// <summary>Replaces the collection's contents with the saved ones, slot by slot. Returns the
@@ -91,19 +91,21 @@ public sealed class CollectionSaver : Component
         _restored = true;
         if (!prefs.HasKey(Key)) return 0;
         var db = Host.Service<ItemDatabase>();
-        var lines = SavedItemCodec.SplitLines(prefs.GetString(Key));
+        var saved = Host.Service<SavedCollectionCache>().Decode(Key, prefs.GetString(Key));
+        var records = saved.Records;
         c.Clear(notify: true);
         int restored = 0;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < records.Length; i++)
         {
             if (i >= c.SlotCount)
             {
-                Host.Log.Warn($"Saved collection '{Key}' has {lines.Length} slots, '{c.collectionName}' only {c.SlotCount}; the rest is dropped.");
+                Host.Log.Warn($"Saved collection '{Key}' has {records.Length} slots, '{c.collectionName}' only {c.SlotCount}; the rest is dropped.");
                 break;
             }
-            if (!SavedItemCodec.TryDecodeLine(lines[i], out var record, out var error))
+            var record = records[i];
+            if (record == null)
             {
-                Host.Log.Warn($"Saved collection '{Key}' slot {i} is damaged ({error}); the slot is left empty.");
+                Host.Log.Warn($"Saved collection '{Key}' slot {i} is damaged ({saved.Errors[i]}); the slot is left empty.");
                 continue;
             }
             var item = record.Restore(db);

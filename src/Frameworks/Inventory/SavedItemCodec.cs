@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -14,63 +15,100 @@ public static class SavedItemCodec
     [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? _buffer;
     [ThreadStatic] private static Utf8JsonWriter? _writer;
 
+    [ThreadStatic] private static char[]? _chars;
+    [ThreadStatic] private static SavedItemRecord? _scratch;
+
     public static string EncodeLine(SavedItemRecord r)
     {
-        var buffer = _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
-        buffer.ResetWrittenCount();
-        var w = _writer ??= new Utf8JsonWriter(buffer);
-        w.Reset(buffer);
-        {
-            w.WriteStartObject();
-            w.WriteNumber("itemID", r.itemID);
-            w.WriteNumber("amount", r.amount);
-            w.WriteNumber("m_Dps", r.m_Dps);
-            w.WriteNumber("m_damageMin", r.m_damageMin);
-            w.WriteNumber("m_damageMax", r.m_damageMax);
-            w.WriteNumber("m_Strength", r.m_Strength);
-            w.WriteNumber("m_Dexterity", r.m_Dexterity);
-            w.WriteNumber("m_Intelligence", r.m_Intelligence);
-            w.WriteNumber("m_Vitality", r.m_Vitality);
-            w.WriteNumber("m_AttackSpeed", r.m_AttackSpeed);
-            w.WriteNumber("m_CriticalChance", r.m_CriticalChance);
-            w.WriteNumber("m_CriticalDamage", r.m_CriticalDamage);
-            w.WriteNumber("m_DamageIncrease", r.m_DamageIncrease);
-            w.WriteNumber("m_Armor", r.m_Armor);
-            w.WriteNumber("m_Resistance", r.m_Resistance);
-            w.WriteNumber("m_LifeSteal", r.m_LifeSteal);
-            w.WriteNumber("m_MagicFind", r.m_MagicFind);
-            w.WriteNumber("m_GoldFind", r.m_GoldFind);
-            w.WriteNumber("m_SellPrice", r.m_SellPrice);
-            w.WriteNumber("m_MaxDurability", r.m_MaxDurability);
-            w.WriteNumber("m_CurrDurability", r.m_CurrDurability);
-            w.WriteNumber("m_RarityId", r.m_RarityId);
-            w.WriteNumber("m_RerollCostFactor", r.m_RerollCostFactor);
-            w.WriteNumber("m_EnchantedStatId", r.m_EnchantedStatId);
-            w.WriteStartArray("stats");
-            foreach (var s in r.stats)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", s.name);
-                w.WriteNumber("value", s.value);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteString("collectionName", r.collectionName);
-            w.WriteEndObject();
-            w.Flush();
-        }
+        var buffer = Begin();
+        WriteLine(buffer, r);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     public static string Encode(IReadOnlyList<SavedItemRecord> records)
     {
-        var sb = new StringBuilder();
+        var buffer = Begin();
         for (int i = 0; i < records.Count; i++)
         {
-            if (i > 0) sb.Append('\n');
-            sb.Append(EncodeLine(records[i]));
+            if (i > 0) buffer.Write("\n"u8);
+            WriteLine(buffer, records[i]);
         }
-        return sb.ToString();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The text of the collection's slots, as <see cref="Encode"/>
+    /// writes it, or null when it equals <paramref name="current"/>: a scene change saves every
+    /// collection, and most have not changed since they were restored.</summary>
+    public static string? EncodeIfChanged(ItemCollection collection, string? current)
+    {
+        var buffer = Begin();
+        var record = _scratch ??= new SavedItemRecord();
+        for (int i = 0; i < collection.SlotCount; i++)
+        {
+            if (i > 0) buffer.Write("\n"u8);
+            record.Fill(collection[i]);
+            WriteLine(buffer, record);
+        }
+        var bytes = buffer.WrittenSpan;
+        if (current != null && current.Length > 0)
+        {
+            var chars = _chars;
+            int max = Encoding.UTF8.GetMaxCharCount(bytes.Length);
+            if (chars == null || chars.Length < max) _chars = chars = new char[Math.Max(max, 4096)];
+            int n = Encoding.UTF8.GetChars(bytes, chars);
+            if (chars.AsSpan(0, n).SequenceEqual(current)) return null;
+        }
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private static System.Buffers.ArrayBufferWriter<byte> Begin()
+    {
+        var buffer = _buffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        return buffer;
+    }
+
+    private static void WriteLine(System.Buffers.ArrayBufferWriter<byte> buffer, SavedItemRecord r)
+    {
+        var w = _writer ??= new Utf8JsonWriter(buffer);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteNumber("itemID", r.itemID);
+        w.WriteNumber("amount", r.amount);
+        w.WriteNumber("m_Dps", r.m_Dps);
+        w.WriteNumber("m_damageMin", r.m_damageMin);
+        w.WriteNumber("m_damageMax", r.m_damageMax);
+        w.WriteNumber("m_Strength", r.m_Strength);
+        w.WriteNumber("m_Dexterity", r.m_Dexterity);
+        w.WriteNumber("m_Intelligence", r.m_Intelligence);
+        w.WriteNumber("m_Vitality", r.m_Vitality);
+        w.WriteNumber("m_AttackSpeed", r.m_AttackSpeed);
+        w.WriteNumber("m_CriticalChance", r.m_CriticalChance);
+        w.WriteNumber("m_CriticalDamage", r.m_CriticalDamage);
+        w.WriteNumber("m_DamageIncrease", r.m_DamageIncrease);
+        w.WriteNumber("m_Armor", r.m_Armor);
+        w.WriteNumber("m_Resistance", r.m_Resistance);
+        w.WriteNumber("m_LifeSteal", r.m_LifeSteal);
+        w.WriteNumber("m_MagicFind", r.m_MagicFind);
+        w.WriteNumber("m_GoldFind", r.m_GoldFind);
+        w.WriteNumber("m_SellPrice", r.m_SellPrice);
+        w.WriteNumber("m_MaxDurability", r.m_MaxDurability);
+        w.WriteNumber("m_CurrDurability", r.m_CurrDurability);
+        w.WriteNumber("m_RarityId", r.m_RarityId);
+        w.WriteNumber("m_RerollCostFactor", r.m_RerollCostFactor);
+        w.WriteNumber("m_EnchantedStatId", r.m_EnchantedStatId);
+        w.WriteStartArray("stats");
+        foreach (var s in r.stats)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", s.name);
+            w.WriteNumber("value", s.value);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteString("collectionName", r.collectionName);
+        w.WriteEndObject();
+        w.Flush();
     }
 
     /// <summary>Splits a saved text into its slot lines (an empty text has none).</summary>

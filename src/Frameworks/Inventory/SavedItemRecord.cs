@@ -21,7 +21,26 @@ public sealed class SavedItemRecord
     public static SavedItemRecord From(Item? item)
     {
         var r = new SavedItemRecord();
-        if (item == null) return r;
+        r.Fill(item);
+        return r;
+    }
+
+    /// <summary>Makes this the record of <paramref name="item"/> (the empty record for none),
+    /// reusing its stats list.</summary>
+    internal void Fill(Item? item)
+    {
+        var r = this;
+        r.stats ??= new List<ItemStat>();
+        r.stats.Clear();
+        if (item == null)
+        {
+            itemID = -1; amount = 0; m_Dps = 0; m_damageMin = m_damageMax = 0;
+            m_Strength = m_Dexterity = m_Intelligence = m_Vitality = 0; m_AttackSpeed = 0;
+            m_CriticalChance = m_CriticalDamage = m_DamageIncrease = m_Armor = m_Resistance = 0;
+            m_LifeSteal = m_MagicFind = m_GoldFind = 0; m_SellPrice = m_MaxDurability = m_CurrDurability = 0;
+            m_RarityId = 0; m_RerollCostFactor = m_EnchantedStatId = 0; collectionName = "";
+            return;
+        }
         r.itemID = (int)item.ID;
         r.amount = item.currentStackSize;
         r.m_Dps = item.Dps;
@@ -46,9 +65,8 @@ public sealed class SavedItemRecord
         r.m_RarityId = item.rarity.ID;
         r.m_RerollCostFactor = item.RerollCostFactor;
         r.m_EnchantedStatId = item.EnchantedStatId;
-        r.stats = new List<ItemStat>(item.stats);
+        r.stats.AddRange(item.stats);
         r.collectionName = item.collection?.collectionName ?? "";
-        return r;
     }
 
     /// <summary>A new item with every saved value, or null when <see cref="itemID"/> names no

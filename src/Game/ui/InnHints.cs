@@ -53,8 +53,10 @@ public sealed class InnHints : Component
         var hints = owner.AddComponent<InnHints>();
         var p = scene.Ui.Add(new Panel("InnHint") { Color = new Rgba(0.06f, 0.05f, 0.08f, 0.9f), BorderColor = UiKit.Gold, BorderWidth = 2f, CornerRadius = 8f, Visible = false, BlocksPointer = false });
         // Above the experience bar, clear of the hero and of the skill buttons.
-        p.Place(UiAnchor.Bottom, 0, 130, 640, 48);
+        // Two lines tall: the keys are named as bound, and a long name must wrap, not run past the panel.
+        p.Place(UiAnchor.Bottom, 0, 130, 640, 66);
         hints.text = p.Add(UiKit.Label("InnHintText", "", 19f, UiKit.TextColor, TextAlign.Center));
+        hints.text.Wrap = true;
         hints.text.Fill(8);
         p.SendToBack();
         WorldLayer.Of(scene.Ui).SendToBack();
@@ -79,6 +81,11 @@ public sealed class InnHints : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
+        // Under an open window the hint would show through it and cover its bottom row: it waits
+        // hidden, its time held, until the window closes.
+        bool covered = UIManager.Instance?.m_WindowOpen ?? false;
+        if (panel != null) panel.Visible = _current >= 0 && !covered;
+        if (covered) return;
         if (_current >= 0)
         {
             _left -= dt;

@@ -21,6 +21,7 @@ public sealed class CursorPicker
     private const float RayLength = 200f;
 
     private readonly List<GameObject> _enemies = new(64);
+    private readonly List<TownWindowTrigger> _stands = new(16);
     private static readonly int SolidMask = ~(GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Pet)
         | GameLayers.Mask(GameLayers.Dead) | GameLayers.Mask(GameLayers.IgnoreRaycast));
 
@@ -78,6 +79,10 @@ public sealed class CursorPicker
             if (item != null) return new CursorTarget(CursorTargetKind.Loot, item.droppedObject, floor, item);
         }
 
+        // A stand's name floats over it on screen: the name is what a player clicks first.
+        var named = StandByLabel(scene, cam, screen);
+        if (named != null) return new CursorTarget(CursorTargetKind.Stand, named.GameObject, floor, Stand: named);
+
         if (solid != null)
         {
             for (var t = solid.Transform; t != null; t = t.Parent)
@@ -91,6 +96,28 @@ public sealed class CursorPicker
         }
         return ground == null ? CursorTarget.Nothing : new CursorTarget(CursorTargetKind.Ground, null, ground.Value);
     }
+
+    /// <summary>The stand whose floating name is under <paramref name="screen"/>, in the box the
+    /// renderer draws it in (its width estimated from the text's length).</summary>
+    private TownWindowTrigger? StandByLabel(Scene scene, Camera cam, Vector2 screen)
+    {
+        scene.FindComponents(_stands);
+        float scale = scene.Ui.Scale;
+        for (int i = 0; i < _stands.Count; i++)
+        {
+            var label = _stands[i].GetComponent<FloatingLabel>();
+            if (label == null || !label.Visible || !label.Enabled || label.Text.Length == 0) continue;
+            var p = cam.WorldToScreenPoint(label.Transform.Position + label.Offset);
+            if (p.Z <= cam.Near) continue;
+            float size = label.FontSize * scale;
+            float halfWidth = LabelGlyphWidth * size * label.Text.Length * 0.5f + 4f, halfHeight = size * 0.7f;
+            if (MathF.Abs(screen.X - p.X) <= halfWidth && MathF.Abs(screen.Y - p.Y) <= halfHeight) return _stands[i];
+        }
+        return null;
+    }
+
+    /// <summary>Mean glyph width of the label font, in font sizes.</summary>
+    private const float LabelGlyphWidth = 0.55f;
 
     /// <summary>Where the ray meets the horizontal plane at <paramref name="height"/>, if ahead.</summary>
     public static Vector3? GroundPoint(Vector3 origin, Vector3 dir, float height)

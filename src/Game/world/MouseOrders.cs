@@ -30,16 +30,14 @@ public sealed class MouseOrders
     public const float PickupDistance = 1.5f;
     /// <summary>Interact picks up loot this close.</summary>
     public const float InteractLootDistance = 2.5f;
-    private const float ReplanSeconds = 0.4f, HoldRetargetSeconds = 0.1f, WaypointReach = 0.45f, StuckSeconds = 1.2f;
+    private const float ReplanSeconds = 0.4f, HoldRetargetSeconds = 0.1f, StuckSeconds = 1.2f;
 
     private readonly CursorPicker _picker = new();
-    private readonly List<Vector3> _path = new(64);
+    private readonly PathSteering _steering = new(ReplanSeconds, goalMoveSquared: 0.25f);
     private readonly List<MeshRenderer> _lit = new(32);
     private readonly List<TownWindowTrigger> _stands = new(16);
-    private int _pathNext;
-    private float _replanAt, _retargetAt, _progressAt;
+    private float _retargetAt, _progressAt;
     private Vector3 _checkpoint;
-    private Vector3 _plannedGoal;
     private GameObject? _highlighted;
     private LootLabels? _labels;
     private LootLabel? _label;
@@ -152,7 +150,7 @@ public sealed class MouseOrders
         Target = null;
         _label = null;
         _stand = null;
-        _path.Clear();
+        _steering.Clear();
     }
 
     /// <summary>The interact key: opens the stand in reach, else picks up the nearest loot close by.</summary>
@@ -204,7 +202,7 @@ public sealed class MouseOrders
         Order = kind;
         Target = target;
         Goal = goal;
-        _replanAt = float.NegativeInfinity;
+        _steering.ReplanNow();
         _progressAt = now + StuckSeconds;
         _checkpoint = _ctx.Hero.Transform.Position;
     }
@@ -291,22 +289,7 @@ public sealed class MouseOrders
         if (straight.LengthSquared() < 1e-8f) return Vector2.Zero;
         var finder = NavigationWorld.Of(_ctx.Scene).Pathfinder;
         if (finder == null) return Vector2.Normalize(straight);
-        if (now >= _replanAt || Vector3.DistanceSquared(goal, _plannedGoal) > 0.25f)
-        {
-            _replanAt = now + ReplanSeconds;
-            _plannedGoal = goal;
-            _pathNext = 0;
-            if (!finder.FindPath(from, goal, _path)) _path.Clear();
-        }
-        while (_pathNext < _path.Count)
-        {
-            var w = _path[_pathNext];
-            var d = new Vector2(w.X - from.X, w.Z - from.Z);
-            if (d.Length() > WaypointReach || _pathNext == _path.Count - 1)
-                return d.LengthSquared() < 1e-8f ? Vector2.Normalize(straight) : Vector2.Normalize(d);
-            _pathNext++;
-        }
-        return Vector2.Normalize(straight);
+        return _steering.Heading(finder, from, goal, straight, now);
     }
 
     /// <summary>How near a monster the hero walks before he swings or shoots.</summary>

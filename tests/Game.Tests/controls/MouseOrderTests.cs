@@ -2,6 +2,7 @@ using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Navigation;
 using Cindervault.Game.Tests.hero;
+using Cindervault.Game.ui;
 using Cindervault.Game.world;
 using Xunit;
 
@@ -63,6 +64,33 @@ public sealed class MouseOrderTests
 
         var gap = hero.Transform.Position - goal.Value;
         Assert.InRange(new Vector2(gap.X, gap.Z).Length(), 0f, 0.6f);
+    }
+
+    [Theory]
+    [InlineData("Blacksmith")]
+    [InlineData("Crafting")]
+    [InlineData("Difficulty")]
+    public void A_click_on_a_stands_floating_name_walks_there_and_opens_it(string standName)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("CharacterCreated", 1);
+        using var host = GameHost.CreateHeadless(7, prefs);
+        host.RethrowComponentErrors = true;
+        host.Screen.SetSize(1280, 720);
+        host.LoadScene("Inn");
+        host.StepSeconds(0.6f);
+        var stand = host.Scene.Find(standName)!;
+        var label = stand.GetComponent<FloatingLabel>()!;
+        var trigger = stand.GetComponent<TownWindowTrigger>()!;
+        // The name's top half: the name floats clear of the stand, over whatever lies behind it.
+        var at = ScreenOf(host.Scene, label.Transform.Position + label.Offset) - new Vector2(0, label.FontSize * 0.4f);
+        host.Input.SetPointer(at, true);
+        host.Step(1);
+        host.Input.SetPointer(at, false);
+        host.Step(1);
+        host.Input.ClearPointerOverride();
+        for (int i = 0; i < 60 * 12 && !trigger.window!.Visible; i++) host.Step(1);
+        Assert.True(trigger.window!.Visible);
     }
 
     [Fact]

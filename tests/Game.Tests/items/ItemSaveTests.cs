@@ -77,6 +77,43 @@ public class ItemSaveTests
     }
 
     [Fact]
+    public void SceneChanges_RestoreTheSavedText_EveryTime_AndSaveWhatChangedSinceTheRestore()
+    {
+        using var host = GameHost.CreateHeadless(7, new MemoryPreferenceStore());
+        host.Scenes.Register("BagScene", s => HeroCollections.AddBag(s.CreateObject("Bag")));
+        host.LoadScene("BagScene");
+        ItemCollection Bag() => ItemCollections.Of(host.Scene).Find("Inventory")!;
+        var db = host.Service<ItemDatabase>();
+        Assert.True(Bag().AddAt(2, db.CreateItem(0)));
+        host.LoadScene("BagScene"); // the bag saves itself as its scene unloads
+        string key = CollectionSaver.KeyPrefix + "Inventory";
+        string text = host.Prefs.GetString(key);
+        var records = Enumerable.Range(0, Bag().SlotCount).Select(i => SavedItemRecord.From(Bag()[i])).ToList();
+        Assert.Equal(SavedItemCodec.Encode(records), text);
+
+        // A damaged slot is reported on every load, not only on the first that read the text
+        // (the stash does not write itself on unload).
+        host.Scenes.Register("StashScene", s => HeroCollections.AddStash(s.CreateObject("Stash")));
+        var stash = Enumerable.Range(0, HeroCollections.StashSize).Select(i => SavedItemRecord.From(i == 2 ? db.CreateItem(0) : null)).ToList();
+        string stashText = SavedItemCodec.Encode(stash);
+        host.Prefs.SetString(CollectionSaver.KeyPrefix + "Stash", "{\"itemID\":\"x\"" + stashText["{\"itemID\":-1".Length..]);
+        for (int load = 0; load < 2; load++)
+        {
+            int logged = host.Log.Lines.Count;
+            host.LoadScene("StashScene");
+            Assert.Equal(0u, ItemCollections.Of(host.Scene).Find("Stash")![2]!.ID);
+            Assert.Contains(host.Log.Lines.Skip(logged), l => l.Contains("slot 0 is damaged"));
+        }
+        host.LoadScene("BagScene");
+
+        // A change after the restore reaches the store, and the next load restores it.
+        Bag()[2]!.Strength = 41;
+        host.LoadScene("BagScene");
+        Assert.Equal(41, Bag()[2]!.Strength);
+        Assert.Contains("\"m_Strength\":41", host.Prefs.GetString(key));
+    }
+
+    [Fact]
     public void EmptyRecord_AndRestoreBounds()
     {
         using var f = new ItemFixture();

@@ -175,6 +175,30 @@ public class FightReadabilityTests
         Assert.False(second.panel!.Visible);
     }
 
+    [Fact]
+    public void An_inn_hint_waits_hidden_under_an_open_window_and_comes_back_when_it_closes()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("CharacterCreated", 1);
+        using var host = GameHost.CreateHeadless(3, prefs);
+        host.LoadScene("Inn");
+        var hints = host.Scene.Find("Managers")!.GetComponent<InnHints>()!;
+        var ui = UIManager.Instance!;
+        while (hints.Current < 0) host.Step(1);
+        Assert.True(hints.panel!.Visible);
+
+        // It showed through the bag and the stands' windows, over their bottom row.
+        ui.ToggleInventory();
+        host.Step((int)(60 * (InnHints.ShowSeconds + 2)));
+        Assert.False(hints.panel.Visible);
+        Assert.Equal(0, hints.Current);
+
+        ui.ToggleInventory();
+        host.Step(1);
+        Assert.True(hints.panel.Visible);
+        Assert.Equal(0, hints.Current);
+    }
+
     [Theory]
     [InlineData("InventoryButton", "Bag, potions and gear")]
     [InlineData("Potion", "Drink the potion in your potion slot")]
