@@ -74,8 +74,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Camera = ToRaylib(cam);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(Camera);
-        SetupLights(scene, cam.Transform.Position);
         SetupView(cam);
+        SetupLights(scene, cam.Transform.Position);
         _dynamic.SetEye(cam.Transform.Position);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
@@ -220,8 +220,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             else _points.Add(l);
         }
         // Keep the point lights nearest to the camera.
-        int count = 0;
-        while (count < LitShader.MaxPointLights && _points.Count > 0)
+        int count = 0, picked = 0;
+        while (picked < LitShader.MaxPointLights && _points.Count > 0)
         {
             int best = 0;
             float bestD = float.MaxValue;
@@ -232,6 +232,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var p = _points[best];
             _points.RemoveAt(best);
+            picked++;
+            // PERF: a light whose reach misses the view adds nothing to any pixel but still costs each one.
+            if (!Naive && !InView(p.Transform.Position, p.Range, out _)) continue;
             _shader.SetPoint(count++, Space.ToRay(p.Transform.Position), new Vector3(p.Color.R, p.Color.G, p.Color.B) * p.Intensity, p.Range);
         }
         _shader.PointCount = count;
