@@ -81,7 +81,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         TrianglesDrawn = 0;
 
         scene.FindComponents(_renderers);
-        if (!Naive) { _static.Update(scene, _renderers); DrawStatic(); }
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -92,6 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawOne(r, batch: !Naive);
         }
         _dynamic.FlushAll(_drawBatch);
+        // The floors after the figures on them, so the pixels those cover fail the depth test early.
+        if (!Naive) { _static.Update(scene, _renderers); DrawStatic(); }
         _shadows.Draw(scene, full: Naive);
         // See-through things last, far to near, without writing depth, so faded walls in a row all show.
         _viewPos = cam.Transform.Position;
