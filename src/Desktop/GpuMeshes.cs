@@ -16,10 +16,8 @@ public sealed unsafe class GpuMeshes : IDisposable
     {
         for (int i = 0; i < _primitives.GetLength(0); i++)
             for (int l = 0; l < PrimitiveMeshes.Levels; l++)
-                _primitives[i, l] = l > 0 && !HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(PrimitiveMeshes.Create((PrimitiveShape)i, l));
+                _primitives[i, l] = l > 0 && !PrimitiveMeshes.HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(PrimitiveMeshes.Create((PrimitiveShape)i, l));
     }
-
-    private static bool HasLevels(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule;
 
     public Mesh Primitive(PrimitiveShape shape, int level = 0) =>
         _primitives[(int)shape < _primitives.GetLength(0) ? (int)shape : 0, Math.Clamp(level, 0, PrimitiveMeshes.Levels - 1)];
@@ -92,7 +90,7 @@ public sealed unsafe class GpuMeshes : IDisposable
     {
         for (int i = 0; i < _primitives.GetLength(0); i++)
             for (int l = 0; l < PrimitiveMeshes.Levels; l++)
-                if (l == 0 || HasLevels((PrimitiveShape)i)) Raylib.UnloadMesh(_primitives[i, l]);
+                if (l == 0 || PrimitiveMeshes.HasLevels((PrimitiveShape)i)) Raylib.UnloadMesh(_primitives[i, l]);
         foreach (var c in _generated) Raylib.UnloadMesh(c.Mesh);
         _generated.Clear();
     }

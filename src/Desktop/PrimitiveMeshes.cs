@@ -10,19 +10,27 @@ namespace Cindervault.Desktop;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    /// <summary>Levels of detail of the round shapes (sphere, capsule): 0 full, then coarser. Other
+    /// <summary>Levels of detail of the round shapes (sphere, capsule, cylinder, cone): 0 full, then coarser. Other
     /// shapes have one level.</summary>
     public const int Levels = 3;
 
-    /// <summary>The shape at a level of detail (0 full; only spheres and capsules have coarser ones).</summary>
+    /// <summary>The shape at a level of detail (0 full; only round shapes have coarser ones).</summary>
     public static MeshData Create(PrimitiveShape shape, int level) => (shape, level) switch
     {
         (PrimitiveShape.Sphere, 1) => Sphere(4, 12),
         (PrimitiveShape.Sphere, >= 2) => Sphere(2, 8),
         (PrimitiveShape.Capsule, 1) => Capsule(3, 12),
         (PrimitiveShape.Capsule, >= 2) => Capsule(2, 8),
+        (PrimitiveShape.Cylinder, 1) => Cylinder(12),
+        (PrimitiveShape.Cylinder, >= 2) => Cylinder(6),
+        (PrimitiveShape.Cone, 1) => Cone(12),
+        (PrimitiveShape.Cone, >= 2) => Cone(6),
         _ => Create(shape),
     };
+
+    /// <summary>Whether the shape has coarser levels than its full one.</summary>
+    public static bool HasLevels(PrimitiveShape shape) =>
+        shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone;
 
     /// <summary>Radius of the sphere around the origin that holds the shape (before scaling).</summary>
     public static float BoundingRadius(PrimitiveShape shape) => shape switch
@@ -161,21 +169,21 @@ public static class PrimitiveMeshes
         return b.Build();
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int slices = 24)
     {
         var b = new Builder();
-        Lathe(b, [(0.5f, -0.5f, Vector2.UnitX), (0.5f, 0.5f, Vector2.UnitX)], 24);
-        Disc(b, 0.5f, 0.5f, true, 24);
-        Disc(b, -0.5f, 0.5f, false, 24);
+        Lathe(b, [(0.5f, -0.5f, Vector2.UnitX), (0.5f, 0.5f, Vector2.UnitX)], slices);
+        Disc(b, 0.5f, 0.5f, true, slices);
+        Disc(b, -0.5f, 0.5f, false, slices);
         return b.Build();
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int slices = 24)
     {
         var b = new Builder();
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
-        Lathe(b, [(0.5f, -0.5f, n), (0.0001f, 0.5f, n)], 24);
-        Disc(b, -0.5f, 0.5f, false, 24);
+        Lathe(b, [(0.5f, -0.5f, n), (0.0001f, 0.5f, n)], slices);
+        Disc(b, -0.5f, 0.5f, false, slices);
         return b.Build();
     }
 }

@@ -25,6 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float RimStrength = 0.75f;
     private View _view;
     private readonly StaticBatches _static = new();
+    private readonly DynamicBatches _dynamic = new();
+    private readonly DynamicBatches.DrawBatch _drawBatch;
 
     /// <summary>The camera's frame for culling and level of detail, in world space.</summary>
     private struct View
@@ -44,6 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_shader.IsValid) log.Error("The lit shader did not compile; meshes draw unlit.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _drawBatch = DrawBatched;
         _farToNear = (a, b) => Vector3.DistanceSquared(b.Transform.Position, _viewPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _viewPos));
     }
 
@@ -71,13 +74,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Camera = ToRaylib(cam);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(Camera);
-        SetupLights(scene, cam.Transform.Position);
         SetupView(cam);
+        SetupLights(scene, cam.Transform.Position);
+        _dynamic.SetEye(cam.Transform.Position);
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
 
         scene.FindComponents(_renderers);
-        if (!Naive) { _static.Update(scene, _renderers); DrawStatic(); }
         _transparent.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -85,15 +88,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!r.Visible || !r.Enabled) continue;
             if (!Naive && StaticBatches.Merges(r)) continue;
             if (r.Color.A < 0.999f) { _transparent.Add(r); continue; }
-            DrawOne(r);
+            DrawOne(r, batch: !Naive);
         }
-        _shadows.Draw(scene);
+        _dynamic.FlushAll(_drawBatch);
+        // The floors after the figures on them, so the pixels those cover fail the depth test early.
+        if (!Naive) { _static.Update(scene, _renderers); DrawStatic(); }
+        _shadows.Draw(scene, full: Naive);
         // See-through things last, far to near, without writing depth, so faded walls in a row all show.
         _viewPos = cam.Transform.Position;
         if (_transparent.Count > 1) _transparent.Sort(_farToNear);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
+        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i], batch: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -101,7 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawOne(MeshRenderer r)
+    private void DrawOne(MeshRenderer r, bool batch)
     {
         var t = r.Transform;
         bool custom = r.Mesh != null;
@@ -113,22 +119,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             float radius = (custom ? _meshes.Radius(r.Mesh!) : PrimitiveMeshes.BoundingRadius(r.Shape))
                 * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!InView(pos, radius, out float depth)) return;
-            // PERF: round shapes a few pixels across do not need 768 triangles.
-            if (!custom)
-            {
-                float pixels = radius * _view.PixelsPerUnit / MathF.Max(depth, _view.Near);
-                level = pixels > 90f ? 0 : pixels > 30f ? 1 : 2;
-            }
+            // PERF: a part under a pixel and a half across shows nothing; round shapes a few pixels
+            // across do not need their full slices.
+            float pixels = radius * _view.PixelsPerUnit / MathF.Max(depth, _view.Near);
+            if (pixels < 0.75f) return;
+            if (!custom) level = pixels > 90f ? 0 : pixels > 30f ? 1 : 2;
         }
-        var mesh = custom ? _meshes.Get(r.Mesh!) : _meshes.Primitive(r.Shape, level);
         var e = r.Highlighted ? new Rgba(r.Emission.R + 0.28f, r.Emission.G + 0.24f, r.Emission.B + 0.16f) : r.Emission;
         var rim = r.Rim;
+        if (batch)
+        {
+            var surface = new DynamicBatches.Surface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit, custom);
+            var data = custom ? r.Mesh! : _dynamic.Shape(r.Shape, level);
+            if (_dynamic.Add(surface, data, r.Color, pos, t.Rotation, scale, _drawBatch)) return;
+        }
+        var mesh = custom ? _meshes.Get(r.Mesh!) : _meshes.Primitive(r.Shape, level);
         _shader.SetSurface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToColor(r.Color);
         // Generated meshes may wind either way; primitives are known to face out.
         if (custom) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _material, Space.ModelMatrix(pos, t.Rotation, scale));
         if (custom) Rlgl.EnableBackfaceCulling();
+        MeshesDrawn++;
+        TrianglesDrawn += mesh.TriangleCount;
+    }
+
+    private void DrawBatched(in DynamicBatches.Surface s, Mesh mesh)
+    {
+        _shader.SetSurface(s.Emission, s.Rim, s.Unlit);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        if (s.TwoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        if (s.TwoSided) Rlgl.EnableBackfaceCulling();
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
     }
@@ -199,8 +221,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             else _points.Add(l);
         }
         // Keep the point lights nearest to the camera.
-        int count = 0;
-        while (count < LitShader.MaxPointLights && _points.Count > 0)
+        int count = 0, picked = 0;
+        while (picked < LitShader.MaxPointLights && _points.Count > 0)
         {
             int best = 0;
             float bestD = float.MaxValue;
@@ -211,6 +233,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var p = _points[best];
             _points.RemoveAt(best);
+            picked++;
+            // PERF: a light whose reach misses the view adds nothing to any pixel but still costs each one.
+            if (!Naive && !InView(p.Transform.Position, p.Range, out _)) continue;
             _shader.SetPoint(count++, Space.ToRay(p.Transform.Position), new Vector3(p.Color.R, p.Color.G, p.Color.B) * p.Intensity, p.Range);
         }
         _shader.PointCount = count;
@@ -223,6 +248,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _shadows.Dispose();
         _static.Dispose();
+        _dynamic.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

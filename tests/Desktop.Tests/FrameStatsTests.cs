@@ -33,7 +33,8 @@ public sealed class FrameStatsTests : IClassFixture<WindowTests.Display>, IDispo
         Assert.Equal(Enumerable.Range(1, 240).Select(i => (double)i), rows.Select(row => row[0]));
         var last = rows[^1];
         Assert.True(last[1] > 0 && last[2] > 0 && last[3] > 0, "sim, draw and present take time: " + lines[^1]);
-        Assert.True(last[5] > 50 && last[6] > 1000, "a dungeon frame draws many meshes and triangles: " + lines[^1]);
+        // Meshes are draw calls: the moving parts go out in a few batches, the floors in one per area.
+        Assert.True(last[5] >= 5 && last[6] > 1000, "a dungeon frame draws meshes and many triangles: " + lines[^1]);
         Assert.True(last[7] > 0, "the HUD draws text: " + lines[^1]);
         // The software renderer's budget at 1280x720.
         Assert.True(rows.Skip(180).Max(row => row[6]) <= 60_000, "triangles: " + rows.Skip(180).Max(row => row[6]));
