@@ -110,6 +110,36 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _pointRange, _range.AsSpan(), ShaderUniformDataType.Float, MaxPointLights);
     }
 
+    private readonly Vector3[] _subPos = new Vector3[MaxPointLights];
+    private readonly Vector3[] _subCol = new Vector3[MaxPointLights];
+    private readonly float[] _subRange = new float[MaxPointLights];
+
+    /// <summary>Only the point slots whose bits are set light the next draws (bit i is slot i);
+    /// <see cref="UseAllPoints"/> brings back the full set.</summary>
+    public void UsePoints(int mask)
+    {
+        int n = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _subPos[n] = _pos[i]; _subCol[n] = _col[i]; _subRange[n] = _range[i];
+            n++;
+        }
+        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(Shader, _pointPos, _subPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(Shader, _pointColor, _subCol.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
+        Raylib.SetShaderValueV(Shader, _pointRange, _subRange.AsSpan(0, n), ShaderUniformDataType.Float, n);
+    }
+
+    public void UseAllPoints()
+    {
+        Raylib.SetShaderValue(Shader, _pointCount, PointCount, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(Shader, _pointPos, _pos.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointColor, _col.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointRange, _range.AsSpan(), ShaderUniformDataType.Float, MaxPointLights);
+    }
+
     public void SetSurface(Vector3 emission, bool unlit) => SetSurface(emission, Vector3.Zero, unlit);
 
     /// <summary>Emission, the rim light's colour (zero for none) and the unlit switch of the next draws.</summary>

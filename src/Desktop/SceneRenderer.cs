@@ -18,6 +18,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private readonly List<Light> _lights = new();
     private readonly List<Light> _points = new();
+    private readonly Vector3[] _pointAt = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointReach = new float[LitShader.MaxPointLights];
     private Material _material;
     private Vector3 _viewPos;
     private readonly Comparison<MeshRenderer> _farToNear;
@@ -166,10 +168,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (!InView(b.Centre, b.Radius, out _)) continue;
+            // PERF: every floor pixel pays for each point light in the shader; a light whose reach
+            // misses this area's box gives its pixels nothing, so leave it out of the area's draw.
+            int mask = 0;
+            for (int l = 0; l < _shader.PointCount; l++)
+            {
+                var nearest = Vector3.Clamp(_pointAt[l], b.Min, b.Max);
+                if (Vector3.DistanceSquared(nearest, _pointAt[l]) < _pointReach[l] * _pointReach[l]) mask |= 1 << l;
+            }
+            _shader.UsePoints(mask);
             Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
             MeshesDrawn++;
             TrianglesDrawn += b.Mesh.TriangleCount;
         }
+        _shader.UseAllPoints();
     }
 
     private void SetupView(EngineCamera cam)
@@ -236,6 +248,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             picked++;
             // PERF: a light whose reach misses the view adds nothing to any pixel but still costs each one.
             if (!Naive && !InView(p.Transform.Position, p.Range, out _)) continue;
+            _pointAt[count] = p.Transform.Position;
+            _pointReach[count] = p.Range;
             _shader.SetPoint(count++, Space.ToRay(p.Transform.Position), new Vector3(p.Color.R, p.Color.G, p.Color.B) * p.Intensity, p.Range);
         }
         _shader.PointCount = count;

@@ -13,7 +13,7 @@ public sealed unsafe class StaticBatches : IDisposable
 {
     private const float AreaSize = 16f;
 
-    public readonly record struct Batch(Mesh Mesh, Vector3 Centre, float Radius);
+    public readonly record struct Batch(Mesh Mesh, Vector3 Centre, float Radius, Vector3 Min, Vector3 Max);
 
     private readonly List<Batch> _batches = new();
     private readonly Dictionary<(int, int), int> _areaIndex = new();
@@ -65,7 +65,12 @@ public sealed unsafe class StaticBatches : IDisposable
         var idx = new List<int>();
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
-        foreach (var r in parts)
+        // PERF: the raised inlay tiles go in ahead of the flat floors beneath them, so the floor's
+        // pixels under a tile fail the depth test instead of being lit and then painted over.
+        var ordered = new List<MeshRenderer>(parts.Count);
+        foreach (var r in parts) if (r.Shape != PrimitiveShape.Plane) ordered.Add(r);
+        foreach (var r in parts) if (r.Shape == PrimitiveShape.Plane) ordered.Add(r);
+        foreach (var r in ordered)
         {
             var shape = PrimitiveMeshes.Create(r.Shape);
             var t = r.Transform;
@@ -87,7 +92,7 @@ public sealed unsafe class StaticBatches : IDisposable
             foreach (int k in shape.Indices) idx.Add(start + k);
         }
         var mesh = GpuMeshes.Upload(new MeshData(v.ToArray(), n.ToArray(), idx.ToArray(), c.ToArray()));
-        return new Batch(mesh, (lo + hi) * 0.5f, Vector3.Distance(lo, hi) * 0.5f);
+        return new Batch(mesh, (lo + hi) * 0.5f, Vector3.Distance(lo, hi) * 0.5f, lo, hi);
     }
 
     private void Free()
