@@ -60,20 +60,16 @@ public sealed class ForgeUI : Component
     private readonly uint[] _ids = new uint[4];
     private readonly uint[] _amounts = new uint[4];
     private bool _hasRecipe;
-    private StatManager? _wallet;
-    private Action? _onCurrency;
+    private readonly CurrencyWatch _currency = new();
 
     protected override void OnStart()
     {
-        _wallet = StatManager.Instance;
-        if (_wallet == null) return;
-        _onCurrency = OnCurrencyChanged;
-        _wallet.CurrencyChanged += _onCurrency;
+        _currency.Start(OnCurrencyChanged);
     }
 
     protected override void OnDestroyed()
     {
-        if (_wallet != null) _wallet.CurrencyChanged -= _onCurrency;
+        _currency.Stop();
     }
 
     /// <summary>Gold or gems changed: the craft buttons test the prices again.</summary>

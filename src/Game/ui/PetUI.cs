@@ -45,8 +45,7 @@ public sealed class PetUI : Component
     public Widget? AbyssalDevilUI, GryphonUI, RockGolemUI, SoulReaperUI, SkorpyronUI;
 
     private bool _wasShown;
-    private StatManager? _wallet;
-    private Action? _onCurrency;
+    private readonly CurrencyWatch _currency = new();
 
     /// <summary>The button's text: "Summon" or "Recall".</summary>
     public string m_ButtonText
@@ -57,15 +56,12 @@ public sealed class PetUI : Component
 
     protected override void OnStart()
     {
-        _wallet = StatManager.Instance;
-        if (_wallet == null) return;
-        _onCurrency = OnCurrencyChanged;
-        _wallet.CurrencyChanged += _onCurrency;
+        _currency.Start(OnCurrencyChanged);
     }
 
     protected override void OnDestroyed()
     {
-        if (_wallet != null) _wallet.CurrencyChanged -= _onCurrency;
+        _currency.Stop();
     }
 
     /// <summary>Gold or gems changed: the upgrade buttons test their prices again.</summary>
