@@ -99,6 +99,14 @@ public class ScreenLayoutTests
         for (int i = 0; i < windows.Count; i++)
             for (int j = i + 1; j < windows.Count; j++)
                 if (Overlaps(windows[i].ScreenRect, windows[j].ScreenRect)) faults.Add($"{windows[i]} covers {windows[j]}");
+        // The death window comes up by itself, not opened over the HUD by the player: no control
+        // may show cut by its edge (half a button sticking out from under it).
+        foreach (var w in windows)
+        {
+            if (w.Name != "DeathMenu") continue;
+            foreach (var c in controls)
+                if (!IsAncestor(w, c) && Overlaps(w.ScreenRect, c.ScreenRect) && !Inside(c.ScreenRect, w.ScreenRect)) faults.Add($"{w} cuts {c}");
+        }
         for (int i = 0; i < texts.Count; i++)
         {
             var a = Visible(texts[i]);
