@@ -158,7 +158,8 @@ public sealed class SettingsWindow : Component
         _focusable[0].Add(audio.SoundToggle!);
         _focusable[0].Add(audio.MusicToggle!);
         audio.SoundToggle!.Label = "Sound effects";
-        _mute = AddToggle(0, "Mute", "Mute all", 16, 236, 320, v => _settings.Muted = v);
+        // In the column of the two switches above it.
+        _mute = AddToggle(0, "Mute", "Mute all", AudioSettingsPanel.LeftEdge(p.Width, 660), 236, 320, v => _settings.Muted = v);
     }
 
     private void BuildDisplay()

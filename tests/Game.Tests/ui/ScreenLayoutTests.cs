@@ -107,6 +107,14 @@ public class ScreenLayoutTests
             foreach (var c in controls)
                 if (!IsAncestor(w, c) && Overlaps(w.ScreenRect, c.ScreenRect) && !Inside(c.ScreenRect, w.ScreenRect)) faults.Add($"{w} cuts {c}");
         }
+        // Switches in one window form columns: one a few pixels off its column looks like a slip.
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                if (controls[i] is not Toggle a || controls[j] is not Toggle b || a.Parent != b.Parent) continue;
+                float off = MathF.Abs(a.ScreenRect.X - b.ScreenRect.X);
+                if (off > 0.5f && off < 20f * a.Scale) faults.Add($"{a} is {off / a.Scale:0} px off the column of {b}");
+            }
         for (int i = 0; i < texts.Count; i++)
         {
             var a = Visible(texts[i]);
