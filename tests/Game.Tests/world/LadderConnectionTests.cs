@@ -91,7 +91,7 @@ public sealed class LadderConnectionTests
     /// until someone does. Starting on a ladder (as the frame loop does when the address changes) must
     /// return at once; the client's own task reads them when they come.</summary>
     [Fact]
-    public void Starting_on_a_ladder_leaves_the_key_and_registration_files_to_the_clients_task()
+    public async Task Starting_on_a_ladder_leaves_the_key_and_registration_files_to_the_clients_task()
     {
         if (OperatingSystem.IsWindows()) return;
         var dir = Path.Combine(Path.GetTempPath(), "cv-ladder-files-" + Guid.NewGuid().ToString("N"));
@@ -106,8 +106,8 @@ public sealed class LadderConnectionTests
             prefs.SetString(GameSettings.LadderUrlKey, "http://a.test/");
             using var host = GameHost.CreateHeadless(3, prefs);
             var starting = Task.Run(() => LadderConnection.Start(host, dir, optionUrl: null, new TwoLadders()));
-            Assert.True(starting.Wait(TimeSpan.FromSeconds(5)), "starting on the ladder waited for the key file");
-            using var connection = starting.Result;
+            Assert.True(await Task.WhenAny(starting, Task.Delay(TimeSpan.FromSeconds(5))) == starting, "starting on the ladder waited for the key file");
+            using var connection = await starting;
             var client = connection.Client!;
             Assert.Equal("http://a.test/", connection.Url);
             Assert.False(client.Ready.IsCompleted);
@@ -115,7 +115,7 @@ public sealed class LadderConnectionTests
             // A damaged key is put aside and a new one made; an unreadable registration is none.
             File.WriteAllBytes(key, [1, 2, 3]);
             File.WriteAllText(account, "not json");
-            Assert.True(client.Ready.Wait(TimeSpan.FromSeconds(10)), "the client's task never read its files");
+            Assert.True(await Task.WhenAny(client.Ready, Task.Delay(TimeSpan.FromSeconds(10))) == client.Ready, "the client's task never read its files");
             Assert.Null(client.Problem);
             Assert.StartsWith("Hero ", client.Name);
             Assert.True(File.Exists(key + ".damaged"));
