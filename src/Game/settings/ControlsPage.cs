@@ -19,10 +19,13 @@ public static class ControlsPage
     /// <summary>"Rebind:Dash.Primary": the button of one action's slot.</summary>
     public static string ButtonName(InputAction action, BindingSlot slot) => "Rebind:" + action.ToString() + "." + slot.ToString();
 
-    public static void Build(Panel page)
+    /// <summary>The page's run-time component, made with the scene; <see cref="Build"/> adds its rows.</summary>
+    public static ControlsPageInput AddInput(Scene scene) => scene.CreateObject("ControlsPage").AddComponent<ControlsPageInput>();
+
+    public static void Build(Panel page) => Build(page, AddInput(GameHost.Current.Scene));
+
+    public static void Build(Panel page, ControlsPageInput input)
     {
-        var scene = GameHost.Current.Scene;
-        var input = scene.CreateObject("ControlsPage").AddComponent<ControlsPageInput>();
         float width = page.Width > 0 ? page.Width : 712f, height = page.Height > 0 ? page.Height : 436f;
         const float labelWidth = 300f, cellWidth = 118f, gap = 8f;
 
