@@ -62,8 +62,8 @@ public static class InventoryWindows
         rules.Watch(gearWindow);
         gear.BuildContentLater(_ => BuildGearSlots(gear, gearWindow, ui));
 
-        ui.m_Tooltip = TooltipBuilder.Build(scene, "Tooltip", misc: false, out _, out _);
-        ui.m_MiscTooltip = TooltipBuilder.Build(scene, "MiscTooltip", misc: true, out ui.m_Description1, out ui.m_Description2);
+        ui.m_Tooltip = TooltipBuilder.Build(scene, "Tooltip", misc: false);
+        ui.m_MiscTooltip = TooltipBuilder.Build(scene, "MiscTooltip", misc: true, (one, two) => { ui.m_Description1 = one; ui.m_Description2 = two; });
         // Refusals must stay readable over the open windows.
         hud.ActionText.BringToFront();
     }
