@@ -12,7 +12,7 @@ public sealed class HudKeyLabels : Component
     /// <summary>Follows the key hint ("&lt;name&gt;Key") of one HUD action button.</summary>
     public void Watch(Button button, InputAction action)
     {
-        if (button.Find(button.Name + "Key") is Text t) _labels.Add((t, action));
+        if (button.Find(UiNames.Join(button.Name, "Key")) is Text t) _labels.Add((t, action));
     }
 
     protected override void OnFrame()

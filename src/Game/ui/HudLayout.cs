@@ -109,7 +109,7 @@ public static class HudLayout
     public static string Hint(InputBindings keys, InputAction action)
     {
         var b = keys.Shown(action);
-        return b.IsNone ? "" : "[" + b.DisplayName + "]";
+        return UiNames.Hint(b);
     }
 
     /// <summary>The key hints' font: at 800×600 the layout is drawn at 62.5 %, and a smaller one would not read.</summary>
@@ -156,12 +156,12 @@ public static class HudLayout
     {
         var b = parent.Add(UiKit.Button(name, "", size, size, 14));
         b.Place(UiAnchor.BottomRight, x, y, size, size);
-        iconImage = b.Add(new Image(name + "Icon") { Icon = icon, Color = Rgba.White, CornerRadius = 6f });
+        iconImage = b.Add(new Image(UiNames.Join(name, "Icon")) { Icon = icon, Color = Rgba.White, CornerRadius = 6f });
         iconImage.Fill(6);
         // The key hint sits on a dark strip: bare light text is unreadable over a bright icon.
-        var strip = b.Add(new Image(name + "KeyStrip") { Color = new Rgba(0f, 0f, 0f, 0.62f), CornerRadius = 4f });
+        var strip = b.Add(new Image(UiNames.Join(name, "KeyStrip")) { Color = new Rgba(0f, 0f, 0f, 0.62f), CornerRadius = 4f });
         strip.Place(UiAnchor.Bottom, 0, 6, size - 4, HintLine);
-        var key = b.Add(UiKit.Label(name + "Key", label, KeyHintFont, UiKit.TextColor, TextAlign.Center));
+        var key = b.Add(UiKit.Label(UiNames.Join(name, "Key"), label, KeyHintFont, UiKit.TextColor, TextAlign.Center));
         key.Place(UiAnchor.Bottom, 0, 6, size - 4, HintLine);
         SetHint(key, label);
         return b;
@@ -204,7 +204,7 @@ public static class HudLayout
         float y = 100;
         foreach (var (field, label) in StatRows)
         {
-            var l = w.Add(UiKit.Label(field + "Label", label, 19f, UiKit.TextColor));
+            var l = w.Add(UiKit.Label(UiNames.Join(field, "Label"), label, 19f, UiKit.TextColor));
             l.Place(UiAnchor.TopLeft, 36, y, 220, 28);
             var v = w.Add(UiKit.Label(field, "0", 19f, UiKit.Gold, TextAlign.Right));
             v.Place(UiAnchor.TopRight, 36, y, 160, 28);

@@ -156,6 +156,8 @@ public sealed class UIManager : Component
     public string m_PlaylistName = "";
     public Widget? m_LoadingWindow;
     public Button? m_Expert, m_Master, m_Inferno, m_Rift;
+    /// <summary>The "Difficulty" window, whose buttons are made when it is first opened or refreshed.</summary>
+    public Widget? m_DifficultyWindow;
     /// <summary>Looks of an unlocked and a locked difficulty button.</summary>
     public Rgba m_DiffButtonEnabled = UiKit.ButtonColor, m_DiffButtonDisabled = UiKit.LockedColor;
     public Text? m_RiftDiff, m_RiftHealth, m_RiftDamage;
@@ -362,6 +364,7 @@ public sealed class UIManager : Component
     /// <summary>Refreshes the "Difficulty" window from the player level and the rift level.</summary>
     public void UpdateDifficultyUI()
     {
+        m_DifficultyWindow?.BuildContent();
         int level = PlayerLevel();
         int rift = RiftLevel();
         if (m_RiftDiff != null) m_RiftDiff.Content = rift.ToString(CultureInfo.InvariantCulture);
