@@ -124,7 +124,7 @@ public static class HudLayout
         bool twoLines = HintWidth(hint) > label.Width && hint.Contains(' ');
         label.Wrap = twoLines;
         label.Height = twoLines ? HintTwoLines : HintLine;
-        if (label.Parent?.Find(label.Name.Replace("Key", "KeyStrip", StringComparison.Ordinal)) is { } strip) strip.Height = label.Height;
+        if (label.Parent is { } button && button.Find(UiNames.Join(button.Name, "KeyStrip")) is { } strip) strip.Height = label.Height;
     }
 
     /// <summary>About how wide a hint is drawn at <see cref="KeyHintFont"/>: DejaVu Sans advances by
