@@ -97,7 +97,7 @@ public sealed class DesktopApp
         host.Audio.Output = audio;
         using var input = new RaylibInput(host) { ReportFocus = script == null };
         if (viewer == null) host.Input.Source = input;
-        else viewer.KeyPressed = input.WasPressed;
+        else viewer.KeyPresses = input.Presses;
         SessionRecording? recording = null;
         var clock = new FixedStepClock();
 
