@@ -56,6 +56,7 @@ public sealed unsafe class X11ButtonPresses : ButtonPresses
         var mapping = new byte[32];
         fixed (byte* m = mapping) { int n = XGetPointerMapping(display, m, mapping.Length); if (n < 3) mapping = []; }
         XFlush(display);
+        log($"Mouse presses: XInput {major}.{minor} raw events (quick clicks count)");
         return new X11ButtonPresses(display, opcode, mapping);
     }
 
