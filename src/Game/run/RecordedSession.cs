@@ -12,8 +12,6 @@ namespace Cindervault.Game.run;
 /// </summary>
 public sealed class RecordedSession : IDisposable
 {
-    private static readonly JsonSerializerOptions OutcomeJson = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     private readonly GameHost _host;
 
     private RecordedSession(GameHost host, ReplayRecorder recorder) { _host = host; Recorder = recorder; }
@@ -46,8 +44,9 @@ public sealed class RecordedSession : IDisposable
         return Recorder.Finish(ReplayVerifier.PrefsHash(ReplayVerifier.PrefsText(prefs)), OutcomeText(Outcome), prefs);
     }
 
-    /// <summary>The outcome as the replay's end stores it (camel-case JSON).</summary>
-    public static string OutcomeText(RunOutcome outcome) => JsonSerializer.Serialize(outcome, OutcomeJson);
+    /// <summary>The outcome as the replay's end stores it (camel-case JSON; recorded replays compare
+    /// this text, so it must not change).</summary>
+    public static string OutcomeText(RunOutcome outcome) => JsonSerializer.Serialize(outcome, RunOutcomeJson.Default.RunOutcome);
 
     /// <summary>Closes the recording without an end (a crash or an aborted run keeps its steps).</summary>
     public void Dispose() => Recorder.Dispose();
