@@ -7,6 +7,17 @@ namespace Cindervault.Game.Tests.run;
 
 public class RunOutcomeTrackerTests
 {
+    /// <summary>Recorded replays compare the outcome as text: its form (names, order, numbers) must
+    /// not drift with how it is serialised.</summary>
+    [Fact]
+    public void The_outcome_text_keeps_its_recorded_form()
+    {
+        var outcome = new RunOutcome(["Home", "Inn", "Crypt"], 3, 120, 45, 2, 1, 12.5f, true, [new BossKill("Rift", 61.25f), new BossKill("Hard", 0.1f)]);
+        Assert.Equal("{\"scenesVisited\":[\"Home\",\"Inn\",\"Crypt\"],\"kills\":3,\"gold\":120,\"experience\":45,\"heroLevel\":2,"
+            + "\"riftLevel\":1,\"riftTimeLeft\":12.5,\"riftCleared\":true,\"bossKills\":[{\"difficulty\":\"Rift\",\"seconds\":61.25},{\"difficulty\":\"Hard\",\"seconds\":0.1}]}",
+            RecordedSession.OutcomeText(outcome));
+    }
+
     /// <summary>Rift bosses killed in order (rift level, seconds left): the outcome names the best level
     /// won and its time, never the raised level saved after a clear.</summary>
     [Theory]
