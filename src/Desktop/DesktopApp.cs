@@ -60,24 +60,15 @@ public sealed class DesktopApp
         // font's glyphs on another.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
-        var rasterising = Task.Run(() => FontRaster.Load(fontPath));
-        Booted? booted = null;
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? bootCrash = null;
-        var booting = new Thread(() =>
-        {
-            try { booted = Boot(viewer, locked, lockError, fileLog, bootLog); }
-            catch (Exception e) { bootCrash = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
-        }) { Name = "Boot" };
-        booting.Start();
+        var booting = new BackgroundWork<Booted>("Boot", () => Boot(viewer, locked, lockError, fileLog, bootLog));
+        var rasterising = new BackgroundWork<FontRaster?>("Font", () => FontRaster.Load(fontPath));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
-        booting.Join();
-        bootCrash?.Throw();
-        var boot = booted!;
+        var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();
         using var ladder = boot.Ladder;
-        using var raster = rasterising.Result;
+        using var raster = rasterising.Result();
         var audio = boot.Audio;
         var recording = boot.Recording;
         if (boot.Error != null)
