@@ -57,18 +57,19 @@ public sealed class DesktopApp
         // window work is made meanwhile: the save, the host, the ladder, the audio and the first
         // scene on a thread of their own (which ends with them, taking its thread-static current
         // host along; the host is handed to this thread before anything else touches it), the
-        // font's glyphs on another.
+        // renderers' CPU work (glyphs, primitive meshes, icon catalogue) on another.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
         var booting = new BackgroundWork<Booted>("Boot", () => Boot(viewer, locked, lockError, fileLog, bootLog));
-        var rasterising = new BackgroundWork<FontRaster?>("Font", () => FontRaster.Load(fontPath));
+        var preparing = new BackgroundWork<RendererParts>("Renderer parts", () => RendererParts.Make(fontPath));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();
         using var ladder = boot.Ladder;
-        using var raster = rasterising.Result();
+        var parts = preparing.Result();
+        using var raster = parts.Font;
         var audio = boot.Audio;
         var recording = boot.Recording;
         if (boot.Error != null)
@@ -93,8 +94,8 @@ public sealed class DesktopApp
         if (startNotice != null) notices.Show(startNotice, Raylib.GetTime());
 
         var text = new TextDrawer(raster, fontPath, host.Log);
-        var ui = new UiRenderer(text);
-        var scene3d = new SceneRenderer(host.Log);
+        var ui = new UiRenderer(text, parts.Icons);
+        var scene3d = new SceneRenderer(host.Log, parts.Primitives);
         audio ??= new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
         var input = new RaylibInput(host) { ReportFocus = script == null };
