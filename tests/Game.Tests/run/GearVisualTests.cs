@@ -1,6 +1,7 @@
 using Cindervault.Engine;
 using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.content.scenes;
+using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.run;
 using Xunit;
@@ -65,9 +66,33 @@ public class GearVisualTests
             Assert.False(v.ActiveSelf, name + " starts hidden");
             Assert.Equal(slot, v.Transform.Parent!.GameObject.Name);
             Assert.Same(hero, RootOf(v));
+            // Unworn visuals are single empty objects until they first show.
+            Assert.Empty(v.Transform.Children);
+            v.SetActive(true);
             v.GetComponentsInChildren(renderers, includeInactive: true);
             Assert.NotEmpty(renderers);
+            Assert.All(renderers, r => Assert.Equal(CharacterFeedback.HeroRim, r.Rim));
+            v.SetActive(false);
         }
+    }
+
+    [Fact]
+    public void A_visual_builds_its_parts_once_however_often_it_is_worn()
+    {
+        using var host = Host(Veteran());
+        host.LoadScene("Inn");
+        host.Step();
+        var run = GameManager.Instance!;
+        var helm = Visual("Iron Helm");
+        run.EnableGear("Iron Helm");
+        host.Step();
+        int objects = host.Scene.Objects.Count;
+        var parts = helm.Transform.Children.Select(c => c.GameObject.Name).ToArray();
+        Assert.Equal(new[] { "Dome", "Rim", "NoseGuard" }, parts);
+        for (int i = 0; i < 3; i++) { run.DisableGear("Iron Helm"); host.Step(); run.EnableGear("Iron Helm"); host.Step(); }
+        Assert.Equal(objects, host.Scene.Objects.Count);
+        Assert.Equal(parts.Length, helm.Transform.Children.Count);
+        Assert.True(helm.Transform.Children[0].GameObject.ActiveInHierarchy);
     }
 
     [Fact]

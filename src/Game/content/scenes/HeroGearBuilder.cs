@@ -8,8 +8,9 @@ namespace Cindervault.Game.content.scenes;
 /// <summary>
 /// The gear the hero visibly wears: one low-poly visual per head, back and off-hand item of the
 /// database, named exactly like the item and hung under "HeadSlot", "BackSlot" or "OffHandSlot".
-/// All start hidden; the run record shows the one of an equipped item's name ("OnNonWeaponEquipped")
-/// and hides it again when it leaves. Shape by equipment type (helm, horns, hat; orb, quiver, wings;
+/// All start hidden and empty; the run record shows the one of an equipped item's name
+/// ("OnNonWeaponEquipped") and hides it again when it leaves, and a visual builds its parts the
+/// first time it shows (<see cref="GearVisual"/>): a hero wears two or three of some fifty. Shape by equipment type (helm, horns, hat; orb, quiver, wings;
 /// shield), material and trim by the words of the name, a glow for forged and legendary pieces.
 /// Main-hand weapons are the hero's weapon families (<see cref="HeroArsenal"/>).
 /// </summary>
@@ -50,8 +51,10 @@ public static class HeroGearBuilder
             // One visual per name: the first visual of a name is the one the run record shows.
             if (slot == null || slot.FindChild(t.name) != null) continue;
             var v = slot.CreateChild(t.name);
-            Shape(v, t.name, type, Finish(t.name, type, t.rarityId));
             v.SetActive(false);
+            var visual = v.AddComponent<GearVisual>();
+            visual.Type = type;
+            visual.Rarity = t.rarityId;
             link.visuals.Add(v);
         }
         return link;
@@ -101,6 +104,10 @@ public static class HeroGearBuilder
     }
 
     private static bool Has(string name, string word) => name.Contains(word, StringComparison.Ordinal);
+
+    /// <summary>Builds the parts of the visual <paramref name="v"/> (named like its item).</summary>
+    internal static void BuildParts(GameObject v, string type, uint rarity) =>
+        Shape(v, v.Name, type, Finish(v.Name, type, rarity));
 
     private static void Shape(GameObject v, string name, string type, Look look)
     {
