@@ -150,11 +150,10 @@ public static class DungeonBuilder
         {
             var center = room.Center;
             MarkStatic(SceneKit.Floor(scene, "Floor", center, room.SizeX * cs, room.SizeZ * cs, t.Floor));
-            // Inlay tiles so walking reads on the floor.
-            for (int z = room.Z; z < room.Z + room.SizeZ; z++)
-                for (int x = room.X; x < room.X + room.SizeX; x++)
-                    if (((x + z) & 1) == 0)
-                        MarkStatic(SceneKit.Thing(scene, "Tile", PrimitiveShape.Cube, layout.CellCenter(x, z) + new Vector3(0, 0.01f, 0), new Vector3(cs * 0.94f, 0.02f, cs * 0.94f), t.FloorInlay));
+            // Inlay tiles so walking reads on the floor: a chequer in one mesh per room.
+            var tiles = SceneKit.Thing(scene, "Tiles", PrimitiveShape.Custom, center, Vector3.One, t.FloorInlay);
+            tiles.GetComponent<MeshRenderer>()!.Mesh = RoomMeshes.TilesOf(room, cs);
+            MarkStatic(tiles);
             LightRoom(scene, layout, room, t);
             Decorate(scene, layout, room, t);
         }
