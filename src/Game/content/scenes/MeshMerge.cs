@@ -26,23 +26,30 @@ public sealed class MeshMerge
     public int VertexCount => _vertices.Count;
 
     /// <summary>Adds <paramref name="part"/> placed like a renderer with this local transform.</summary>
-    public MeshMerge Add(MeshData part, Vector3 position, Vector3 scale, Rgba color, Quaternion? rotation = null)
+    public MeshMerge Add(MeshData part, Vector3 position, Vector3 scale, Rgba color, Quaternion? rotation = null) =>
+        Add(part, position, scale, color, rotation ?? Quaternion.Identity, Vector3.One);
+
+    /// <summary>Adds <paramref name="part"/> as a renderer child of a frame scaled by
+    /// <paramref name="frameScale"/> draws it: renderers scale a part by its world scale after its
+    /// world rotation, so under a squashed frame a turned part is baked the way it was drawn.</summary>
+    public MeshMerge Add(MeshData part, Vector3 position, Vector3 scale, Rgba color, Quaternion rotation, Vector3 frameScale)
     {
-        var rot = rotation ?? Quaternion.Identity;
-        var inv = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
+        var rot = rotation;
+        var drawn = frameScale * scale;
+        var inv = new Vector3(1f / drawn.X, 1f / drawn.Y, 1f / drawn.Z);
         int start = _vertices.Count;
         var v = part.Vertices;
         var n = part.Normals;
         for (int i = 0; i < v.Length; i++)
         {
-            _vertices.Add(position + Vector3.Transform(v[i] * scale, rot));
+            _vertices.Add(position + Vector3.Transform(v[i] * drawn, rot) / frameScale);
             // Normals go through the inverse scale, so a squashed part's faces still face straight out.
-            _normals.Add(Vector3.Normalize(Vector3.Transform((i < n.Length ? n[i] : Vector3.UnitY) * inv, rot)));
+            _normals.Add(Vector3.Normalize(Vector3.Transform((i < n.Length ? n[i] : Vector3.UnitY) * inv, rot) * frameScale));
             var c = part.Colors != null && i < part.Colors.Length ? part.Colors[i] : Rgba.White;
             _colors.Add(new Rgba(color.R * c.R, color.G * c.G, color.B * c.B, color.A * c.A));
         }
         // A mirroring scale turns the winding inside out; turn it back.
-        bool flip = scale.X * scale.Y * scale.Z < 0f;
+        bool flip = drawn.X * drawn.Y * drawn.Z < 0f;
         var idx = part.Indices;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
