@@ -175,8 +175,8 @@ public static class DungeonBuilder
         float cs = layout.CellSize;
         var c = room.Center;
         float hx = room.SizeX * cs * 0.5f - 0.6f, hz = room.SizeZ * cs * 0.5f - 0.6f;
-        SceneKit.Torch(scene, "Torch", c + new Vector3(-hx, 0, hz), t.Light, 9f);
-        SceneKit.Torch(scene, "Torch", c + new Vector3(hx, 0, -hz), t.Light, 9f);
+        SceneKit.Torch(scene, "Torch", c + new Vector3(-hx, 0, hz), t.Light, 9f, "TorchLight");
+        SceneKit.Torch(scene, "Torch", c + new Vector3(hx, 0, -hz), t.Light, 9f, "TorchLight");
         float intensity = room.Kind == RoomKind.Boss ? 1.6f : 1.0f;
         SceneKit.Lamp(scene, "RoomLight", c + new Vector3(0, 4f, 0), t.Light, MathF.Max(room.SizeX, room.SizeZ) * cs, intensity);
     }
