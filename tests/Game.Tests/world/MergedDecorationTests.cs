@@ -2,6 +2,7 @@ using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Dungeon;
 using Cindervault.Game.content.dungeons;
+using Cindervault.Game.content.scenes;
 using Xunit;
 
 namespace Cindervault.Game.Tests.world;
@@ -10,15 +11,15 @@ namespace Cindervault.Game.Tests.world;
 /// where its pieces did, and a kept mesh never carries one dungeon's look into another.</summary>
 public class MergedDecorationTests
 {
-    /// <summary>Centres of the top faces of a merged mesh of boxes (24 corners each, +Y face
-    /// third), in the world.</summary>
+    /// <summary>Centres of the top faces of a merged mesh of slabs (+Y face third), in the world.</summary>
     private static HashSet<(float, float)> TileCentres(GameObject tiles)
     {
         var v = tiles.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
         var at = tiles.Transform.Position;
         var set = new HashSet<(float, float)>();
-        Assert.Equal(0, v.Length % 24);
-        for (int b = 0; b < v.Length; b += 24)
+        int corners = MeshMerge.Slab.Vertices.Length;
+        Assert.Equal(0, v.Length % corners);
+        for (int b = 0; b < v.Length; b += corners)
         {
             var c = (v[b + 8] + v[b + 9] + v[b + 10] + v[b + 11]) * 0.25f + at;
             Assert.Equal(0.02f, c.Y, 3);

@@ -99,7 +99,7 @@ public sealed class FigureParts
         lock (Meshes)
         {
             if (Meshes.TryGetValue((kind, groupIndex), out var kept)) return kept;
-            var merge = new MeshMerge();
+            var merge = new MeshMerge(_group.Count * MeshMerge.Cube.Vertices.Length, _group.Count * MeshMerge.Cube.Indices.Length);
             foreach (int j in _group)
             {
                 var p = _pending[j];

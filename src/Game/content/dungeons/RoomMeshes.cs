@@ -21,7 +21,7 @@ public static class RoomMeshes
     private static readonly Dictionary<(int SizeX, int SizeZ, int Parity, float Cell), MeshData> Tiles = new();
 
     /// <summary>The room's inlay tiles (every cell whose x + z is even), in the room's own space
-    /// (origin at <see cref="DungeonRoom.Center"/>).</summary>
+    /// (origin at <see cref="DungeonRoom.Center"/>); a tile has no bottom, it lies on the floor.</summary>
     public static MeshData TilesOf(DungeonRoom room, float cellSize)
     {
         var key = (room.SizeX, room.SizeZ, (room.X + room.Z) & 1, cellSize);
@@ -34,14 +34,15 @@ public static class RoomMeshes
 
     private static MeshData Build(DungeonRoom room, float cellSize, int parity)
     {
-        var merge = new MeshMerge();
+        int tiles = (room.SizeX * room.SizeZ + 1 - parity) / 2;
+        var merge = new MeshMerge(tiles * MeshMerge.Slab.Vertices.Length, tiles * MeshMerge.Slab.Indices.Length);
         var size = new Vector3(cellSize * TileShare, TileHeight, cellSize * TileShare);
         for (int j = 0; j < room.SizeZ; j++)
             for (int i = 0; i < room.SizeX; i++)
                 if (((i + j + parity) & 1) == 0)
                 {
                     var at = new Vector3((i + 0.5f - room.SizeX * 0.5f) * cellSize, 0.01f, (j + 0.5f - room.SizeZ * 0.5f) * cellSize);
-                    merge.Add(MeshMerge.Cube, at, size, Rgba.White);
+                    merge.Add(MeshMerge.Slab, at, size, Rgba.White);
                 }
         return merge.Build();
     }

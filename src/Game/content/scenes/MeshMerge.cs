@@ -11,19 +11,46 @@ namespace Cindervault.Game.content.scenes;
 public sealed class MeshMerge
 {
     /// <summary>The unit cube, 1 m across and centred, like <see cref="PrimitiveShape.Cube"/>.</summary>
-    public static readonly MeshData Cube = BuildCube();
+    public static readonly MeshData Cube = BuildCube(bottom: true);
+    /// <summary>The unit cube without its bottom face, for slabs that lie on a floor.</summary>
+    public static readonly MeshData Slab = BuildCube(bottom: false);
     /// <summary>Unit cylinders and cones (1 high, ⌀1, centred) in twelve and eight slices:
     /// merged parts are small, so they get the detail the renderer gives small round shapes.</summary>
     public static readonly MeshData Cylinder12 = MeshShapes.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f) }, 12, smooth: true);
     public static readonly MeshData Cylinder8 = MeshShapes.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f) }, 8, smooth: true);
     public static readonly MeshData Cone12 = MeshShapes.Lathe(new[] { new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }, 12, smooth: true);
 
-    private readonly List<Vector3> _vertices = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Rgba> _colors = new();
-    private readonly List<int> _indices = new();
+    // PERF: plain arrays sized up front where the caller knows the total, so a mesh built on a
+    // cache miss costs its own size and no growth on the way.
+    private Vector3[] _vertices, _normals;
+    private Rgba[] _colors;
+    private int[] _indices;
+    private int _vertexCount, _indexCount;
+    private bool _allWhite = true;
 
-    public int VertexCount => _vertices.Count;
+    /// <summary>A merge expecting about this many vertices and indices in all.</summary>
+    public MeshMerge(int vertices = 64, int indices = 96)
+    {
+        _vertices = new Vector3[Math.Max(1, vertices)];
+        _normals = new Vector3[_vertices.Length];
+        _colors = new Rgba[_vertices.Length];
+        _indices = new int[Math.Max(3, indices)];
+    }
+
+    public int VertexCount => _vertexCount;
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (_vertexCount + vertices > _vertices.Length)
+        {
+            int size = Math.Max(_vertexCount + vertices, _vertices.Length * 2);
+            Array.Resize(ref _vertices, size);
+            Array.Resize(ref _normals, size);
+            Array.Resize(ref _colors, size);
+        }
+        if (_indexCount + indices > _indices.Length)
+            Array.Resize(ref _indices, Math.Max(_indexCount + indices, _indices.Length * 2));
+    }
 
     /// <summary>Adds <paramref name="part"/> placed like a renderer with this local transform.</summary>
     public MeshMerge Add(MeshData part, Vector3 position, Vector3 scale, Rgba color, Quaternion? rotation = null) =>
@@ -37,40 +64,56 @@ public sealed class MeshMerge
         var rot = rotation;
         var drawn = frameScale * scale;
         var inv = new Vector3(1f / drawn.X, 1f / drawn.Y, 1f / drawn.Z);
-        int start = _vertices.Count;
         var v = part.Vertices;
         var n = part.Normals;
+        var idx = part.Indices;
+        Reserve(v.Length, idx.Length - idx.Length % 3);
+        int start = _vertexCount;
         for (int i = 0; i < v.Length; i++)
         {
-            _vertices.Add(position + Vector3.Transform(v[i] * drawn, rot) / frameScale);
+            int k = start + i;
+            _vertices[k] = position + Vector3.Transform(v[i] * drawn, rot) / frameScale;
             // Normals go through the inverse scale, so a squashed part's faces still face straight out.
-            _normals.Add(Vector3.Normalize(Vector3.Transform((i < n.Length ? n[i] : Vector3.UnitY) * inv, rot) * frameScale));
+            _normals[k] = Vector3.Normalize(Vector3.Transform((i < n.Length ? n[i] : Vector3.UnitY) * inv, rot) * frameScale);
             var c = part.Colors != null && i < part.Colors.Length ? part.Colors[i] : Rgba.White;
-            _colors.Add(new Rgba(color.R * c.R, color.G * c.G, color.B * c.B, color.A * c.A));
+            var mixed = new Rgba(color.R * c.R, color.G * c.G, color.B * c.B, color.A * c.A);
+            _colors[k] = mixed;
+            if (mixed != Rgba.White) _allWhite = false;
         }
+        _vertexCount += v.Length;
         // A mirroring scale turns the winding inside out; turn it back.
         bool flip = drawn.X * drawn.Y * drawn.Z < 0f;
-        var idx = part.Indices;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            _indices.Add(start + idx[t]);
-            _indices.Add(start + (flip ? idx[t + 2] : idx[t + 1]));
-            _indices.Add(start + (flip ? idx[t + 1] : idx[t + 2]));
+            _indices[_indexCount++] = start + idx[t];
+            _indices[_indexCount++] = start + (flip ? idx[t + 2] : idx[t + 1]);
+            _indices[_indexCount++] = start + (flip ? idx[t + 1] : idx[t + 2]);
         }
         return this;
     }
 
-    /// <summary>The merged mesh (its triangles face out when every part's did).</summary>
+    /// <summary>The merged mesh (its triangles face out when every part's did); all-white parts
+    /// leave the colours to the renderer.</summary>
     public MeshData Build(bool facesOut = true) =>
-        new(_vertices.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray()) { FacesOut = facesOut };
+        new(Exact(_vertices, _vertexCount), Exact(_normals, _vertexCount), Exact(_indices, _indexCount),
+            _allWhite ? null : Exact(_colors, _vertexCount)) { FacesOut = facesOut };
 
-    private static MeshData BuildCube()
+    private static T[] Exact<T>(T[] array, int count)
     {
-        var v = new Vector3[24];
-        var n = new Vector3[24];
-        var idx = new int[36];
-        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        for (int f = 0; f < 6; f++)
+        if (array.Length == count) return array;
+        Array.Resize(ref array, count);
+        return array;
+    }
+
+    private static MeshData BuildCube(bool bottom)
+    {
+        Span<Vector3> all = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Span<Vector3> open = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        var axes = bottom ? all : open;
+        var v = new Vector3[axes.Length * 4];
+        var n = new Vector3[v.Length];
+        var idx = new int[axes.Length * 6];
+        for (int f = 0; f < axes.Length; f++)
         {
             var normal = axes[f];
             var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
@@ -85,6 +128,6 @@ public sealed class MeshMerge
             int[] order = ccw ? [0, 1, 2, 0, 2, 3] : [0, 2, 1, 0, 3, 2];
             for (int j = 0; j < 6; j++) idx[f * 6 + j] = k + order[j];
         }
-        return new MeshData(v, n, idx);
+        return new MeshData(v, n, idx) { FacesOut = true };
     }
 }
