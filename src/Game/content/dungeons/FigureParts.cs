@@ -20,6 +20,7 @@ public sealed class FigureParts
     private readonly record struct Pending(GameObject Parent, string Name, Vector3 At, Vector3 Size, Quaternion Rotation, MeshRenderer Renderer);
     private readonly record struct Look(Rgba Emission, bool Unlit, bool CastsShadow, Rgba Rim, bool Visible);
 
+    private const int MaxKept = 1024;
     private static readonly Dictionary<(EnemyKind Kind, int Group), MeshData> Meshes = new();
     private static HashSet<string>? _joints;
 
@@ -106,6 +107,9 @@ public sealed class FigureParts
                 merge.Add(MeshMerge.Cube, p.At, p.Size, p.Renderer.Color, p.Rotation, p.Parent.Transform.LossyScale);
             }
             var mesh = merge.Build();
+            // Kinds are fixed rosters; should kinds ever be made on the fly, the table starts over
+            // rather than grow without end.
+            if (Meshes.Count >= MaxKept) Meshes.Clear();
             Meshes[(kind, groupIndex)] = mesh;
             return mesh;
         }
