@@ -142,6 +142,14 @@ public abstract class Component
         Scene.SafeCall(this, static c => c.OnDisable());
     }
 
+    /// <summary>The engine state of a component never attached; see <see cref="SceneRecycler"/>.</summary>
+    private protected void ResetLifecycle()
+    {
+        Created = Started = IsEnabledState = Destroyed = InUpdateList = false;
+        _enabled = true;
+        GameObject = null!;
+    }
+
     internal void DestroyNow()
     {
         if (Destroyed) return;

@@ -19,7 +19,7 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
-    public Scene Scene { get; }
+    public Scene Scene { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer, 0–31.</summary>
@@ -49,7 +49,8 @@ public sealed class GameObject
     /// the hierarchy, else on first activation); its start step runs before its first frame.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
+        // PERF: renderers are the commonest component; the last unloaded scene's are reused.
+        var c = typeof(T) == typeof(MeshRenderer) ? Scene.Recycler.TakeRenderer() as T ?? new T() : new T();
         AttachComponent(c);
         return c;
     }
@@ -180,6 +181,26 @@ public sealed class GameObject
         go.Transform.SetParent(Transform, false);
         if (localPosition.HasValue) go.Transform.LocalPosition = localPosition.Value;
         return go;
+    }
+
+    internal void ForgetComponents()
+    {
+        if (!ReferenceEquals(_components, NoComponents)) _components.Clear();
+    }
+
+    /// <summary>Makes a destroyed object of an unloaded scene a fresh root of <paramref name="scene"/>
+    /// (see <see cref="SceneRecycler"/>): defaults as a new object has, its lists kept for their room.</summary>
+    internal void Reuse(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Tag = "Untagged";
+        Layer = 0;
+        TemplateName = null;
+        _activeSelf = true;
+        ForgetComponents();
+        Transform.ResetForReuse();
+        IsDestroyed = false;
     }
 
     public override string ToString() => Name;

@@ -128,6 +128,17 @@ public sealed class Transform
         if (at >= 0) _children.RemoveAt(at);
     }
 
+    /// <summary>Back to a new root's pose, no children; see <see cref="GameObject.Reuse"/>.</summary>
+    internal void ResetForReuse()
+    {
+        _children.Clear();
+        Parent = null;
+        PhysicsWatchers = 0;
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+    }
+
     internal void DetachChildrenForDestroy() => _children.Clear();
     internal void RemoveFromParentForDestroy()
     {

@@ -10,23 +10,26 @@ namespace Cindervault.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _objects;
-    private readonly List<Component> _tracked;
+    // PERF: these three come from the last unloaded scene of the host, with its room (SceneRecycler).
+    private List<GameObject> _objects;
+    private List<Component> _tracked;
     private readonly List<Component> _pendingTrack = new();
-    private readonly List<Component> _pendingCreate;
+    private List<Component> _pendingCreate;
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();
     private readonly Dictionary<Type, object> _services = new();
     private int _buildDepth, _mostCreated;
+    private bool _unloading;
 
     internal Scene(GameHost host, string name)
     {
         Host = host;
         Name = name;
+        Recycler = host.Service<SceneRecycler>();
         var (objects, components) = host.Service<SceneSizes>().Of(name);
-        _objects = new List<GameObject>(objects);
-        _tracked = new List<Component>(components);
-        _pendingCreate = new List<Component>(components);
+        _objects = Recycler.ObjectList(objects);
+        _tracked = Recycler.ComponentList(components);
+        _pendingCreate = Recycler.ComponentList(components);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiRoot(host);
@@ -45,6 +48,7 @@ public sealed class Scene
     public Rgba AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
     public Rgba BackgroundColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
     public bool IsUnloaded { get; private set; }
+    internal SceneRecycler Recycler { get; }
     internal bool InFrame;
 
     /// <summary>Every object of the scene, active or not, roots and children.</summary>
@@ -69,7 +73,7 @@ public sealed class Scene
     /// <summary>Creates an active root object.</summary>
     public GameObject CreateObject(string name, Vector3? position = null)
     {
-        var go = new GameObject(this, name);
+        var go = Recycler.TakeObject(this, name) ?? new GameObject(this, name);
         if (position.HasValue) go.Transform.Position = position.Value;
         _objects.Add(go);
         return go;
@@ -212,6 +216,7 @@ public sealed class Scene
         // PERF: an unload destroys from the end of the list, so look from there.
         int at = _objects.LastIndexOf(go);
         if (at >= 0) _objects.RemoveAt(at);
+        if (_unloading) Recycler.Keep(go);
     }
 
     // ---- the frame ----
@@ -288,6 +293,8 @@ public sealed class Scene
     internal void Unload()
     {
         Host.Service<SceneSizes>().Note(Name, _objects.Count, Math.Max(_tracked.Count, _mostCreated));
+        _unloading = true;
+        Recycler.BeginUnload();
         for (int i = _objects.Count - 1; i >= 0; i--)
         {
             if (i >= _objects.Count) continue;
@@ -295,8 +302,15 @@ public sealed class Scene
             if (go.Transform.Parent == null) DestroyNow(go);
         }
         for (int i = _objects.Count - 1; i >= 0; i--) DestroyNow(_objects[i]);
-        _tracked.Clear();
+        _unloading = false;
         _pendingTrack.Clear();
+        // The next scene builds into these; this one keeps empty lists of its own.
+        Recycler.KeepList(_objects);
+        Recycler.KeepList(_tracked);
+        Recycler.KeepList(_pendingCreate);
+        _objects = new List<GameObject>();
+        _tracked = new List<Component>();
+        _pendingCreate = new List<Component>();
         IsUnloaded = true;
     }
 

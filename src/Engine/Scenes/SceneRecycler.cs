@@ -1,0 +1,83 @@
+namespace Cindervault.Engine;
+
+/// <summary>
+/// What an unloaded scene leaves on its host for the next load to build with: plain objects (with
+/// their transforms and component lists), mesh renderers, and the scene's own lists. Main thread of
+/// the host only.
+/// <para>Reuse must never turn a stale reference into a live thing of the next scene, so:</para>
+/// <list type="bullet">
+/// <item>only a scene unload gives things back; an object destroyed while its scene lives stays
+/// destroyed for good, so in-scene references that test <see cref="GameObject.IsDestroyed"/> hold;</item>
+/// <item>only objects whose every component is a <see cref="MeshRenderer"/> (or that have none) are
+/// kept: a game component, which is what leaks into events and statics, keeps its own dead object,
+/// and so its dead scene, for ever;</item>
+/// <item>objects the pool made are not kept: spawners hold on to what they spawned;</item>
+/// <item>a kept object stays as it died (destroyed, in its old scene) until a new build takes it;</item>
+/// <item>the lists an unloaded scene hands on are replaced by empty ones of its own, so a stale
+/// <see cref="Scene"/> sees no objects of the next one.</item>
+/// </list>
+/// Everything that outlives a scene (host services, the desktop's caches) keys what it keeps by
+/// the <see cref="Scene"/>, which is new on every load.
+/// </summary>
+internal sealed class SceneRecycler
+{
+    /// <summary>At most this many objects and renderers wait for reuse; the rest go to the collector.</summary>
+    public const int MaxKept = 8192;
+
+    private readonly Stack<GameObject> _objects = new();
+    private readonly Stack<MeshRenderer> _renderers = new();
+    private readonly Stack<List<GameObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    /// <summary>How many objects and renderers the last unload left (the load benchmark's <c>--count</c>).</summary>
+    public int ObjectsKept { get; private set; }
+    public int RenderersKept { get; private set; }
+
+    public void BeginUnload() => ObjectsKept = RenderersKept = 0;
+
+    /// <summary>Called by an unloading scene for each object it destroyed.</summary>
+    public void Keep(GameObject go)
+    {
+        if (!go.IsDestroyed || go.TemplateName != null || _objects.Count >= MaxKept) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is not MeshRenderer) return;
+        for (int i = 0; i < comps.Count; i++)
+            if (_renderers.Count < MaxKept) { _renderers.Push((MeshRenderer)comps[i]); RenderersKept++; }
+        // The renderers may go to other objects: the dead one lists none of them.
+        go.ForgetComponents();
+        _objects.Push(go);
+        ObjectsKept++;
+    }
+
+    /// <summary>A kept object, made new for <paramref name="scene"/>; null when none is left.</summary>
+    public GameObject? TakeObject(Scene scene, string name)
+    {
+        if (!_objects.TryPop(out var go)) return null;
+        go.Reuse(scene, name);
+        return go;
+    }
+
+    /// <summary>A kept renderer with every setting at its default, attached to nothing; null when none is left.</summary>
+    public MeshRenderer? TakeRenderer()
+    {
+        if (!_renderers.TryPop(out var r)) return null;
+        r.ResetForReuse();
+        return r;
+    }
+
+    public void KeepList(List<GameObject> list) { list.Clear(); _objectLists.Push(list); }
+    public void KeepList(List<Component> list) { list.Clear(); _componentLists.Push(list); }
+
+    public List<GameObject> ObjectList(int capacity) =>
+        _objectLists.TryPop(out var l) ? Sized(l, capacity) : new List<GameObject>(capacity);
+
+    public List<Component> ComponentList(int capacity) =>
+        _componentLists.TryPop(out var l) ? Sized(l, capacity) : new List<Component>(capacity);
+
+    private static List<T> Sized<T>(List<T> list, int capacity)
+    {
+        if (list.Capacity < capacity) list.Capacity = capacity;
+        return list;
+    }
+}
