@@ -148,6 +148,14 @@ public class SceneRecyclerTests
         Assert.Null(first.FindComponent<MeshRenderer>());
         Assert.Equal(0, first.Physics.ColliderCount);
         Assert.Equal(1, now.Physics.ColliderCount);
+        // Its physics handed its grid on too: nothing of the next scene is found through it, and
+        // what a stale hand registers there stays there.
+        Assert.False(first.Physics.Raycast(new Ray(new Vector3(0, 0.5f, -5), Vector3.UnitZ), 20, ~0, out _));
+        first.CreateObject("Stray").AddComponent<BoxCollider>();
+        Assert.Equal(1, now.Physics.ColliderCount);
+        Assert.True(now.Physics.Raycast(new Ray(new Vector3(0, 0.5f, -5), Vector3.UnitZ), 20, ~0, out var hit));
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.Empty(now.Objects.Where(o => o.Name == "Stray"));
         Assert.NotNull(now.Find("New0"));
     }
 }

@@ -6,28 +6,39 @@ namespace Cindervault.Engine;
 /// <summary>Runs routines and timed calls of one scene, once a frame after the frame steps.</summary>
 public sealed class Scheduler
 {
-    private struct TimedCall
-    {
-        public Component Owner;
-        public string Method;
-        public Action<Component> Invoke;
-        public double Due;
-        public float Interval; // < 0: once
-        public bool Dead;
-    }
-
     private readonly Scene _scene;
-    // PERF: room for a busy fight up front, so a new peak of waiting calls rarely grows a list mid-game.
-    private readonly List<Routine> _routines = new(64);
-    private readonly List<Routine> _added = new(16);
-    private readonly List<TimedCall> _calls = new(64);
-    private readonly List<TimedCall> _addedCalls = new(16);
+    // PERF: room for a busy fight up front, so a new peak of waiting calls rarely grows a list
+    // mid-game; after the first scene of a host the lists are the last unloaded scene's.
+    private List<Routine> _routines, _added;
+    private List<TimedCall> _calls, _addedCalls;
     // PERF: methods never change, so one cache serves every scene of every host (hosts may run
     // on several threads, hence concurrent); a scene used to look each one up again.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Action<Component>> MethodCache = new();
     private bool _ticking;
 
-    internal Scheduler(Scene scene) { _scene = scene; }
+    internal Scheduler(Scene scene, SchedulerStorage? storage)
+    {
+        _scene = scene;
+        _routines = storage?.Routines ?? new List<Routine>(64);
+        _added = storage?.Added ?? new List<Routine>(16);
+        _calls = storage?.Calls ?? new List<TimedCall>(64);
+        _addedCalls = storage?.AddedCalls ?? new List<TimedCall>(16);
+    }
+
+    /// <summary>Called once its scene has unloaded: gives the emptied lists to the next scene and
+    /// keeps empty ones, so nothing of this scene can run in the next.</summary>
+    internal SchedulerStorage HandOverStorage()
+    {
+        foreach (var r in _routines) r.Stop();
+        foreach (var r in _added) r.Stop();
+        _routines.Clear(); _added.Clear(); _calls.Clear(); _addedCalls.Clear();
+        var kept = new SchedulerStorage { Routines = _routines, Added = _added, Calls = _calls, AddedCalls = _addedCalls };
+        _routines = new List<Routine>();
+        _added = new List<Routine>();
+        _calls = new List<TimedCall>();
+        _addedCalls = new List<TimedCall>();
+        return kept;
+    }
 
     public int RoutineCount
     {

@@ -30,8 +30,8 @@ public sealed class Scene
         _objects = Recycler.ObjectList(objects);
         _tracked = Recycler.ComponentList(components);
         _pendingCreate = Recycler.ComponentList(components);
-        Scheduler = new Scheduler(this);
-        Physics = new PhysicsWorld(this);
+        Scheduler = new Scheduler(this, Recycler.TakeScheduler());
+        Physics = new PhysicsWorld(this, Recycler.TakePhysics());
         Ui = new UiRoot(host);
         Pool = new ObjectPool(this);
     }
@@ -308,6 +308,8 @@ public sealed class Scene
         Recycler.KeepList(_objects);
         Recycler.KeepList(_tracked);
         Recycler.KeepList(_pendingCreate);
+        Recycler.KeepPhysics(Physics.HandOverStorage());
+        Recycler.KeepScheduler(Scheduler.HandOverStorage());
         _objects = new List<GameObject>();
         _tracked = new List<Component>();
         _pendingCreate = new List<Component>();

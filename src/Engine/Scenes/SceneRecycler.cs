@@ -66,6 +66,14 @@ internal sealed class SceneRecycler
         return r;
     }
 
+    private PhysicsStorage? _physics;
+    private SchedulerStorage? _scheduler;
+
+    public void KeepPhysics(PhysicsStorage storage) => _physics = storage;
+    public PhysicsStorage? TakePhysics() { var s = _physics; _physics = null; return s; }
+    public void KeepScheduler(SchedulerStorage storage) => _scheduler = storage;
+    public SchedulerStorage? TakeScheduler() { var s = _scheduler; _scheduler = null; return s; }
+
     public void KeepList(List<GameObject> list) { list.Clear(); _objectLists.Push(list); }
     public void KeepList(List<Component> list) { list.Clear(); _componentLists.Push(list); }
 
