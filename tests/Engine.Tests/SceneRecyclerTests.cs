@@ -102,9 +102,32 @@ public class SceneRecyclerTests
     }
 
     [Fact]
+    public void A_component_list_that_filled_up_is_not_handed_on_while_its_scene_lives()
+    {
+        using var host = Host(s =>
+        {
+            for (int i = 0; i < 10; i++) s.CreateObject("Busy").AddComponent<TraceProbe>().AddComponent<TraceProbe>();
+        }, _ => { });
+        host.LoadScene("First");
+        host.LoadScene("Second");
+        var scene = host.Scene;
+        var busy = scene.CreateObject("Busy");
+        busy.AddComponent<TraceProbe>();
+        var seen = busy.Components;
+        var first = seen[0];
+        for (int i = 0; i < 8; i++) busy.AddComponent<MeshRenderer>();
+        for (int i = 0; i < 20; i++) scene.CreateObject("Other").AddComponent<BoxCollider>();
+        Assert.Same(first, seen[0]);
+        Assert.Equal(9, busy.Components.Count);
+        Assert.Same(first, busy.Components[0]);
+        Assert.Equal(8, busy.Components.Count(c => c is MeshRenderer));
+    }
+
+    [Fact]
     public void Nothing_that_may_still_be_held_comes_back_alive()
     {
         TraceProbe? leaked = null;
+        MeshRenderer? leakedRenderer = null;
         GameObject? pooled = null, destroyedEarly = null, plain = null;
         Scene? first = null;
         using var host = Host(s =>
@@ -112,7 +135,7 @@ public class SceneRecyclerTests
             first = s;
             // A game component, as a handler left in a host event or a static would keep it.
             leaked = s.CreateObject("Keeper").AddComponent<TraceProbe>();
-            leaked.GameObject.AddComponent<MeshRenderer>();
+            leakedRenderer = leaked.GameObject.AddComponent<MeshRenderer>();
             pooled = s.Pool.Spawn("Spark", Vector3.Zero);
             s.Pool.Return(pooled);
             destroyedEarly = s.CreateObject("Shard");
@@ -140,7 +163,8 @@ public class SceneRecyclerTests
         }
         Assert.True(leaked.IsDestroyed);
         Assert.Equal("Keeper", leaked.Name);
-        Assert.DoesNotContain(now.Objects, o => ReferenceEquals(o.GetComponent<MeshRenderer>(), leaked.GameObject.Components[1]));
+        Assert.True(leakedRenderer!.IsDestroyed);
+        Assert.Same(leaked.GameObject, leakedRenderer.GameObject);
 
         // The old scene handed its lists on and holds empty ones of its own.
         Assert.Empty(first.Objects);

@@ -65,7 +65,9 @@ public sealed class GameObject
     {
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.GameObject = this;
-        if (ReferenceEquals(_components, NoComponents)) _components = new List<Component>(1);
+        // PERF: lists come from the host's last unloaded scene; a full one is traded, not grown.
+        if (ReferenceEquals(_components, NoComponents)) _components = Scene.Recycler.ComponentLists.Take(1);
+        else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);
         _components.Add(c);
         Scene.OnComponentAdded(c);
     }
@@ -181,6 +183,14 @@ public sealed class GameObject
         go.Transform.SetParent(Transform, false);
         if (localPosition.HasValue) go.Transform.LocalPosition = localPosition.Value;
         return go;
+    }
+
+    /// <summary>An unloaded object that is not reused gives its lists to the next scene's objects.</summary>
+    internal void GiveUpLists(SceneRecycler recycler)
+    {
+        if (!ReferenceEquals(_components, NoComponents)) recycler.ComponentLists.Keep(_components);
+        _components = NoComponents;
+        Transform.GiveUpChildren(recycler);
     }
 
     internal void ForgetComponents()

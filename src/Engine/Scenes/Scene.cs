@@ -208,8 +208,8 @@ public sealed class Scene
         if (go.IsDestroyed) return;
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) comps[i].DestroyNow();
+        // Read afresh each turn: a destroy step that adds a component may trade the list.
+        for (int i = 0; i < go.Components.Count; i++) go.Components[i].DestroyNow();
         go.IsDestroyed = true;
         go.Transform.RemoveFromParentForDestroy();
         Pool.Forget(go);
@@ -303,6 +303,7 @@ public sealed class Scene
         }
         for (int i = _objects.Count - 1; i >= 0; i--) DestroyNow(_objects[i]);
         _unloading = false;
+        Recycler.EndUnload();
         _pendingTrack.Clear();
         // The next scene builds into these; this one keeps empty lists of its own.
         Recycler.KeepList(_objects);

@@ -35,19 +35,53 @@ internal sealed class SceneRecycler
 
     public void BeginUnload() => ObjectsKept = RenderersKept = 0;
 
+    /// <summary>Component lists and children lists of objects that are not kept whole.</summary>
+    public ListBins<Component> ComponentLists { get; } = new();
+    public ListBins<Transform> ChildLists { get; } = new();
+    // Component lists an object traded for roomier ones while its scene lived: a caller may still
+    // be reading one, so they wait for the unload.
+    private readonly List<List<Component>> _retired = new();
+
+    /// <summary>A component list that filled up, traded for one with room for more.</summary>
+    public List<Component> Roomier(List<Component> full)
+    {
+        var next = ComponentLists.Take(Math.Max(4, full.Count * 2));
+        next.AddRange(full);
+        _retired.Add(full);
+        return next;
+    }
+
     /// <summary>Called by an unloading scene for each object it destroyed.</summary>
     public void Keep(GameObject go)
     {
-        if (!go.IsDestroyed || go.TemplateName != null || _objects.Count >= MaxKept) return;
+        if (!go.IsDestroyed) return;
+        if (go.TemplateName != null || _objects.Count >= MaxKept || !IsPlain(go))
+        {
+            go.GiveUpLists(this);
+            return;
+        }
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not MeshRenderer) return;
         for (int i = 0; i < comps.Count; i++)
             if (_renderers.Count < MaxKept) { _renderers.Push((MeshRenderer)comps[i]); RenderersKept++; }
         // The renderers may go to other objects: the dead one lists none of them.
         go.ForgetComponents();
         _objects.Push(go);
         ObjectsKept++;
+    }
+
+    private static bool IsPlain(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is not MeshRenderer) return false;
+        return true;
+    }
+
+    /// <summary>Called when an unload has destroyed everything.</summary>
+    public void EndUnload()
+    {
+        for (int i = 0; i < _retired.Count; i++) ComponentLists.Keep(_retired[i]);
+        _retired.Clear();
     }
 
     /// <summary>A kept object, made new for <paramref name="scene"/>; null when none is left.</summary>
