@@ -101,6 +101,56 @@ public class SceneRecyclerTests
         Assert.True(reused.GetComponent<MeshRenderer>()!.IsActiveAndEnabled);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LoadAndForget(GameHost host, string scene)
+    {
+        host.LoadScene(scene);
+        return new WeakReference(host.Scene);
+    }
+
+    [Fact]
+    public void What_waits_for_reuse_does_not_keep_the_unloaded_scene_in_memory()
+    {
+        using var host = Host(s =>
+        {
+            // More plain objects than the next scene takes, so some wait across the load.
+            for (int i = 0; i < 50; i++) s.CreateObject("Tile").AddComponent<MeshRenderer>();
+            s.CreateObject("Crate").AddComponent<BoxCollider>();
+            s.CreateObject("Probe").AddComponent<TraceProbe>();
+        }, s => s.CreateObject("Tile").AddComponent<MeshRenderer>());
+        var first = LoadAndForget(host, "First");
+        host.LoadScene("Second");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive);
+    }
+
+    /// <summary>Reused objects are old to the collector. One that dies (given a game component, or
+    /// destroyed early) while still pointing into its young scene would keep that scene alive
+    /// through every collection short of a full one.</summary>
+    [Fact]
+    public void A_reused_object_that_dies_does_not_keep_its_scene_alive_through_young_collections()
+    {
+        using var host = Host(s =>
+        {
+            for (int i = 0; i < 30; i++) s.CreateObject("Tile").AddComponent<MeshRenderer>();
+        }, s =>
+        {
+            s.CreateObject("Hero").AddComponent<TraceProbe>();
+            s.Destroy(s.CreateObject("Shard"));
+            for (int i = 0; i < 10; i++) s.CreateObject("Tile" + i).CreateChild("Part").AddComponent<MeshRenderer>();
+        });
+        host.Scenes.Register("Third", s => s.CreateObject("Empty"));
+        host.LoadScene("First");
+        GC.Collect();
+        GC.Collect(); // the kept tiles are now old
+        var second = LoadAndForget(host, "Second");
+        host.LoadScene("Third");
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        Assert.False(second.IsAlive);
+    }
+
     [Fact]
     public void A_component_list_that_filled_up_is_not_handed_on_while_its_scene_lives()
     {
@@ -158,7 +208,8 @@ public class SceneRecyclerTests
         foreach (var kept in new[] { leaked!.GameObject, pooled!, destroyedEarly!, plain! })
         {
             Assert.True(kept.IsDestroyed, kept.Name);
-            Assert.Same(first, kept.Scene);
+            Assert.True(kept.Scene.IsUnloaded, kept.Name);
+            Assert.Empty(kept.Scene.Objects);
             Assert.DoesNotContain(kept, now.Objects);
         }
         Assert.True(leaked.IsDestroyed);

@@ -193,6 +193,11 @@ public sealed class GameObject
         Transform.GiveUpChildren(recycler);
     }
 
+    internal void Bury(Scene tombstone) => Scene = tombstone;
+
+    /// <summary>Built from a kept object (see <see cref="SceneRecycler"/>).</summary>
+    internal bool Reused;
+
     internal void ForgetComponents()
     {
         if (!ReferenceEquals(_components, NoComponents)) _components.Clear();

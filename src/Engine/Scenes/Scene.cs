@@ -17,21 +17,30 @@ public sealed class Scene
     private List<Component> _pendingCreate;
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();
+    // Reused objects destroyed while the scene lived, released at the unload (SceneRecycler.Release).
+    private readonly List<GameObject> _reusedDestroyed = new();
     private readonly Dictionary<Type, object> _services = new();
     private int _buildDepth, _mostCreated;
     private bool _unloading;
 
-    internal Scene(GameHost host, string name)
+    internal Scene(GameHost host, string name) : this(host, name, tombstone: false) { }
+
+    /// <summary>The scene the host's kept objects belong to while they wait for reuse: unloaded,
+    /// empty, so they hold no dead scene in memory. See <see cref="SceneRecycler"/>.</summary>
+    internal static Scene Tombstone(GameHost host) => new(host, "(unloaded)", tombstone: true);
+
+    private Scene(GameHost host, string name, bool tombstone)
     {
         Host = host;
         Name = name;
         Recycler = host.Service<SceneRecycler>();
         var (objects, components) = host.Service<SceneSizes>().Of(name);
-        _objects = Recycler.ObjectList(objects);
-        _tracked = Recycler.ComponentList(components);
-        _pendingCreate = Recycler.ComponentList(components);
-        Scheduler = new Scheduler(this, Recycler.TakeScheduler());
-        Physics = new PhysicsWorld(this, Recycler.TakePhysics());
+        _objects = tombstone ? new List<GameObject>() : Recycler.ObjectList(objects);
+        _tracked = tombstone ? new List<Component>() : Recycler.ComponentList(components);
+        _pendingCreate = tombstone ? new List<Component>() : Recycler.ComponentList(components);
+        IsUnloaded = tombstone;
+        Scheduler = new Scheduler(this, tombstone ? null : Recycler.TakeScheduler());
+        Physics = new PhysicsWorld(this, tombstone ? null : Recycler.TakePhysics());
         Ui = new UiRoot(host);
         Pool = new ObjectPool(this);
     }
@@ -217,6 +226,7 @@ public sealed class Scene
         int at = _objects.LastIndexOf(go);
         if (at >= 0) _objects.RemoveAt(at);
         if (_unloading) Recycler.Keep(go);
+        else if (go.Reused) _reusedDestroyed.Add(go);
     }
 
     // ---- the frame ----
@@ -303,6 +313,8 @@ public sealed class Scene
         }
         for (int i = _objects.Count - 1; i >= 0; i--) DestroyNow(_objects[i]);
         _unloading = false;
+        for (int i = 0; i < _reusedDestroyed.Count; i++) Recycler.Release(_reusedDestroyed[i]);
+        _reusedDestroyed.Clear();
         Recycler.EndUnload();
         _pendingTrack.Clear();
         // The next scene builds into these; this one keeps empty lists of its own.

@@ -12,7 +12,8 @@ namespace Cindervault.Engine;
 /// kept: a game component, which is what leaks into events and statics, keeps its own dead object,
 /// and so its dead scene, for ever;</item>
 /// <item>objects the pool made are not kept: spawners hold on to what they spawned;</item>
-/// <item>a kept object stays as it died (destroyed, in its old scene) until a new build takes it;</item>
+/// <item>a kept object stays destroyed until a new build takes it; it waits in an empty, unloaded
+/// tombstone scene, so it does not keep its old scene in memory;</item>
 /// <item>the lists an unloaded scene hands on are replaced by empty ones of its own, so a stale
 /// <see cref="Scene"/> sees no objects of the next one.</item>
 /// </list>
@@ -57,17 +58,31 @@ internal sealed class SceneRecycler
         if (!go.IsDestroyed) return;
         if (go.TemplateName != null || _objects.Count >= MaxKept || !IsPlain(go))
         {
-            go.GiveUpLists(this);
+            Release(go);
             return;
         }
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (_renderers.Count < MaxKept) { _renderers.Push((MeshRenderer)comps[i]); RenderersKept++; }
-        // The renderers may go to other objects: the dead one lists none of them.
+        // The renderers may go to other objects: the dead one lists none of them, and it waits in
+        // the tombstone, so the unloaded scene can go.
         go.ForgetComponents();
+        go.Bury(Tombstone(go));
         _objects.Push(go);
         ObjectsKept++;
     }
+
+    /// <summary>An unloaded object that is not reused: it gives its lists to the next scene's objects
+    /// and moves to the tombstone. Reused storage is old to the collector, and an old dead object
+    /// that still pointed into its scene would keep the whole scene alive through the next
+    /// collections; so no dead object points into its scene.</summary>
+    public void Release(GameObject go)
+    {
+        go.GiveUpLists(this);
+        go.Bury(Tombstone(go));
+    }
+
+    private Scene Tombstone(GameObject go) => _tombstone ??= Scene.Tombstone(go.Scene.Host);
 
     private static bool IsPlain(GameObject go)
     {
@@ -89,6 +104,7 @@ internal sealed class SceneRecycler
     {
         if (!_objects.TryPop(out var go)) return null;
         go.Reuse(scene, name);
+        go.Reused = true;
         return go;
     }
 
@@ -100,6 +116,7 @@ internal sealed class SceneRecycler
         return r;
     }
 
+    private Scene? _tombstone;
     private PhysicsStorage? _physics;
     private SchedulerStorage? _scheduler;
 
