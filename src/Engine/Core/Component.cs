@@ -21,6 +21,9 @@ public abstract class Component
 {
     internal bool Created, Started, IsEnabledState, Destroyed;
     internal bool InUpdateList;
+    /// <summary>Routines and timed calls of this component in its scheduler's lists (finished
+    /// ones included until the scheduler drops them), so most components skip the scan.</summary>
+    internal int Scheduled;
     private bool _enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -146,6 +149,7 @@ public abstract class Component
     private protected void ResetLifecycle()
     {
         Created = Started = IsEnabledState = Destroyed = InUpdateList = false;
+        Scheduled = 0;
         _enabled = true;
         GameObject = null!;
     }
