@@ -175,7 +175,8 @@ public sealed class SettingsWindow : Component
         _focusable[0].Add(switches.SoundToggle!);
         _focusable[0].Add(switches.MusicToggle!);
         switches.SoundToggle!.Label = "Sound effects";
-        _mute = AddToggle(0, "Mute", "Mute all", 16, 236, 320, v => _settings.Muted = v);
+        // In the column of the two switches above it.
+        _mute = AddToggle(0, "Mute", "Mute all", AudioSettingsPanel.LeftEdge(p.Width, 660), 236, 320, v => _settings.Muted = v);
     }
 
     private void BuildDisplay()

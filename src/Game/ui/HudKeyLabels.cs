@@ -20,6 +20,6 @@ public sealed class HudKeyLabels : Component
         var keys = InputBindings.Of(Host);
         if (keys.Version == _version) return;
         _version = keys.Version;
-        for (int i = 0; i < _labels.Count; i++) _labels[i].Label.Content = HudLayout.Hint(keys, _labels[i].Action);
+        for (int i = 0; i < _labels.Count; i++) HudLayout.SetHint(_labels[i].Label, HudLayout.Hint(keys, _labels[i].Action));
     }
 }

@@ -16,7 +16,7 @@ public static class TooltipBuilder
     {
         var panel = scene.Ui.Add(new Panel(name)
         {
-            Color = new Rgba(0.05f, 0.04f, 0.05f, 0.96f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 8f,
+            Color = new Rgba(0.05f, 0.04f, 0.05f, 1f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 8f,
             BlocksPointer = false, Visible = false,
         });
         panel.Place(UiAnchor.TopLeft, 0, 0, Width, 200);

@@ -25,5 +25,5 @@ public static class UiNames
 
     /// <summary>The bracketed short name of a binding: "[1]", "[RMB]"; empty for none.</summary>
     public static string Hint(InputBinding binding) =>
-        binding.IsNone ? "" : Hints.TryGetValue(binding, out var s) ? s : Hints.GetOrAdd(binding, static b => "[" + b.ShortName + "]");
+        binding.IsNone ? "" : Hints.TryGetValue(binding, out var s) ? s : Hints.GetOrAdd(binding, static b => "[" + b.DisplayName + "]");
 }

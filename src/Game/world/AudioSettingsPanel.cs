@@ -27,4 +27,12 @@ public static class AudioSettingsPanel
         music.Changed += _ => handler.ToggleMusic();
         return handler;
     }
+
+    /// <summary>Where the "Sound" switch starts, from the left of a <paramref name="parentWidth"/>
+    /// wide parent: other switches below it line up there.</summary>
+    public static float LeftEdge(float parentWidth, float width = 280f)
+    {
+        float half = (width - 16f) / 2f;
+        return parentWidth / 2f - (half + 16f) / 2f - half / 2f;
+    }
 }

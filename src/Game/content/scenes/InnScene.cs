@@ -102,7 +102,7 @@ public static class InnScene
         SceneKit.Thing(scene, name + "Awning", PrimitiveShape.Cube, pos + new Vector3(0, 2.5f, 0.3f), new Vector3(2.8f, 0.15f, 1.9f), coat);
         SceneKit.Thing(scene, name + "PostL", PrimitiveShape.Cylinder, pos + new Vector3(-1.3f, 1.25f, 0.9f), new Vector3(0.1f, 2.5f, 0.1f), new Rgba(0.3f, 0.2f, 0.12f));
         SceneKit.Thing(scene, name + "PostR", PrimitiveShape.Cylinder, pos + new Vector3(1.3f, 1.25f, 0.9f), new Vector3(0.1f, 2.5f, 0.1f), new Rgba(0.3f, 0.2f, 0.12f));
-        var keeper = HeroBuilder.BuildModel(scene, name + "Keeper");
+        var keeper = HeroBuilder.BuildModel(scene, name + "Keeper", dressable: false);
         keeper.Transform.Position = pos + new Vector3(0, 0, 1.2f);
         keeper.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 180, 0));
         keeper.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color = coat;
