@@ -98,8 +98,9 @@ public sealed class DesktopApp
         var scene3d = new SceneRenderer(host.Log, parts.Primitives);
         audio ??= new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
-        var input = new RaylibInput(host) { ReportFocus = script == null };
+        using var input = new RaylibInput(host) { ReportFocus = script == null };
         if (viewer == null) host.Input.Source = input;
+        else viewer.KeyPressed = input.WasPressed;
         var clock = new FixedStepClock();
 
         int code = 0;
@@ -123,8 +124,9 @@ public sealed class DesktopApp
                 stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
                 lastStart = frameStart;
                 if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
-                string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
+                input.ReadEvents();
+                if (input.WasPressed(KeyboardKey.F11)) display.ToggleFullscreen();
+                string? shot = input.WasPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
                 if (damage == null)
                 {

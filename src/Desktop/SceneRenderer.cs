@@ -137,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rim = r.Rim;
         if (batch)
         {
-            var surface = new DynamicBatches.Surface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit, custom);
+            var surface = new DynamicBatches.Surface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit, custom && !r.Mesh!.FacesOut);
             var data = custom ? r.Mesh! : _dynamic.Shape(r.Shape, level);
             if (_dynamic.Add(surface, data, r.Color, pos, t.Rotation, scale, _drawBatch)) return;
         }
@@ -145,9 +145,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToColor(r.Color);
         // Generated meshes may wind either way; primitives are known to face out.
-        if (custom) Rlgl.DisableBackfaceCulling();
+        bool twoSided = custom && !r.Mesh!.FacesOut;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _material, Space.ModelMatrix(pos, t.Rotation, scale));
-        if (custom) Rlgl.EnableBackfaceCulling();
+        if (twoSided) Rlgl.EnableBackfaceCulling();
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
     }
