@@ -12,11 +12,14 @@ public sealed unsafe class GpuMeshes : IDisposable
     private readonly Mesh[,] _primitives = new Mesh[(int)PrimitiveShape.Custom, PrimitiveMeshes.Levels];
     private readonly List<Cached> _generated = new();
 
-    public GpuMeshes()
+    public GpuMeshes() : this(PrimitiveMeshes.CreateAll()) { }
+
+    /// <summary>Uploads the primitives made beforehand (<see cref="PrimitiveMeshes.CreateAll"/>).</summary>
+    public GpuMeshes(MeshData[,] primitives)
     {
         for (int i = 0; i < _primitives.GetLength(0); i++)
             for (int l = 0; l < PrimitiveMeshes.Levels; l++)
-                _primitives[i, l] = l > 0 && !PrimitiveMeshes.HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(PrimitiveMeshes.Create((PrimitiveShape)i, l));
+                _primitives[i, l] = l > 0 && !PrimitiveMeshes.HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(primitives[i, l]);
     }
 
     public Mesh Primitive(PrimitiveShape shape, int level = 0) =>

@@ -14,16 +14,18 @@ public sealed class PhysicsWorld
     private const float GroundNormalY = 0.7f;
 
     private readonly Scene _scene;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    // PERF: the grid, these lists and the scratch arrays come from the host's last unloaded scene
+    // with their room (see HandOverStorage).
+    private List<Collider> _colliders;
+    private List<Rigidbody> _bodies;
     private int _nextId;
 
     // PERF: pair sets are swapped, never rebuilt; event lists are reused.
     private HashSet<ColliderPair> _triggerPairs = new(), _nextTriggerPairs = new();
     private HashSet<ColliderPair> _contacts = new(), _nextContacts = new();
     private readonly List<ColliderPair> _exits = new(), _enters = new(), _collisionEnters = new();
-    private float[] _sweepMin = new float[64], _sweepMax = new float[64];
-    private int[] _sweepIndex = new int[64];
+    private float[] _sweepMin, _sweepMax;
+    private int[] _sweepIndex;
     private readonly List<ColliderShape> _moveShapes = new();
     private readonly List<Collider> _bodyCandidates = new();
 
@@ -31,9 +33,9 @@ public sealed class PhysicsWorld
     // changes (the dirty list); a query gathers the colliders of the cells it reaches, then runs the
     // exact tests over them in registration order, so results and their order are what a scan of
     // every collider gives.
-    private readonly PhysicsGrid _grid = new();
+    private PhysicsGrid _grid;
     private readonly List<Collider> _dirty = new();
-    private int[] _candidates = new int[64];
+    private int[] _candidates;
     private int _candidateCount;
     private int _queryMark;
     /// <summary>Below this many colliders a query scans them all.</summary>
@@ -42,20 +44,60 @@ public sealed class PhysicsWorld
     private Collider? _dispatchOther;
     private readonly Action<Component> _callEnter, _callExit, _callCollision;
 
-    internal PhysicsWorld(Scene scene)
+    internal PhysicsWorld(Scene scene, PhysicsStorage? storage)
     {
         _scene = scene;
+        if (storage != null)
+        {
+            _grid = storage.Grid;
+            _colliders = storage.Colliders;
+            _bodies = storage.Bodies;
+            _candidates = storage.Candidates;
+            _sweepMin = storage.SweepMin; _sweepMax = storage.SweepMax; _sweepIndex = storage.SweepIndex;
+        }
+        else
+        {
+            _grid = new PhysicsGrid();
+            _colliders = new List<Collider>();
+            _bodies = new List<Rigidbody>();
+            _candidates = new int[64];
+            _sweepMin = new float[64]; _sweepMax = new float[64]; _sweepIndex = new int[64];
+        }
         _callEnter = c => c.OnTriggerEnter(_dispatchOther!);
         _callExit = c => c.OnTriggerExit(_dispatchOther!);
         _callCollision = c => c.OnCollisionEnter(_dispatchOther!);
     }
 
     public Scene Scene => _scene;
+
+    /// <summary>Called once its scene has unloaded (every collider and body gone): gives the grown
+    /// buffers to the next scene and keeps small empty ones, so a stale reference to this world
+    /// finds nothing of the next scene's and cannot disturb it.</summary>
+    internal PhysicsStorage HandOverStorage()
+    {
+        _grid.Clear();
+        _colliders.Clear();
+        _bodies.Clear();
+        var kept = new PhysicsStorage
+        {
+            Grid = _grid, Colliders = _colliders, Bodies = _bodies, Candidates = _candidates,
+            SweepMin = _sweepMin, SweepMax = _sweepMax, SweepIndex = _sweepIndex,
+        };
+        _grid = new PhysicsGrid();
+        _colliders = new List<Collider>();
+        _bodies = new List<Rigidbody>();
+        _candidates = Array.Empty<int>();
+        _sweepMin = _sweepMax = Array.Empty<float>();
+        _sweepIndex = Array.Empty<int>();
+        return kept;
+    }
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>How quickly a body sliding on a floor stops (a friction coefficient against gravity).</summary>
     public float Friction { get; set; } = 0.6f;
     /// <summary>Colliders now taking part (enabled and on active objects).</summary>
     public int ColliderCount => _colliders.Count;
+    /// <summary>Trigger overlaps kept from the last step (for tests and memory probes).</summary>
+    internal int TriggerPairCount => _triggerPairs.Count;
 
     internal void Register(Collider c)
     {
@@ -166,7 +208,7 @@ public sealed class PhysicsWorld
     {
         if (c.QueryMark == mark) return;
         c.QueryMark = mark;
-        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, Math.Max(64, _candidates.Length * 2));
         _candidates[_candidateCount++] = c.WorldIndex;
     }
 
@@ -401,6 +443,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             var b = c.GameObject.GetComponent<Rigidbody>();
             c.DynamicBody = b != null && b.IsActiveAndEnabled && !b.IsKinematic ? b : null;
+            c.HearsTriggers = HearsTriggers(c.GameObject);
         }
 
         _nextContacts.Clear();
@@ -577,11 +620,36 @@ public sealed class PhysicsWorld
                 if (_sweepMin[j] > max) break;
                 var b = _colliders[_sweepIndex[j]];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
+                // A pair nobody listens to is never kept: loot lying in a heap would otherwise
+                // hold a pair for every two neighbours, growing with the square of the heap.
+                if (!a.HearsTriggers && !b.HearsTriggers) continue;
                 if (!PhysicsMath.Penetration(a.Shape, b.Shape, out _, out _)) continue;
                 if (Related(a.GameObject, b.GameObject)) continue;
                 _nextTriggerPairs.Add(new ColliderPair(a, b));
             }
         }
+    }
+
+    private readonly Dictionary<Type, bool> _triggerListeners = new();
+
+    /// <summary>Whether any component of the object (enabled or not, as dispatch does) overrides
+    /// a trigger callback.</summary>
+    private bool HearsTriggers(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var type = comps[i].GetType();
+            if (!_triggerListeners.TryGetValue(type, out bool hears))
+            {
+                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+                hears = type.GetMethod(nameof(Component.OnTriggerEnter), flags, [typeof(Collider)])!.DeclaringType != typeof(Component)
+                    || type.GetMethod(nameof(Component.OnTriggerExit), flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+                _triggerListeners[type] = hears;
+            }
+            if (hears) return true;
+        }
+        return false;
     }
 
     private void Dispatch(in ColliderPair p, Action<Component> call)
