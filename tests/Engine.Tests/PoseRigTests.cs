@@ -91,6 +91,28 @@ public class PoseRigTests
     }
 
     [Fact]
+    public void ATracksNamePosesEveryPartOfThatName_TrackAfterTrack()
+    {
+        var (host, figure, rig, anim) = Figure();
+        using var _h = host;
+        var deepArm = figure.FindChild("Leg")!.CreateChild("Arm").Transform; // a second "Arm", deeper
+        rig.FadeIn = 0f;
+        var twice = new PoseClip("Twice", false,
+            new PoseTrack("Arm", new JointKey(0f, new Vector3(0, 0, 10)), new JointKey(1f, new Vector3(0, 0, 10))),
+            new PoseTrack("Arm", new JointKey(0f, new Vector3(0, 0, 30)), new JointKey(1f, new Vector3(0, 0, 30))));
+        rig.SetStateClip("Attack", twice);
+        anim.DefineState("Attack", 1f);
+        anim.Play("Attack");
+        host.Step(2);
+        // Mixed in the clip's order, the later track wins, on both arms.
+        Assert.Equal(30f, rig.JointEuler("Arm").Z, 1);
+        Assert.Equal(30f, MathUtil.ToEulerDegrees(deepArm.LocalRotation).Z, 1);
+        rig.PlayOverlay(twice, 1f);
+        rig.Evaluate(0f);
+        Assert.Equal(70f, rig.JointEuler("Arm").Z, 1); // both tracks add on top
+    }
+
+    [Fact]
     public void ActionMixesOnlyItsOwnJoints_AndOverlaysAddOnTop()
     {
         var (host, _, rig, anim) = Figure();

@@ -22,7 +22,6 @@ public sealed class PoseRig : Component
     private bool[] _touchedBefore = Array.Empty<bool>();
     private readonly Dictionary<PoseClip, int[]> _bindings = new();
     private readonly Dictionary<string, PoseClip> _stateClips = new(StringComparer.Ordinal);
-    private readonly List<int> _found = new();
     private Transform? _model;
     private Animator? _animator;
     private Vector3 _lastRootPosition;
@@ -292,29 +291,64 @@ public sealed class PoseRig : Component
 
     private Transform ModelTransform() => _model ??= Transform.Find(ModelName) ?? Transform;
 
-    /// <summary>Track/joint index pairs of a clip; finds and remembers its joints the first time.</summary>
+    // PERF: one walk of the model per clip, matching each part's name against the clip's tracks,
+    // into a scratch list shared by the rigs of this thread (rigs bind at start steps).
+    [ThreadStatic] private static List<(int Track, Transform Joint)>? t_found;
+
+    /// <summary>Track/joint index pairs of a clip, track by track and each track's joints in the
+    /// model's depth-first order; finds and remembers its joints the first time.</summary>
     private int[] Bind(PoseClip? clip)
     {
         if (clip == null) return Array.Empty<int>();
         if (_bindings.TryGetValue(clip, out var pairs)) return pairs;
-        var model = ModelTransform();
-        var list = new List<int>();
-        for (int k = 0; k < clip.Tracks.Length; k++)
-        {
-            _found.Clear();
-            FindJoints(model, clip.Tracks[k].Joint);
-            for (int f = 0; f < _found.Count; f++) { list.Add(k); list.Add(_found[f]); }
-        }
-        pairs = list.ToArray();
+        var found = t_found ??= new List<(int, Transform)>(64);
+        found.Clear();
+        FindJoints(ModelTransform(), clip, found);
+        int fresh = 0;
+        for (int f = 0; f < found.Count; f++)
+            if (_joints.IndexOf(found[f].Joint) < 0 && !FoundBefore(found, f)) fresh++;
+        EnsureJointRoom(_joints.Count + fresh);
+        pairs = found.Count == 0 ? Array.Empty<int>() : new int[found.Count * 2];
+        int w = 0;
+        // Track order first, as the clip lists them; within a track, the walk's order.
+        for (int k = 0; k < clip.Tracks.Length && w < pairs.Length; k++)
+            for (int f = 0; f < found.Count; f++)
+                if (found[f].Track == k) { pairs[w++] = k; pairs[w++] = JointIndex(found[f].Joint); }
+        found.Clear();
         _bindings[clip] = pairs;
         return pairs;
     }
 
-    private void FindJoints(Transform t, string name)
+    private static bool FoundBefore(List<(int Track, Transform Joint)> found, int f)
     {
-        if (t.GameObject.Name == name && t != Transform && t.PhysicsWatchers == 0) _found.Add(JointIndex(t));
+        for (int i = 0; i < f; i++) if (found[i].Joint == found[f].Joint) return true;
+        return false;
+    }
+
+    private void FindJoints(Transform t, PoseClip clip, List<(int, Transform)> found)
+    {
+        if (t != Transform && t.PhysicsWatchers == 0 && clip.TracksOf(t.GameObject.Name) is { } tracks)
+            for (int i = 0; i < tracks.Length; i++) found.Add((tracks[i], t));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) FindJoints(children[i], name);
+        for (int i = 0; i < children.Count; i++) FindJoints(children[i], clip, found);
+    }
+
+    private void EnsureJointRoom(int n)
+    {
+        if (_joints.Capacity < n)
+        {
+            // Exact for the first clips bound at start; doubling for the few bound later.
+            int room = _joints.Capacity == 0 ? n : Math.Max(n, _joints.Capacity * 2);
+            _joints.Capacity = room;
+            _restPosition.Capacity = room;
+            _restRotation.Capacity = room;
+        }
+        if (_euler.Length >= n) return;
+        int size = Math.Max(n, _euler.Length * 2);
+        Array.Resize(ref _euler, size);
+        Array.Resize(ref _offset, size);
+        Array.Resize(ref _touched, size);
+        Array.Resize(ref _touchedBefore, size);
     }
 
     private int JointIndex(Transform t)
@@ -324,16 +358,8 @@ public sealed class PoseRig : Component
         _joints.Add(t);
         _restPosition.Add(t.LocalPosition);
         _restRotation.Add(t.LocalRotation);
-        int n = _joints.Count;
-        if (_euler.Length < n)
-        {
-            int size = Math.Max(8, n * 2);
-            Array.Resize(ref _euler, size);
-            Array.Resize(ref _offset, size);
-            Array.Resize(ref _touched, size);
-            Array.Resize(ref _touchedBefore, size);
-        }
-        return n - 1;
+        EnsureJointRoom(_joints.Count);
+        return _joints.Count - 1;
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
