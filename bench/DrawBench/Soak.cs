@@ -15,7 +15,9 @@ public static class Soak
         // --pick-up: the loot of each wave is taken away before the next, as a player picks it up,
         // so what stays is what the game itself keeps.
         bool pickUp = args.Contains("--pick-up");
-        args = args.Where(a => a != "--pick-up").ToArray();
+        // --probe: what the process holds, by kind, every 30 s (forces full collections).
+        bool probe = args.Contains("--probe");
+        args = args.Where(a => a != "--pick-up" && a != "--probe").ToArray();
         int seconds = args.Length > 0 ? int.Parse(args[0]) : 600;
         string dungeon = args.Length > 1 ? args[1] : "CellarDungeon";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -39,6 +41,7 @@ public static class Soak
                 double mib = Resident() / 1024.0;
                 rss.Add(mib);
                 Console.WriteLine($"{f / 60,6}  {mib,12:F1}  {GC.GetTotalMemory(false) / 1048576.0,11:F1}  {Enemies(host.Scene, enemies),7}");
+                if (probe && f % 1800 == 0) SoakProbe.Print(host.Scene, f / 60);
                 if (pickUp) PickUp(host.Scene);
                 if (f < frames) fight.Reinforce(6, f / 600);
             }

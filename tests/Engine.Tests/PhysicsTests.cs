@@ -103,6 +103,40 @@ public class PhysicsTests
         Assert.Empty(aLog.Events);
     }
 
+    [Fact]
+    public void Trigger_KeepsOnlyPairsSomeoneHears()
+    {
+        // A heap of loot: reach triggers on plain objects, all overlapping one another.
+        using var host = NewHost(out var scene);
+        for (int i = 0; i < 30; i++)
+        {
+            var reach = Collider<SphereCollider>(scene, "Reach" + i, new Vector3(i * 0.02f, 0, 0));
+            reach.Radius = 0.6f;
+            reach.IsTrigger = true;
+            reach.GameObject.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+        }
+        host.Step(3);
+        Assert.Equal(0, scene.Physics.TriggerPairCount);
+
+        // A listener on either side of a pair still hears it: on the solid visitor, and on a trigger.
+        var visitor = Collider<SphereCollider>(scene, "Visitor", new Vector3(0.3f, 0, 0));
+        var visitorLog = visitor.AddComponent<Recorder>();
+        var zone = Collider<SphereCollider>(scene, "Zone", new Vector3(0.3f, 0, 3));
+        zone.IsTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        host.Step(3);
+        Assert.Equal(30, visitorLog.Events.Count(e => e.StartsWith("enter:Reach")));
+        Assert.Empty(zoneLog.Events);
+        zone.Transform.Position = new Vector3(0.3f, 0, 0);
+        host.Step(3);
+        Assert.Contains("enter:Visitor", zoneLog.Events);
+        // A trigger meets both colliders of each loot object, the reach and the body.
+        Assert.Equal(60, zoneLog.Events.Count(e => e.StartsWith("enter:Reach")));
+        visitor.Transform.Position = new Vector3(9, 0, 0);
+        host.Step(3);
+        Assert.Equal(30, visitorLog.Events.Count(e => e.StartsWith("exit:Reach")));
+    }
+
     // ---- rigid bodies ----
 
     [Theory]

@@ -94,4 +94,44 @@ public class EventBusTests
         next.Trigger("OnEnemyKilled", 3);
         Assert.Equal(0, calls);
     }
+
+    [Fact]
+    public void DeadObjects_AreNotKeptAlive_WhetherOrNotTheirListenersUnregister()
+    {
+        using var host = NewHost(out var bus);
+        var dead = RegisterAndDestroy(host.Scene, bus, 200);
+        // The bus stays usable for the living, and a key emptied and filled again still works.
+        var hero = host.Scene.CreateObject("Hero");
+        int calls = 0;
+        Action onDeath = () => calls++;
+        bus.Register(hero, "OnDeath", onDeath);
+        bus.Unregister(hero, "OnDeath", onDeath);
+        bus.Register(hero, "OnDeath", onDeath);
+        for (int i = 0; i < 200; i++) bus.Register(host.Scene.CreateObject("Monster"), "OnDeath", () => { });
+        bus.Trigger(hero, "OnDeath");
+        Assert.Equal(1, calls);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, dead.Count(w => w.IsAlive));
+    }
+
+    /// <summary>Objects with object events, destroyed; half unregister first (a component's
+    /// tidy end), half never do (handlers that die with their object).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> RegisterAndDestroy(Scene scene, EventBus bus, int count)
+    {
+        var refs = new List<WeakReference>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = scene.CreateObject("Corpse" + i);
+            Action<float, float> onChanged = (_, _) => { };
+            bus.Register(go, "OnHealthChanged", onChanged);
+            if (i % 2 == 0) bus.Unregister(go, "OnHealthChanged", onChanged);
+            scene.Destroy(go);
+            refs.Add(new WeakReference(go));
+        }
+        return refs;
+    }
 }

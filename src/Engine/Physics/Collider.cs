@@ -21,6 +21,8 @@ public abstract class Collider : Component
     internal ColliderShape Shape;
     /// <summary>Set each step: the moving (non-kinematic) body this collider rides on, if any.</summary>
     internal Rigidbody? DynamicBody;
+    /// <summary>Whether a component of this collider's object takes trigger events (set each step).</summary>
+    internal bool HearsTriggers;
     /// <summary>Waiting in the world's list to have <see cref="Shape"/> recomputed and re-binned.</summary>
     internal bool Dirty;
     /// <summary>Broad-phase cells: 0 not binned, 1 in cells X0..X1 × Z0..Z1, 2 in the oversize list.</summary>

@@ -96,6 +96,8 @@ public sealed class PhysicsWorld
     public float Friction { get; set; } = 0.6f;
     /// <summary>Colliders now taking part (enabled and on active objects).</summary>
     public int ColliderCount => _colliders.Count;
+    /// <summary>Trigger overlaps kept from the last step (for tests and memory probes).</summary>
+    internal int TriggerPairCount => _triggerPairs.Count;
 
     internal void Register(Collider c)
     {
@@ -441,6 +443,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             var b = c.GameObject.GetComponent<Rigidbody>();
             c.DynamicBody = b != null && b.IsActiveAndEnabled && !b.IsKinematic ? b : null;
+            c.HearsTriggers = HearsTriggers(c.GameObject);
         }
 
         _nextContacts.Clear();
@@ -617,11 +620,36 @@ public sealed class PhysicsWorld
                 if (_sweepMin[j] > max) break;
                 var b = _colliders[_sweepIndex[j]];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
+                // A pair nobody listens to is never kept: loot lying in a heap would otherwise
+                // hold a pair for every two neighbours, growing with the square of the heap.
+                if (!a.HearsTriggers && !b.HearsTriggers) continue;
                 if (!PhysicsMath.Penetration(a.Shape, b.Shape, out _, out _)) continue;
                 if (Related(a.GameObject, b.GameObject)) continue;
                 _nextTriggerPairs.Add(new ColliderPair(a, b));
             }
         }
+    }
+
+    private readonly Dictionary<Type, bool> _triggerListeners = new();
+
+    /// <summary>Whether any component of the object (enabled or not, as dispatch does) overrides
+    /// a trigger callback.</summary>
+    private bool HearsTriggers(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var type = comps[i].GetType();
+            if (!_triggerListeners.TryGetValue(type, out bool hears))
+            {
+                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+                hears = type.GetMethod(nameof(Component.OnTriggerEnter), flags, [typeof(Collider)])!.DeclaringType != typeof(Component)
+                    || type.GetMethod(nameof(Component.OnTriggerExit), flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+                _triggerListeners[type] = hears;
+            }
+            if (hears) return true;
+        }
+        return false;
     }
 
     private void Dispatch(in ColliderPair p, Action<Component> call)

@@ -55,19 +55,42 @@ public sealed class EventBus
     private void Add(GameObject? target, string name, Delegate handler)
     {
         var key = new Key(target, name);
-        if (!_handlers.TryGetValue(key, out var list)) _handlers[key] = list = new List<Delegate?>(4);
+        if (!_handlers.TryGetValue(key, out var list))
+        {
+            if (target != null && _handlers.Count >= _pruneAt) PruneDestroyed();
+            _handlers[key] = list = new List<Delegate?>(4);
+        }
         list.Add(handler);
+    }
+
+    /// <summary>Below this many keys a new object key prunes nothing; it doubles with the live keys.</summary>
+    private int _pruneAt = 64;
+
+    /// <summary>Drops the keys of destroyed objects, which not every listener unregisters (an
+    /// object's own handlers die with it), so a long fight's dead monsters are not kept.</summary>
+    private void PruneDestroyed()
+    {
+        foreach (var key in _handlers.Keys)
+            if (key.Target is { IsDestroyed: true }) _handlers.Remove(key);
+        _pruneAt = Math.Max(64, _handlers.Count * 2);
     }
 
     private void Remove(GameObject? target, string name, Delegate handler)
     {
-        if (!_handlers.TryGetValue(new Key(target, name), out var list)) return;
+        var key = new Key(target, name);
+        if (!_handlers.TryGetValue(key, out var list)) return;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] != null && list[i]!.Equals(handler))
             {
                 if (_raising > 0) { list[i] = null; _needsCompact = true; }
-                else list.RemoveAt(i);
+                else
+                {
+                    list.RemoveAt(i);
+                    // The key holds its object: an empty one would keep a destroyed monster, and
+                    // everything it holds, alive for the rest of the scene.
+                    if (list.Count == 0) _handlers.Remove(key);
+                }
                 return;
             }
         }
@@ -77,7 +100,11 @@ public sealed class EventBus
     {
         if (!_needsCompact) return;
         _needsCompact = false;
-        foreach (var list in _handlers.Values) list.RemoveAll(static d => d == null);
+        foreach (var (key, list) in _handlers)
+        {
+            list.RemoveAll(static d => d == null);
+            if (list.Count == 0) _handlers.Remove(key);
+        }
     }
 
     // ---- raising ----

@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using Cindervault.Engine;
+
+/// <summary>What the soak's process holds, split by kind, to find what grows: scene objects by
+/// root name, components by type, the managed heap after a full collection and the C heap in use
+/// (glibc). Slow (a full collection each call): only for <c>soak --probe</c>.</summary>
+public static class SoakProbe
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 Mallinfo2();
+
+    private static Dictionary<string, int> _lastTypes = new();
+
+    /// <summary>C heap in use and mmapped, in MiB, or -1 off glibc.</summary>
+    public static (double InUse, double Mapped) NativeHeap()
+    {
+        try
+        {
+            var m = Mallinfo2();
+            return (m.Uordblks / 1048576.0, m.Hblkhd / 1048576.0);
+        }
+        catch (Exception) { return (-1, -1); }
+    }
+
+    public static void Print(Scene scene, int seconds)
+    {
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        var (inUse, mapped) = NativeHeap();
+        int objects = 0;
+        var types = new Dictionary<string, int>();
+        var roots = new Dictionary<string, int>();
+        foreach (var o in scene.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            objects++;
+            if (o.Transform.Parent == null) roots[o.Name] = roots.GetValueOrDefault(o.Name) + 1;
+            foreach (var c in o.Components) types[c.GetType().Name] = types.GetValueOrDefault(c.GetType().Name) + 1;
+        }
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"  probe {seconds}s: managed {managed / 1048576.0:F2} MiB (committed {gc.TotalCommittedBytes / 1048576.0:F1}), C heap {inUse:F1} MiB (+{mapped:F1} mapped), objects {objects}, widgets {CountWidgets(scene.Ui.Root)}");
+        var grew = types.Where(p => p.Value != _lastTypes.GetValueOrDefault(p.Key)).OrderByDescending(p => p.Value).Take(12);
+        Console.WriteLine("    components changed: " + string.Join(", ", grew.Select(p => $"{p.Key} {_lastTypes.GetValueOrDefault(p.Key)}→{p.Value}")));
+        Console.WriteLine("    top roots: " + string.Join(", ", roots.OrderByDescending(p => p.Value).Take(8).Select(p => $"{p.Key} {p.Value}")));
+        _lastTypes = types;
+        var maps = Mappings();
+        Console.WriteLine("    resident by mapping (KiB, change): " + string.Join(", ", maps.OrderByDescending(p => Math.Abs(p.Value - _lastMaps.GetValueOrDefault(p.Key))).Take(6).Select(p => $"{p.Key} {p.Value}({p.Value - _lastMaps.GetValueOrDefault(p.Key):+#;-#;0})")));
+        _lastMaps = maps;
+    }
+
+    private static Dictionary<string, long> _lastMaps = new();
+
+    /// <summary>Resident KiB by mapping name from /proc/self/smaps (anonymous ones by size class).</summary>
+    private static Dictionary<string, long> Mappings()
+    {
+        var result = new Dictionary<string, long>();
+        string key = "?";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 6) key = Path.GetFileName(parts[5]);
+                else
+                {
+                    var r = parts[0].Split('-');
+                    long size = (Convert.ToInt64(r[1], 16) - Convert.ToInt64(r[0], 16)) / 1024;
+                    key = size >= 65536 ? "anon>=64M" : size >= 1024 ? "anon>=1M" : "anon<1M";
+                }
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                result[key] = result.GetValueOrDefault(key) + long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        return result;
+    }
+
+    private static int CountWidgets(Widget w)
+    {
+        int n = 1;
+        foreach (var c in w.Children) n += CountWidgets(c);
+        return n;
+    }
+}
