@@ -13,15 +13,22 @@ namespace Cindervault.Engine;
 /// </summary>
 public sealed class PoseRig : Component
 {
-    private readonly List<Transform> _joints = new();
-    private readonly List<Vector3> _restPosition = new();
-    private readonly List<Quaternion> _restRotation = new();
+    // PERF: plain arrays and short lists searched in order, not lists and dictionaries: a rig has a
+    // few dozen joints and a handful of clips, and every figure of a scene load makes one.
+    private Transform[] _joints = Array.Empty<Transform>();
+    private Vector3[] _restPosition = Array.Empty<Vector3>();
+    private Quaternion[] _restRotation = Array.Empty<Quaternion>();
+    private int _jointCount;
     private Vector3[] _euler = Array.Empty<Vector3>();
     private Vector3[] _offset = Array.Empty<Vector3>();
     private bool[] _touched = Array.Empty<bool>();
     private bool[] _touchedBefore = Array.Empty<bool>();
-    private readonly Dictionary<PoseClip, int[]> _bindings = new();
-    private readonly Dictionary<string, PoseClip> _stateClips = new(StringComparer.Ordinal);
+    private PoseClip[] _boundClips = Array.Empty<PoseClip>();
+    private int[][] _boundPairs = Array.Empty<int[]>();
+    private int _boundCount;
+    private string[] _stateNames = Array.Empty<string>();
+    private PoseClip[] _stateValues = Array.Empty<PoseClip>();
+    private int _stateCount;
     private Transform? _model;
     private Animator? _animator;
     private Vector3 _lastRootPosition;
@@ -71,18 +78,50 @@ public sealed class PoseRig : Component
     public bool IsFalling => _fall != null;
     /// <summary>0 when the fall starts, 1 when it has ended.</summary>
     public float FallProgress => _fall == null ? 0f : Math.Clamp(_fallTime / _fallSeconds, 0f, 1f);
-    public int JointCount => _joints.Count;
+    public int JointCount => _jointCount;
 
     /// <summary>Shows <paramref name="clip"/> while the animator is in <paramref name="state"/>
     /// (null removes it). The state's length in the animator is the clip's length.</summary>
     public void SetStateClip(string state, PoseClip? clip)
     {
-        if (clip == null) { _stateClips.Remove(state); return; }
-        _stateClips[state] = clip;
+        int at = StateIndex(state);
+        if (clip == null)
+        {
+            if (at < 0) return;
+            _stateCount--;
+            Array.Copy(_stateNames, at + 1, _stateNames, at, _stateCount - at);
+            Array.Copy(_stateValues, at + 1, _stateValues, at, _stateCount - at);
+            _stateNames[_stateCount] = null!;
+            _stateValues[_stateCount] = null!;
+            return;
+        }
+        if (at < 0)
+        {
+            if (_stateCount == _stateNames.Length)
+            {
+                int size = Math.Max(4, _stateCount * 2);
+                Array.Resize(ref _stateNames, size);
+                Array.Resize(ref _stateValues, size);
+            }
+            at = _stateCount++;
+            _stateNames[at] = state;
+        }
+        _stateValues[at] = clip;
         Bind(clip);
     }
 
-    public PoseClip? StateClip(string state) => _stateClips.TryGetValue(state, out var c) ? c : null;
+    public PoseClip? StateClip(string state)
+    {
+        int at = StateIndex(state);
+        return at < 0 ? null : _stateValues[at];
+    }
+
+    private int StateIndex(string state)
+    {
+        for (int i = 0; i < _stateCount; i++)
+            if (string.Equals(_stateNames[i], state, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 
     /// <summary>Plays an additive one-shot over everything (a flinch) for <paramref name="seconds"/>.</summary>
     public void PlayOverlay(PoseClip clip, float seconds)
@@ -108,7 +147,7 @@ public sealed class PoseRig : Component
     /// <summary>Moves a joint's rest place (a body reshaped while posed); any other part simply moves.</summary>
     public void SetRestPosition(Transform part, Vector3 position)
     {
-        int i = _joints.IndexOf(part);
+        int i = Array.IndexOf(_joints, part, 0, _jointCount);
         if (i >= 0) { _restPosition[i] = position; part.LocalPosition = position + _offset[i]; }
         else part.LocalPosition = position;
     }
@@ -116,7 +155,7 @@ public sealed class PoseRig : Component
     /// <summary>The turn (degrees from rest) the first joint of that name was given last frame.</summary>
     public Vector3 JointEuler(string name)
     {
-        for (int i = 0; i < _joints.Count; i++)
+        for (int i = 0; i < _jointCount; i++)
             if (_joints[i].GameObject.Name == name) return _euler[i];
         return Vector3.Zero;
     }
@@ -144,7 +183,7 @@ public sealed class PoseRig : Component
         MeasureSpeed(dt);
         UpdateLocomotion(dt);
         UpdateAction(dt);
-        int n = _joints.Count;
+        int n = _jointCount;
         for (int i = 0; i < n; i++) { _euler[i] = Vector3.Zero; _offset[i] = Vector3.Zero; _touched[i] = false; }
 
         Add(Idle, IdlePhase, IdleWeight);
@@ -215,7 +254,8 @@ public sealed class PoseRig : Component
         if (_animator != null && _fall == null)
         {
             state = _animator.State;
-            _stateClips.TryGetValue(state, out wanted);
+            int at = StateIndex(state);
+            if (at >= 0) wanted = _stateValues[at];
             stateTime = _animator.NormalizedTime;
         }
         // A restarted state (a second swing) is a new action even with the same clip.
@@ -278,7 +318,7 @@ public sealed class PoseRig : Component
 
     private void Apply()
     {
-        for (int i = 0; i < _joints.Count; i++)
+        for (int i = 0; i < _jointCount; i++)
         {
             if (!_touched[i] && !_touchedBefore[i]) continue;
             var t = _joints[i];
@@ -300,22 +340,30 @@ public sealed class PoseRig : Component
     private int[] Bind(PoseClip? clip)
     {
         if (clip == null) return Array.Empty<int>();
-        if (_bindings.TryGetValue(clip, out var pairs)) return pairs;
+        for (int b = 0; b < _boundCount; b++)
+            if (ReferenceEquals(_boundClips[b], clip)) return _boundPairs[b];
         var found = t_found ??= new List<(int, Transform)>(64);
         found.Clear();
         FindJoints(ModelTransform(), clip, found);
         int fresh = 0;
         for (int f = 0; f < found.Count; f++)
-            if (_joints.IndexOf(found[f].Joint) < 0 && !FoundBefore(found, f)) fresh++;
-        EnsureJointRoom(_joints.Count + fresh);
-        pairs = found.Count == 0 ? Array.Empty<int>() : new int[found.Count * 2];
+            if (Array.IndexOf(_joints, found[f].Joint, 0, _jointCount) < 0 && !FoundBefore(found, f)) fresh++;
+        EnsureJointRoom(_jointCount + fresh);
+        var pairs = found.Count == 0 ? Array.Empty<int>() : new int[found.Count * 2];
         int w = 0;
         // Track order first, as the clip lists them; within a track, the walk's order.
         for (int k = 0; k < clip.Tracks.Length && w < pairs.Length; k++)
             for (int f = 0; f < found.Count; f++)
                 if (found[f].Track == k) { pairs[w++] = k; pairs[w++] = JointIndex(found[f].Joint); }
         found.Clear();
-        _bindings[clip] = pairs;
+        if (_boundCount == _boundClips.Length)
+        {
+            int size = Math.Max(4, _boundCount * 2);
+            Array.Resize(ref _boundClips, size);
+            Array.Resize(ref _boundPairs, size);
+        }
+        _boundClips[_boundCount] = clip;
+        _boundPairs[_boundCount++] = pairs;
         return pairs;
     }
 
@@ -335,16 +383,12 @@ public sealed class PoseRig : Component
 
     private void EnsureJointRoom(int n)
     {
-        if (_joints.Capacity < n)
-        {
-            // Exact for the first clips bound at start; doubling for the few bound later.
-            int room = _joints.Capacity == 0 ? n : Math.Max(n, _joints.Capacity * 2);
-            _joints.Capacity = room;
-            _restPosition.Capacity = room;
-            _restRotation.Capacity = room;
-        }
-        if (_euler.Length >= n) return;
-        int size = Math.Max(n, _euler.Length * 2);
+        if (_joints.Length >= n) return;
+        // Exact for the first clips bound at start; doubling for the few bound later.
+        int size = _joints.Length == 0 ? n : Math.Max(n, _joints.Length * 2);
+        Array.Resize(ref _joints, size);
+        Array.Resize(ref _restPosition, size);
+        Array.Resize(ref _restRotation, size);
         Array.Resize(ref _euler, size);
         Array.Resize(ref _offset, size);
         Array.Resize(ref _touched, size);
@@ -353,13 +397,13 @@ public sealed class PoseRig : Component
 
     private int JointIndex(Transform t)
     {
-        int i = _joints.IndexOf(t);
+        int i = Array.IndexOf(_joints, t, 0, _jointCount);
         if (i >= 0) return i;
-        _joints.Add(t);
-        _restPosition.Add(t.LocalPosition);
-        _restRotation.Add(t.LocalRotation);
-        EnsureJointRoom(_joints.Count);
-        return _joints.Count - 1;
+        EnsureJointRoom(_jointCount + 1);
+        _joints[_jointCount] = t;
+        _restPosition[_jointCount] = t.LocalPosition;
+        _restRotation[_jointCount] = t.LocalRotation;
+        return _jointCount++;
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
