@@ -174,6 +174,40 @@ public class PoseRigTests
     }
 
     [Fact]
+    public void AFigureOfTheNextScene_PosesAsOnAFreshHost_AndTheUnloadedRigLetsGo()
+    {
+        static (PoseRig Rig, Transform Arm) Build(Scene s)
+        {
+            var figure = s.CreateObject("Figure");
+            var model = figure.CreateChild("Model");
+            var arm = model.CreateChild("Arm", new Vector3(0.4f, 1.4f, 0)).Transform;
+            arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0);
+            model.CreateChild("Leg", new Vector3(0.15f, 0.8f, 0));
+            figure.AddComponent<Animator>();
+            var rig = figure.AddComponent<PoseRig>();
+            rig.Walk = rig.Idle = Walk;
+            return (rig, arm);
+        }
+        using var fresh = GameHost.CreateHeadless(1, installModules: false);
+        var (freshRig, freshArm) = Build(fresh.CreateScene("Second"));
+        fresh.Step(5);
+
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var first = Build(host.CreateScene("First"));
+        // There the idle posed the arm too, so its rig bound two joints at start.
+        first.Rig.Idle = new PoseClip("Both", true, Swing.Tracks[0], Walk.Tracks[0]);
+        host.Step(3);
+        Assert.Equal(2, first.Rig.JointCount);
+        var (rig, arm) = Build(host.CreateScene("Second"));
+        host.Step(5);
+
+        Assert.Equal(0, first.Rig.JointCount);
+        Assert.Equal(freshRig.JointCount, rig.JointCount);
+        Assert.Equal(freshRig.JointEuler("Leg"), rig.JointEuler("Leg"));
+        Assert.Equal(freshArm.LocalRotation, arm.LocalRotation); // untouched by a walk
+    }
+
+    [Fact]
     public void SteadyPosing_AllocatesNothing()
     {
         var (host, figure, rig, anim) = Figure();

@@ -19,6 +19,7 @@ public sealed class PoseRig : Component
     private Vector3[] _restPosition = Array.Empty<Vector3>();
     private Quaternion[] _restRotation = Array.Empty<Quaternion>();
     private int _jointCount;
+    private JointStorage? _storage;
     private Vector3[] _euler = Array.Empty<Vector3>();
     private Vector3[] _offset = Array.Empty<Vector3>();
     private bool[] _touched = Array.Empty<bool>();
@@ -384,15 +385,45 @@ public sealed class PoseRig : Component
     private void EnsureJointRoom(int n)
     {
         if (_joints.Length >= n) return;
-        // Exact for the first clips bound at start; doubling for the few bound later.
-        int size = _joints.Length == 0 ? n : Math.Max(n, _joints.Length * 2);
-        Array.Resize(ref _joints, size);
-        Array.Resize(ref _restPosition, size);
-        Array.Resize(ref _restRotation, size);
-        Array.Resize(ref _euler, size);
-        Array.Resize(ref _offset, size);
-        Array.Resize(ref _touched, size);
-        Array.Resize(ref _touchedBefore, size);
+        // Storage an unloaded scene's rig left (or one this rig outgrew), else new of a power of
+        // two, so a rig of the next load finds it again.
+        var recycler = Scene.Recycler;
+        int want = Math.Max(n, _joints.Length * 2);
+        var next = recycler.TakeJoints(want) ?? new JointStorage((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want));
+        int count = _jointCount;
+        Array.Copy(_joints, next.Joints, count);
+        Array.Copy(_restPosition, next.RestPosition, count);
+        Array.Copy(_restRotation, next.RestRotation, count);
+        Array.Copy(_euler, next.Euler, count);
+        Array.Copy(_offset, next.Offset, count);
+        Array.Copy(_touched, next.Touched, count);
+        Array.Copy(_touchedBefore, next.TouchedBefore, count);
+        if (_storage != null) recycler.KeepJoints(_storage);
+        _storage = next;
+        _joints = next.Joints;
+        _restPosition = next.RestPosition;
+        _restRotation = next.RestRotation;
+        _euler = next.Euler;
+        _offset = next.Offset;
+        _touched = next.Touched;
+        _touchedBefore = next.TouchedBefore;
+    }
+
+    /// <summary>Called at the unload of the rig's scene: the joint storage goes to the next scene's
+    /// figures, and this rig, bound to nothing, would bind afresh if ever evaluated again.</summary>
+    internal void GiveUpJoints(SceneRecycler recycler)
+    {
+        if (_storage != null) recycler.KeepJoints(_storage);
+        _storage = null;
+        _joints = Array.Empty<Transform>();
+        _restPosition = Array.Empty<Vector3>();
+        _restRotation = Array.Empty<Quaternion>();
+        _euler = _offset = Array.Empty<Vector3>();
+        _touched = _touchedBefore = Array.Empty<bool>();
+        _jointCount = 0;
+        Array.Clear(_boundClips);
+        Array.Clear(_boundPairs);
+        _boundCount = 0;
     }
 
     private int JointIndex(Transform t)

@@ -88,6 +88,9 @@ internal sealed class SceneRecycler
     /// collections; so no dead object points into its scene.</summary>
     public void Release(GameObject go)
     {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is PoseRig rig) rig.GiveUpJoints(this);
         go.GiveUpLists(this);
         go.Bury(Tombstone(go));
     }
@@ -127,6 +130,27 @@ internal sealed class SceneRecycler
         else if (typeof(T) == typeof(BoxCollider)) { if (_boxes.TryPop(out var b)) { b.ResetForReuse(); c = b; } }
         else if (typeof(T) == typeof(Light)) { if (_lights.TryPop(out var l)) { l.ResetForReuse(); c = l; } }
         return c as T;
+    }
+
+    // Joint storage of unloaded rigs by size (all powers of two), bin k holding size 2^k.
+    private readonly Stack<JointStorage>[] _joints = new Stack<JointStorage>[16];
+
+    public void KeepJoints(JointStorage storage)
+    {
+        int bin = System.Numerics.BitOperations.Log2((uint)storage.Size);
+        if (bin >= _joints.Length || (uint)storage.Size != 1u << bin) return;
+        var stack = _joints[bin] ??= new Stack<JointStorage>();
+        if (stack.Count >= MaxKept) return;
+        storage.Clear();
+        stack.Push(storage);
+    }
+
+    /// <summary>Kept joint storage of at least <paramref name="n"/> joints, or null.</summary>
+    public JointStorage? TakeJoints(int n)
+    {
+        for (int bin = System.Numerics.BitOperations.Log2(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n)); bin < _joints.Length; bin++)
+            if (_joints[bin] is { Count: > 0 } stack) return stack.Pop();
+        return null;
     }
 
     private Scene? _tombstone;
