@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Paints the game's icon (a flame under the vault's arch) and writes it as
-packaging/icon/cindervault.png (256x256) and packaging/icon/cindervault.icns (macOS).
+packaging/icon/cindervault.png (256x256), packaging/icon/cindervault.icns (macOS) and
+packaging/icon/cindervault.ico (Windows: 256, 48, 32 and 16 pixels, the exe's icon).
 Pure Python, no libraries: run it again after changing the drawing."""
 import math, os, struct, zlib
 
@@ -43,35 +44,52 @@ def shade(x, y):
     if flame(x, y, 128, 198, 17, 64) < 0: col = (1.0, 0.93, 0.55)
     return col + (1,)
 
-def paint():
+ICO_SIZES = (256, 48, 32, 16)
+
+def paint(size=SIZE):
+    """The drawing at size x size pixels (it is made on a 256 canvas; small sizes take more samples)."""
+    scale, ss = SIZE / size, SS * max(1, 64 // size)
     rows = []
-    for py in range(SIZE):
+    for py in range(size):
         row = bytearray([0])  # PNG filter: none
-        for px in range(SIZE):
+        for px in range(size):
             acc = [0.0, 0.0, 0.0, 0.0]
-            for sy in range(SS):
-                for sx in range(SS):
-                    c = shade(px + (sx + 0.5) / SS, py + (sy + 0.5) / SS)
+            for sy in range(ss):
+                for sx in range(ss):
+                    c = shade((px + (sx + 0.5) / ss) * scale, (py + (sy + 0.5) / ss) * scale)
                     acc[0] += c[0] * c[3]; acc[1] += c[1] * c[3]; acc[2] += c[2] * c[3]; acc[3] += c[3]
-            a = acc[3] / (SS * SS)
+            a = acc[3] / (ss * ss)
             rgb = [acc[i] / acc[3] if acc[3] > 0 else 0 for i in range(3)]
             row += bytes([round(v * 255) for v in rgb] + [round(a * 255)])
         rows.append(bytes(row))
     return b"".join(rows)
 
-def png(raw):
+def png(raw, size=SIZE):
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0))
             + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b""))
 
 def icns(png_bytes):
     entry = b"ic08" + struct.pack(">I", 8 + len(png_bytes)) + png_bytes  # ic08: a 256x256 PNG
     return b"icns" + struct.pack(">I", 8 + len(entry)) + entry
 
+def ico(images):
+    """An .ico of PNG entries (Windows Vista and later read them at every size); images: [(size, png)]."""
+    head = struct.pack("<HHH", 0, 1, len(images))
+    offset, entries, blobs = 6 + 16 * len(images), b"", b""
+    for size, data in images:
+        side = 0 if size >= 256 else size  # 0 stands for 256
+        entries += struct.pack("<BBBBHHII", side, side, 0, 0, 1, 32, len(data), offset)
+        offset += len(data)
+        blobs += data
+    return head + entries + blobs
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     data = png(paint())
     open(os.path.join(OUT, "cindervault.png"), "wb").write(data)
     open(os.path.join(OUT, "cindervault.icns"), "wb").write(icns(data))
+    sizes = [(s, data if s == SIZE else png(paint(s), s)) for s in ICO_SIZES]
+    open(os.path.join(OUT, "cindervault.ico"), "wb").write(ico(sizes))
     print("wrote", os.path.normpath(OUT))

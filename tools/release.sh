@@ -4,7 +4,7 @@
 #   tools/release.sh [--out DIR] [RID...]     RIDs: linux-x64 win-x64 osx-arm64 (default: all three)
 # Makes, in DIR (default artifacts/release):
 #   Cindervault-VERSION-linux-x64.tar.gz   folder with the executable, a .desktop entry, the icon, an installer for the menu entry
-#   Cindervault-VERSION-win-x64.zip        folder with Cindervault.exe
+#   Cindervault-VERSION-win-x64.zip        folder with Cindervault.exe (its icon from packaging/icon/cindervault.ico)
 #   Cindervault-VERSION-osx-arm64.zip      Cindervault.app (and the bundle folder itself, unzipped, beside it)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)

@@ -40,14 +40,23 @@ public static class SceneLoadFigures
                     foreach (var (type, n) in sampler.Types.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"    {n,5}  {type}");
                 sampler.Types.Clear();
             }
-            if (count) PrintCounts(host.Scene);
+            if (count)
+            {
+                PrintCounts(host.Scene);
+                // The recycler is the engine's own; the figures are read through reflection.
+                var type = typeof(GameHost).Assembly.GetType("Cindervault.Engine.SceneRecycler")!;
+                var kept = typeof(GameHost).GetMethod(nameof(GameHost.Service))!.MakeGenericMethod(type).Invoke(host, null)!;
+                Console.WriteLine($"    the last unload left {type.GetProperty("ObjectsKept")!.GetValue(kept)} objects and "
+                    + $"{type.GetProperty("RenderersKept")!.GetValue(kept)} renderers to reuse");
+            }
             Array.Sort(times);
             Array.Sort(bytes);
             Console.WriteLine($"{name,-15} {times[times.Length / 2],9:F3}  {bytes[bytes.Length / 2] / 1024.0,12:F0}");
         }
     }
 
-    /// <summary>What a loaded scene holds: objects, widgets and the commonest component types.</summary>
+    /// <summary>What a loaded scene holds: objects, widgets, the commonest component types and the
+    /// biggest object trees.</summary>
     private static void PrintCounts(Scene scene)
     {
         var types = new Dictionary<string, int>();
@@ -59,5 +68,8 @@ public static class SceneLoadFigures
         Walk(scene.Ui.Root);
         Console.WriteLine($"    {scene.Objects.Count} objects, {components} components, {widgets} widgets");
         foreach (var (t, n) in types.OrderByDescending(kv => kv.Value).Take(12)) Console.WriteLine($"    {n,5}  {t}");
+        int Size(Transform t) { int n = 1; foreach (var c in t.Children) n += Size(c); return n; }
+        foreach (var go in scene.Objects.Where(o => o.Transform.Parent == null).OrderByDescending(o => Size(o.Transform)).Take(8))
+            Console.WriteLine($"    root {go.Name}: {Size(go.Transform)} [{string.Join(",", go.Components.Select(c => c.GetType().Name))}]");
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Game.world;
 using Raylib_cs;
 
 namespace Cindervault.Desktop;
@@ -52,26 +53,25 @@ public sealed class DesktopApp
             Console.Error.WriteLine($"Cindervault: {replayError}");
             return 2;
         }
-        // PERF: opening the window mostly waits on the display, so the save and the host are made
-        // meanwhile on a thread of their own (which ends with them, taking its thread-static current
-        // host along); the host is handed to this thread before anything else touches it.
-        Booted? booted = null;
-        System.Runtime.ExceptionServices.ExceptionDispatchInfo? bootCrash = null;
-        var booting = new Thread(() =>
-        {
-            try { booted = Boot(viewer, locked, lockError, fileLog, bootLog); }
-            catch (Exception e) { bootCrash = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
-        }) { Name = "Boot" };
-        booting.Start();
+        // PERF: opening the window takes a while, so everything the first frame needs that is no
+        // window work is made meanwhile: the save, the host, the ladder, the audio and the first
+        // scene on a thread of their own (which ends with them, taking its thread-static current
+        // host along; the host is handed to this thread before anything else touches it), the
+        // renderers' CPU work (glyphs, primitive meshes, icon catalogue) on another.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        var booting = new BackgroundWork<Booted>("Boot", () => Boot(viewer, locked, lockError, fileLog, bootLog));
+        var preparing = new BackgroundWork<RendererParts>("Renderer parts", () => RendererParts.Make(fontPath));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
-        booting.Join();
-        bootCrash?.Throw();
-        var boot = booted!;
+        var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();
-        using var ladder = LadderLink.Start(host, _dataDir, _options.Ladder);
+        using var ladder = boot.Ladder;
+        var parts = preparing.Result();
+        using var raster = parts.Font;
+        var audio = boot.Audio;
+        var recording = boot.Recording;
         if (boot.Error != null)
         {
             Console.Error.WriteLine(boot.Error);
@@ -82,6 +82,9 @@ public sealed class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (no display?).");
+            // Nothing was played: the session recorded since the boot is no replay to keep.
+            recording?.Discard();
+            audio?.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
@@ -90,14 +93,14 @@ public sealed class DesktopApp
         display.ApplyAll();
         if (startNotice != null) notices.Show(startNotice, Raylib.GetTime());
 
-        var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), host.Log);
-        var ui = new UiRenderer(text);
-        var scene3d = new SceneRenderer(host.Log);
-        var audio = new RaylibAudio(host.Log, _options.Mute);
+        var text = new TextDrawer(raster, fontPath, host.Log);
+        var ui = new UiRenderer(text, parts.Icons);
+        var scene3d = new SceneRenderer(host.Log, parts.Primitives);
+        audio ??= new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
-        var input = new RaylibInput(host) { ReportFocus = script == null };
+        using var input = new RaylibInput(host) { ReportFocus = script == null };
         if (viewer == null) host.Input.Source = input;
-        SessionRecording? recording = null;
+        else viewer.KeyPressed = input.WasPressed;
         var clock = new FixedStepClock();
 
         int code = 0;
@@ -105,12 +108,9 @@ public sealed class DesktopApp
         using var signals = new QuitSignals();
         try
         {
-            if (damage == null)
-            {
-                host.SceneLoaded += _ => SavePrefs(host);
-                if (viewer != null) viewer.Begin(host);
-                else recording = SessionRecording.Start(host, _dataDir, startScene, DateTime.UtcNow);
-            }
+            // A first scene that failed to load on the boot thread stops the game here, as it would have.
+            boot.LoadCrash?.Throw();
+            if (viewer != null && damage == null) viewer.Begin(host);
             int frame = 0;
             long allocStart = -1, allocEnd = -1;
             var stats = new FrameStats();
@@ -124,8 +124,9 @@ public sealed class DesktopApp
                 stats.FrameMs = lastStart == 0 ? 0 : Stopwatch.GetElapsedTime(lastStart, frameStart).TotalMilliseconds;
                 lastStart = frameStart;
                 if (viewer == null) host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.ToggleFullscreen();
-                string? shot = Raylib.IsKeyPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
+                input.ReadEvents();
+                if (input.WasPressed(KeyboardKey.F11)) display.ToggleFullscreen();
+                string? shot = input.WasPressed(KeyboardKey.F12) ? Path.Combine(_dataDir, "screenshots", $"cindervault-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{frame}.png") : null;
 
                 if (damage == null)
                 {
@@ -204,7 +205,14 @@ public sealed class DesktopApp
     }
 
     private sealed record Booted(GameHost Host, string? Error, PreferenceStoreFactory.Problem? Damage, string? StartNotice,
-        NoticeBanner Notices, ScriptRunner? Script, string StartScene, ReportingPreferenceStore Prefs);
+        NoticeBanner Notices, ScriptRunner? Script, string StartScene, ReportingPreferenceStore Prefs)
+    {
+        public LadderConnection? Ladder { get; init; }
+        public RaylibAudio? Audio { get; init; }
+        public SessionRecording? Recording { get; init; }
+        /// <summary>The first scene's load failed: thrown again in the main loop's guard.</summary>
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? LoadCrash { get; init; }
+    }
 
     /// <summary>Opens the save and makes the host (on the boot thread, while the window opens). A bad
     /// script or scene name comes back as the error to print.</summary>
@@ -224,7 +232,8 @@ public sealed class DesktopApp
         }
         var prefs = new ReportingPreferenceStore(store, bootLog);
         var notices = new NoticeBanner();
-        prefs.SaveFailed += text => notices.Show(text, Raylib.GetTime());
+        // A save on the boot thread (the first scene's) may fail before the window's clock runs.
+        prefs.SaveFailed += text => notices.Show(text, Raylib.IsWindowReady() ? Raylib.GetTime() : 0);
 
         var host = GameHost.CreateHeadless(viewer?.File.Header.Seed ?? _options.Seed, prefs);
         host.Log.Sink = fileLog.Write;
@@ -241,7 +250,19 @@ public sealed class DesktopApp
         string startScene = viewer?.File.Header.StartScene ?? _options.Scene;
         if (damage == null && !host.Scenes.Contains(startScene))
             return new Booted(host, $"Cindervault: no scene named '{startScene}'. Scenes: {string.Join(", ", host.Scenes.Names)}", damage, startNotice, notices, script, startScene, prefs);
-        return new Booted(host, null, damage, startNotice, notices, script, startScene, prefs);
+        var ready = new Booted(host, null, damage, startNotice, notices, script, startScene, prefs);
+        var ladder = LadderLink.Start(host, _dataDir, _options.Ladder);
+        // The audio device opens apart from the window; the first scene's music needs it.
+        var audio = new RaylibAudio(host.Log, _options.Mute);
+        host.Audio.Output = audio;
+        ready = ready with { Ladder = ladder, Audio = audio };
+        if (damage != null) return ready;
+        host.SceneLoaded += _ => SavePrefs(host);
+        if (viewer != null) return ready;
+        // The replay's header records the screen as the first frame finds it.
+        host.Screen.Fullscreen = DesktopSettings.StartsFullscreen(host, _options);
+        try { return ready with { Recording = SessionRecording.Start(host, _dataDir, startScene, DateTime.UtcNow) }; }
+        catch (Exception e) { return ready with { LoadCrash = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e) }; }
     }
 
     private FrameStatsFile? OpenStats(Log log)

@@ -12,8 +12,9 @@ public sealed class DesktopOptions
     public string Scene { get; private set; } = "Home";
     public int Seed { get; private set; } = 1;
     public bool SeedGiven { get; private set; }
-    public int Width { get; private set; } = 1280;
-    public int Height { get; private set; } = 720;
+    private int _width = 1280, _height = 720;
+    public int Width => _width;
+    public int Height => _height;
     public bool Fullscreen { get; private set; }
     public bool Mute { get; private set; }
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
@@ -46,7 +47,7 @@ public sealed class DesktopOptions
         .Text("--data-dir", "DIR", "where the save, the log and F12 screenshots live", (o, v) => o.DataDir = v)
         .Text("--scene", "NAME", "start in this scene instead of the title (\"Home\")", (o, v) => o.Scene = v)
         .Integer("--seed", "N", "seed of the game's random source", (o, v) => { o.Seed = v; o.SeedGiven = true; })
-        .Value<(int W, int H)?>("--window", "WxH", "window size (default 1280x720; the window is resizable)", "WIDTHxHEIGHT, e.g. 1280x720", ParseSize, (o, v) => (o.Width, o.Height) = v!.Value)
+        .Value("--window", "WxH", "window size (default 1280x720; the window is resizable)", "WIDTHxHEIGHT, e.g. 1280x720", s => ParseSize(s, out _, out _), (o, v) => ParseSize(v, out o._width, out o._height))
         .Flag("--fullscreen", "start full screen (borderless)", o => o.Fullscreen = true)
         .Flag("--mute", "no sound", o => o.Mute = true)
         .Integer("--frames", "N", "quit after N frames (steps a fixed 1/60 s)", (o, v) => o.Frames = v, min: 1)
@@ -104,13 +105,14 @@ public sealed class DesktopOptions
     /// <summary>The one line printed under an error.</summary>
     public const string Usage = "Run with --help for the options.";
 
-    private static (int W, int H)? ParseSize(string s)
+    private static bool ParseSize(string s, out int w, out int h)
     {
+        w = h = 0;
         int x = s.IndexOfAny(['x', 'X']);
-        if (x <= 0) return null;
-        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384 ? (w, h) : null;
+        if (x <= 0) return false;
+        return int.TryParse(s.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384;
     }
 
     /// <summary>The data directory: the option, else the platform's place for a user's program data

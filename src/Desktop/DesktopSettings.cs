@@ -16,6 +16,7 @@ public sealed class DesktopSettings : IDisposable
     private readonly GameSettings _settings;
     private readonly bool _throttle;
     private bool _forceFullscreen;
+    private bool _windowFullscreen;
 
     public DesktopSettings(GameHost host, DesktopOptions options)
     {
@@ -55,12 +56,19 @@ public sealed class DesktopSettings : IDisposable
         if (e.Concerns(GameSettings.FrameCapKey)) ApplyFrameCap();
     }
 
+    /// <summary>Whether the window starts full screen: what the host's screen says from the boot on,
+    /// before the window exists (a session's replay records it).</summary>
+    public static bool StartsFullscreen(GameHost host, DesktopOptions options) => GameSettings.Of(host).Fullscreen || options.Fullscreen;
+
     private void ApplyFullscreen()
     {
         bool want = _settings.Fullscreen || _forceFullscreen;
-        if (want == _host.Screen.Fullscreen) return;
-        Raylib.ToggleBorderlessWindowed();
+        // The host's screen may say full screen before the window is (set at boot): the window's own
+        // state decides whether to toggle.
         _host.Screen.Fullscreen = want;
+        if (want == _windowFullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        _windowFullscreen = want;
     }
 
     private void ApplyVSync()

@@ -50,14 +50,12 @@ public sealed unsafe class DynamicBatches : IDisposable
     /// <summary>Groups whose memory went back, kept so a returning surface allocates no object.</summary>
     private readonly List<Group> _spare = new();
     private int _frame;
-    private readonly MeshData[,] _shapes = new MeshData[(int)PrimitiveShape.Custom, PrimitiveMeshes.Levels];
+    private readonly MeshData[,] _shapes;
 
-    public DynamicBatches()
-    {
-        for (int i = 0; i < _shapes.GetLength(0); i++)
-            for (int l = 0; l < PrimitiveMeshes.Levels; l++)
-                _shapes[i, l] = PrimitiveMeshes.Create((PrimitiveShape)i, l);
-    }
+    public DynamicBatches() : this(PrimitiveMeshes.CreateAll()) { }
+
+    /// <summary>Batches over primitives made beforehand (<see cref="PrimitiveMeshes.CreateAll"/>; only read).</summary>
+    public DynamicBatches(MeshData[,] shapes) => _shapes = shapes;
 
     private Vector3 _eye;
     private Vector3[] _world = new Vector3[256];

@@ -7,16 +7,19 @@ namespace Cindervault.Desktop;
 /// draw (kept in <see cref="MeshData.RendererCache"/>). Call on the main thread with a window open.</summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
-    private sealed class Cached { public Mesh Mesh; public float Radius; }
+    private sealed class Cached { public Mesh Mesh; public float Radius; public GpuMeshes? Owner; }
 
     private readonly Mesh[,] _primitives = new Mesh[(int)PrimitiveShape.Custom, PrimitiveMeshes.Levels];
     private readonly List<Cached> _generated = new();
 
-    public GpuMeshes()
+    public GpuMeshes() : this(PrimitiveMeshes.CreateAll()) { }
+
+    /// <summary>Uploads the primitives made beforehand (<see cref="PrimitiveMeshes.CreateAll"/>).</summary>
+    public GpuMeshes(MeshData[,] primitives)
     {
         for (int i = 0; i < _primitives.GetLength(0); i++)
             for (int l = 0; l < PrimitiveMeshes.Levels; l++)
-                _primitives[i, l] = l > 0 && !PrimitiveMeshes.HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(PrimitiveMeshes.Create((PrimitiveShape)i, l));
+                _primitives[i, l] = l > 0 && !PrimitiveMeshes.HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(primitives[i, l]);
     }
 
     public Mesh Primitive(PrimitiveShape shape, int level = 0) =>
@@ -29,10 +32,12 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     private Cached Cache(MeshData data)
     {
-        if (data.RendererCache is Cached c) return c;
+        // Meshes are shared across scenes (kept per kind by the game): a copy another, disposed
+        // renderer made is freed memory, not ours to draw.
+        if (data.RendererCache is Cached c && c.Owner == this) return c;
         float r2 = 0;
         foreach (var p in data.Vertices) r2 = MathF.Max(r2, p.LengthSquared());
-        c = new Cached { Mesh = Upload(data), Radius = MathF.Sqrt(r2) };
+        c = new Cached { Mesh = Upload(data), Radius = MathF.Sqrt(r2), Owner = this };
         data.RendererCache = c;
         _generated.Add(c);
         return c;
@@ -91,7 +96,7 @@ public sealed unsafe class GpuMeshes : IDisposable
         for (int i = 0; i < _primitives.GetLength(0); i++)
             for (int l = 0; l < PrimitiveMeshes.Levels; l++)
                 if (l == 0 || PrimitiveMeshes.HasLevels((PrimitiveShape)i)) Raylib.UnloadMesh(_primitives[i, l]);
-        foreach (var c in _generated) Raylib.UnloadMesh(c.Mesh);
+        foreach (var c in _generated) { Raylib.UnloadMesh(c.Mesh); c.Owner = null; }
         _generated.Clear();
     }
 }

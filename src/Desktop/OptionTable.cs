@@ -41,20 +41,22 @@ public sealed class OptionTable<TTarget>
         return this;
     }
 
-    /// <summary>An option with one value turned into a <typeparamref name="TValue"/> by <paramref name="parse"/>
-    /// (null when the text is not a valid value, with <paramref name="expects"/> saying what is).</summary>
-    public OptionTable<TTarget> Value<TValue>(string name, string valueName, string description, string expects,
-        Func<string, TValue?> parse, Action<TTarget, TValue> set)
+    /// <summary>An option with one value, taken when <paramref name="accepts"/> says it is valid (else
+    /// <paramref name="expects"/> says what is); <paramref name="set"/> gets the accepted text.
+    /// PERF: every option is a string option underneath: an option over a value type is generic code
+    /// that no precompiled image holds, compiled at every start before the window could open.</summary>
+    public OptionTable<TTarget> Value(string name, string valueName, string description, string expects,
+        Func<string, bool> accepts, Action<TTarget, string> set)
     {
-        var option = new Option<TValue>(name) { Description = description, HelpName = valueName, Arity = ArgumentArity.ExactlyOne };
+        var option = new Option<string>(name) { Description = description, HelpName = valueName, Arity = ArgumentArity.ExactlyOne };
         option.CustomParser = result =>
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
             // "--data-dir --fullscreen" forgot a value: the next option is not one.
-            if (text.StartsWith("--", StringComparison.Ordinal)) { result.AddError($"{name} needs {expects}, not the option '{text}'"); return default; }
-            var value = text.Length == 0 || string.IsNullOrWhiteSpace(text) ? default : parse(text);
-            if (value == null) result.AddError($"{name} needs {expects}");
-            return value;
+            if (text.StartsWith("--", StringComparison.Ordinal)) { result.AddError($"{name} needs {expects}, not the option '{text}'"); return null; }
+            bool valid = text.Length != 0 && !string.IsNullOrWhiteSpace(text) && accepts(text);
+            if (!valid) result.AddError($"{name} needs {expects}");
+            return valid ? text : null;
         };
         Add(option);
         _binders.Add((r, t) => { if (r.GetResult(option) is { Implicit: false }) set(t, r.GetValue(option)!); });
@@ -63,18 +65,27 @@ public sealed class OptionTable<TTarget>
 
     /// <summary>A value taken as it is (a file, a directory, a name, a URL).</summary>
     public OptionTable<TTarget> Text(string name, string valueName, string description, Action<TTarget, string> set) =>
-        Value(name, valueName, description, valueName switch { "DIR" => "a directory", "FILE" => "a file", "URL" => "a URL", _ => "a " + valueName.ToLowerInvariant() }, s => s, set);
+        Value(name, valueName, description, valueName switch { "DIR" => "a directory", "FILE" => "a file", "URL" => "a URL", _ => "a " + valueName.ToLowerInvariant() }, _ => true, set);
 
     /// <summary>A whole number from <paramref name="min"/> up.</summary>
     public OptionTable<TTarget> Integer(string name, string valueName, string description, Action<TTarget, int> set, int min = int.MinValue) =>
-        Value<int?>(name, valueName, description, min == 1 ? "a positive integer" : min == int.MinValue ? "an integer" : $"an integer of at least {min}",
-            s => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min ? n : null,
-            (t, v) => set(t, v!.Value));
+        Value(name, valueName, description, min == 1 ? "a positive integer" : min == int.MinValue ? "an integer" : $"an integer of at least {min}",
+            s => ParseInteger(s, min, out _), (t, s) => { ParseInteger(s, min, out int n); set(t, n); });
+
+    private static bool ParseInteger(string s, int min, out int n) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min;
 
     /// <summary>One of a fixed set of words (matched ignoring case; the set's spelling is kept).</summary>
     public OptionTable<TTarget> Choice(string name, string valueName, string description, IReadOnlyList<string> choices, Action<TTarget, string> set) =>
         Value(name, valueName, description, "one of " + string.Join(", ", choices),
-            s => choices.FirstOrDefault(c => string.Equals(c, s, StringComparison.OrdinalIgnoreCase)), set);
+            s => Chosen(choices, s) != null, (t, s) => set(t, Chosen(choices, s)!));
+
+    private static string? Chosen(IReadOnlyList<string> choices, string s)
+    {
+        foreach (var c in choices)
+            if (string.Equals(c, s, StringComparison.OrdinalIgnoreCase)) return c;
+        return null;
+    }
 
     /// <summary>Parses <paramref name="args"/>; the first problem comes back in <paramref name="error"/>.</summary>
     public ParseResult Parse(IReadOnlyList<string> args, TTarget target, out string? error)

@@ -28,6 +28,17 @@ public static class PrimitiveMeshes
         _ => Create(shape),
     };
 
+    /// <summary>Every shape at every level, [shape, level] (a shape without levels repeats its one
+    /// mesh). Plain data: any thread may make it.</summary>
+    public static MeshData[,] CreateAll()
+    {
+        var all = new MeshData[(int)PrimitiveShape.Custom, Levels];
+        for (int i = 0; i < all.GetLength(0); i++)
+            for (int l = 0; l < Levels; l++)
+                all[i, l] = l > 0 && !HasLevels((PrimitiveShape)i) ? all[i, 0] : Create((PrimitiveShape)i, l);
+        return all;
+    }
+
     /// <summary>Whether the shape has coarser levels than its full one.</summary>
     public static bool HasLevels(PrimitiveShape shape) =>
         shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone;

@@ -5,7 +5,8 @@ namespace Cindervault.Desktop;
 
 /// <summary>Plays the game's clips through raylib. Clips are synthesised on first use; each has a few
 /// voices so quick repeats overlap. With no device (or --mute) it stays silent and says so once.
-/// Main thread only; <see cref="Update"/> runs once a frame to restart looping clips.</summary>
+/// One thread at a time: the boot thread makes it and plays the first scene's clips, then the main
+/// thread; <see cref="Update"/> runs once a frame to restart looping clips.</summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
     private const int Voices = 4;

@@ -9,8 +9,11 @@ namespace Cindervault.Desktop;
 
 /// <summary>Keyboard, mouse and the first gamepad, polled once per frame on the main thread. Keys
 /// reach the game as keys (the walking keys are bindable actions); the left stick is the pad's.
-/// Also shows the cursor the game asked for in the previous frame.</summary>
-public sealed class RaylibInput : IInputSource
+/// Also shows the cursor the game asked for in the previous frame. A key or mouse button pressed
+/// and released between two frames still counts: raylib's key queue and the platform's button
+/// presses (<see cref="ButtonPresses"/>) hold the press until a step has seen it down once. The pad
+/// has state only, so a pad tap shorter than a frame is still missed.</summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (EngineKey Key, KeyboardKey Ray)[] KeyMap = BuildKeyMap();
     private static readonly (PadButton Pad, Raylib_cs.GamepadButton Ray)[] PadMap =
@@ -31,10 +34,21 @@ public sealed class RaylibInput : IInputSource
         (PadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
 
+    private static readonly int[] EngineKeyOf = BuildReverseMap();
+
     private readonly GameHost _host;
+    private readonly ButtonPresses _presses;
     private PointerCursor _cursor;
 
-    public RaylibInput(GameHost host) { _host = host; }
+    public RaylibInput(GameHost host)
+    {
+        _host = host;
+        _presses = ButtonPresses.Open(WindowHandle(), host.Log.Info);
+    }
+
+    public void Dispose() => _presses.Dispose();
+
+    private static unsafe IntPtr WindowHandle() => (IntPtr)Raylib.GetWindowHandle();
 
     /// <summary>False while a script drives the game, so a stray mouse cannot disturb it.</summary>
     public bool Enabled { get; set; } = true;
@@ -42,6 +56,33 @@ public sealed class RaylibInput : IInputSource
     private readonly InputFrame _captured = new();
     private readonly List<char> _typed = new();
     private float _scroll;
+    // Presses waiting for the next step (a frame may run none); each is seen down by one step.
+    private readonly bool[] _pendingKeys = new bool[(int)EngineKey.Count];
+    private readonly bool[] _pendingButtons = new bool[ButtonPresses.Count];
+    private readonly bool[] _buttonsHeld = new bool[ButtonPresses.Count];
+    private readonly bool[] _rayKeysPressed = new bool[EngineKeyOf.Length];
+
+    /// <summary>Takes this frame's key and button presses from their queues; first thing in every
+    /// frame, also while no scene runs (so the queues never carry a stale press into play).</summary>
+    public void ReadEvents()
+    {
+        Array.Clear(_rayKeysPressed);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((uint)k >= (uint)EngineKeyOf.Length) continue;
+            _rayKeysPressed[k] = true;
+            if (Enabled && EngineKeyOf[k] >= 0) _pendingKeys[EngineKeyOf[k]] = true;
+        }
+        _buttonsHeld[ButtonPresses.Left] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _buttonsHeld[ButtonPresses.Right] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        _buttonsHeld[ButtonPresses.Middle] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        _presses.Drain(_pendingButtons, _buttonsHeld);
+        if (!Enabled) { Array.Clear(_pendingKeys); Array.Clear(_pendingButtons); }
+    }
+
+    /// <summary>Whether the key went down since the last frame, however short the press (the
+    /// window's own keys: fullscreen, screenshot). After <see cref="ReadEvents"/>.</summary>
+    public bool WasPressed(KeyboardKey key) => ((uint)key < (uint)_rayKeysPressed.Length && _rayKeysPressed[(int)key]) || Raylib.IsKeyPressed(key);
 
     /// <summary>Reads the devices; once per drawn frame, before that frame's simulation steps.
     /// Characters and wheel turns add up until a step takes them, so none is lost or counted twice
@@ -61,6 +102,12 @@ public sealed class RaylibInput : IInputSource
     public void Poll(InputFrame frame)
     {
         InputFrameCodec.Copy(_captured, frame);
+        for (int i = 0; i < _pendingKeys.Length; i++)
+            if (_pendingKeys[i]) { frame.Keys[i] = true; _pendingKeys[i] = false; }
+        if (_pendingButtons[ButtonPresses.Left]) frame.PointerDown = true;
+        if (_pendingButtons[ButtonPresses.Right]) frame.RightPointerDown = true;
+        if (_pendingButtons[ButtonPresses.Middle]) frame.MiddlePointerDown = true;
+        Array.Clear(_pendingButtons);
         for (int i = 0; i < _typed.Count; i++) frame.Typed.Add(_typed[i]);
         _typed.Clear();
         frame.Scroll = _scroll;
@@ -77,9 +124,9 @@ public sealed class RaylibInput : IInputSource
             if (Raylib.IsKeyDown(KeyMap[i].Ray)) frame.Keys[(int)KeyMap[i].Key] = true;
 
         frame.Pointer = Raylib.GetMousePosition();
-        frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.RightPointerDown = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.MiddlePointerDown = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        frame.PointerDown = _buttonsHeld[ButtonPresses.Left];
+        frame.RightPointerDown = _buttonsHeld[ButtonPresses.Right];
+        frame.MiddlePointerDown = _buttonsHeld[ButtonPresses.Middle];
         frame.WindowFocused = !ReportFocus || Raylib.IsWindowFocused();
         ApplyCursor(_host.Screen.Cursor);
 
@@ -108,6 +155,17 @@ public sealed class RaylibInput : IInputSource
             PointerCursor.PickUp or PointerCursor.Use => MouseCursor.PointingHand,
             _ => MouseCursor.Default,
         });
+    }
+
+    /// <summary>Raylib key code to the game's key, −1 for keys the game does not know.</summary>
+    private static int[] BuildReverseMap()
+    {
+        int max = 0;
+        foreach (var (_, ray) in KeyMap) max = Math.Max(max, (int)ray);
+        var map = new int[max + 1];
+        Array.Fill(map, -1);
+        foreach (var (key, ray) in KeyMap) map[(int)ray] = (int)key;
+        return map;
     }
 
     private static (EngineKey, KeyboardKey)[] BuildKeyMap()

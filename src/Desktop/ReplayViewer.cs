@@ -27,6 +27,8 @@ public sealed class ReplayViewer
 
     public ReplayFile File { get; }
     public bool Paused { get; private set; }
+    /// <summary>Whether a viewer key went down this frame; the app hands in its input's, which counts quick taps too.</summary>
+    public Func<KeyboardKey, bool> KeyPressed { get; set; } = key => Raylib.IsKeyPressed(key);
     public int Speed { get; private set; } = 1;
     public long Frame => _player?.Frame ?? 0;
 
@@ -64,18 +66,18 @@ public sealed class ReplayViewer
     /// <paramref name="fixedStep"/> (an automated run) a drawn frame is exactly <see cref="Speed"/> steps.</summary>
     public int StepsFor(double realSeconds, bool fixedStep = false)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (KeyPressed(KeyboardKey.Space))
         {
             Paused = !Paused;
             _log?.Info(Paused ? $"Replay: paused at step {Frame}" : $"Replay: playing from step {Frame}");
         }
         for (int i = 0; i < Speeds.Length; i++)
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i) && Speed != Speeds[i]) { Speed = Speeds[i]; _log?.Info($"Replay: {Speed}× speed"); }
+            if (KeyPressed(KeyboardKey.One + i) && Speed != Speeds[i]) { Speed = Speeds[i]; _log?.Info($"Replay: {Speed}× speed"); }
         if (!_endLogged && Frame >= File.StepCount) { _endLogged = true; _log?.Info($"Replay: the end ({Frame} steps)"); }
         if (Paused)
         {
             _clock.StepsFor(0);
-            bool step = (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period)) && Frame < File.StepCount;
+            bool step = (KeyPressed(KeyboardKey.Right) || KeyPressed(KeyboardKey.Period)) && Frame < File.StepCount;
             if (step) _log?.Info($"Replay: stepped to {Frame + 1}");
             return step ? 1 : 0;
         }

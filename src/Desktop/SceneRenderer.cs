@@ -11,7 +11,7 @@ namespace Cindervault.Desktop;
 /// benchmark). Buffers are reused, so a steady frame allocates nothing.</summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly GpuMeshes _meshes = new();
+    private readonly GpuMeshes _meshes;
     private readonly LitShader _shader = new();
     private readonly ParticleRenderer _particles = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -27,7 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float RimStrength = 0.75f;
     private View _view;
     private readonly StaticBatches _static = new();
-    private readonly DynamicBatches _dynamic = new();
+    private readonly DynamicBatches _dynamic;
     private readonly DynamicBatches.DrawBatch _drawBatch;
 
     /// <summary>The camera's frame for culling and level of detail, in world space.</summary>
@@ -43,8 +43,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int MeshesDrawn { get; private set; }
     public long TrianglesDrawn { get; private set; }
 
-    public SceneRenderer(Log log)
+    public SceneRenderer(Log log) : this(log, PrimitiveMeshes.CreateAll()) { }
+
+    /// <summary>A renderer over primitive meshes made beforehand (<see cref="PrimitiveMeshes.CreateAll"/>,
+    /// on any thread): the desktop makes them while the window opens. Main thread, window open.</summary>
+    public SceneRenderer(Log log, MeshData[,] primitives)
     {
+        _meshes = new GpuMeshes(primitives);
+        _dynamic = new DynamicBatches(primitives);
         if (!_shader.IsValid) log.Error("The lit shader did not compile; meshes draw unlit.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
@@ -131,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rim = r.Rim;
         if (batch)
         {
-            var surface = new DynamicBatches.Surface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit, custom);
+            var surface = new DynamicBatches.Surface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit, custom && !r.Mesh!.FacesOut);
             var data = custom ? r.Mesh! : _dynamic.Shape(r.Shape, level);
             if (_dynamic.Add(surface, data, r.Color, pos, t.Rotation, scale, _drawBatch)) return;
         }
@@ -139,9 +145,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(new Vector3(e.R, e.G, e.B), new Vector3(rim.R, rim.G, rim.B) * RimStrength, r.Unlit);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToColor(r.Color);
         // Generated meshes may wind either way; primitives are known to face out.
-        if (custom) Rlgl.DisableBackfaceCulling();
+        bool twoSided = custom && !r.Mesh!.FacesOut;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _material, Space.ModelMatrix(pos, t.Rotation, scale));
-        if (custom) Rlgl.EnableBackfaceCulling();
+        if (twoSided) Rlgl.EnableBackfaceCulling();
         MeshesDrawn++;
         TrianglesDrawn += mesh.TriangleCount;
     }

@@ -276,7 +276,8 @@ public sealed class ScriptRunner
         why = "";
         if (!host.HasScene) { why = "no scene"; return false; }
         var scene = host.Scene;
-        var w = scene.Ui.Find(target);
+        // An object or a ground point names no widget: a search would build every window not opened yet.
+        var w = target.StartsWith('@') || target.Contains(',') ? null : scene.Ui.Find(target);
         if (w != null && w.IsVisibleInHierarchy) { point = w.ScreenRect.Center; return true; }
         var cam = scene.MainCamera;
         if (cam == null) { why = "the scene has no camera"; return false; }

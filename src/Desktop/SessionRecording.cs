@@ -46,6 +46,15 @@ public sealed class SessionRecording
         }
     }
 
+    /// <summary>Closes the recording and removes its file: the session never reached a window.</summary>
+    public void Discard()
+    {
+        Session.Dispose();
+        _writer.Dispose();
+        try { File.Delete(Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>The orderly exit (see <see cref="RecordedSession.End"/>), then the file is closed.</summary>
     public void End(Log log)
     {

@@ -4,8 +4,8 @@ using Raylib_cs;
 
 namespace Cindervault.Desktop;
 
-/// <summary>Static geometry (renderers marked <see cref="MeshRenderer.IsStatic"/>: a dungeon's floors
-/// and inlay tiles) merged at load into one mesh per 16 m square of the floor, the colours baked
+/// <summary>Static geometry (renderers marked <see cref="MeshRenderer.IsStatic"/>: a dungeon's floors,
+/// each room's merged inlay tiles and its merged props) merged at load into one mesh per 16 m square of the floor, the colours baked
 /// into the vertices, so a room's floor is a draw or two instead of dozens. Rebuilt when the scene
 /// or its number of static renderers changes; the old meshes are freed then. Main thread, with a
 /// window open.</summary>
@@ -23,9 +23,10 @@ public sealed unsafe class StaticBatches : IDisposable
 
     public IReadOnlyList<Batch> Batches => _batches;
 
-    /// <summary>Whether the renderer is drawn through a batch (and so skipped one by one).</summary>
+    /// <summary>Whether the renderer is drawn through a batch (and so skipped one by one). A static
+    /// generated mesh must face out: batches are drawn with back faces culled.</summary>
     public static bool Merges(MeshRenderer r) =>
-        r.IsStatic && r.Mesh == null && r.Shape is PrimitiveShape.Cube or PrimitiveShape.Plane && r.Color.A >= 0.999f
+        r.IsStatic && (r.Mesh != null || r.Shape is PrimitiveShape.Cube or PrimitiveShape.Plane) && r.Color.A >= 0.999f
         && !r.Unlit && r.Emission == Rgba.Black && r.Rim == Rgba.Black && r.Visible && r.Enabled;
 
     /// <summary>Brings the batches up to date with the scene's renderers (cheap when nothing changed).</summary>
@@ -65,14 +66,17 @@ public sealed unsafe class StaticBatches : IDisposable
         var idx = new List<int>();
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
-        // PERF: the raised inlay tiles go in ahead of the flat floors beneath them, so the floor's
-        // pixels under a tile fail the depth test instead of being lit and then painted over.
+        // PERF: the raised inlay tiles and the props (merged meshes) go in ahead of the floors
+        // beneath them, so the floor's pixels under a tile fail the depth test instead of being lit
+        // and then painted over.
         var ordered = new List<MeshRenderer>(parts.Count);
-        foreach (var r in parts) if (r.Shape != PrimitiveShape.Plane) ordered.Add(r);
-        foreach (var r in parts) if (r.Shape == PrimitiveShape.Plane) ordered.Add(r);
+        foreach (var r in parts) if (r.Mesh != null) ordered.Add(r);
+        foreach (var r in parts) if (r.Mesh == null && r.Shape != PrimitiveShape.Plane) ordered.Add(r);
+        foreach (var r in parts) if (r.Mesh == null && r.Shape == PrimitiveShape.Plane) ordered.Add(r);
         foreach (var r in ordered)
         {
-            var shape = PrimitiveMeshes.Create(r.Shape);
+            var shape = r.Mesh ?? PrimitiveMeshes.Create(r.Shape);
+            var colors = shape.Colors;
             var t = r.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -85,7 +89,8 @@ public sealed unsafe class StaticBatches : IDisposable
                 // Normals go through the inverse scale, so a squashed box's faces still face straight out.
                 var sn = i < shape.Normals.Length ? shape.Normals[i] : Vector3.UnitY;
                 n.Add(Vector3.Normalize(Vector3.Transform(sn / scale, rot)));
-                c.Add(r.Color);
+                var k = colors != null && i < colors.Length ? colors[i] : Rgba.White;
+                c.Add(new Rgba(r.Color.R * k.R, r.Color.G * k.G, r.Color.B * k.B));
                 lo = Vector3.Min(lo, w);
                 hi = Vector3.Max(hi, w);
             }

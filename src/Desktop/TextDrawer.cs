@@ -11,23 +11,20 @@ public sealed unsafe class TextDrawer : IDisposable
 {
     private struct Piece { public int Run, Start, Length, Line; public float X; }
 
-    private const int AtlasSize = 48;
     private readonly List<Piece> _pieces = new();
     private readonly List<float> _lineWidths = new();
     private readonly List<TextRun> _single = new(1);
     private readonly bool _owned;
 
-    public TextDrawer(string fontPath, Log log)
+    public TextDrawer(string fontPath, Log log) : this(FontRaster.Load(fontPath), fontPath, log) { }
+
+    /// <summary>Uploads a font rasterised beforehand (<see cref="FontRaster.Load"/>, any thread); null
+    /// means the file was missing. Main thread, with a window open.</summary>
+    public TextDrawer(FontRaster? raster, string fontPath, Log log)
     {
-        if (File.Exists(fontPath))
+        if (raster != null)
         {
-            // Latin-1 plus the few symbols the game's texts use.
-            var cps = new List<int>();
-            for (int c = 32; c < 127; c++) cps.Add(c);
-            for (int c = 160; c < 256; c++) cps.Add(c);
-            cps.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x00D7, 0x2212]);
-            var arr = cps.ToArray();
-            Font = LoadWithMipmaps(File.ReadAllBytes(fontPath), arr);
+            Font = raster.TakeFont();
             _owned = true;
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         }
@@ -39,28 +36,6 @@ public sealed unsafe class TextDrawer : IDisposable
     }
 
     public Font Font;
-
-    /// <summary>Rasterises the glyphs into an atlas and makes its mipmaps on the CPU before the one
-    /// upload. PERF: the GPU's mipmap pass took most of the start-up under software GL.</summary>
-    private static Font LoadWithMipmaps(byte[] ttf, int[] codepoints)
-    {
-        const int padding = 4;
-        fixed (byte* data = ttf)
-        fixed (int* cps = codepoints)
-        {
-            var glyphs = Raylib.LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
-            Raylib.ImageMipmaps(&atlas);
-            var font = new Font
-            {
-                BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = padding,
-                Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-            return font;
-        }
-    }
 
     public static float LineHeight(float size) => size * 1.2f;
 

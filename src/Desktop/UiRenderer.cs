@@ -15,11 +15,15 @@ public sealed class UiRenderer : IDisposable
     private readonly List<UiRect> _clips = new();
     private readonly List<FloatingLabel> _labels = new();
 
-    public UiRenderer(TextDrawer text)
+    public UiRenderer(TextDrawer text) : this(text, new IconCatalogue(Cindervault.Game.content.items.ItemContent.Database)) { }
+
+    /// <summary>A renderer over an icon catalogue made beforehand (on any thread: the desktop makes it
+    /// while the window opens).</summary>
+    public UiRenderer(TextDrawer text, IconCatalogue icons)
     {
         _text = text;
         // PERF: icons are painted when first drawn; painting all up front was most of the start-up.
-        _icons = new IconAtlas(new IconCatalogue(Cindervault.Game.content.items.ItemContent.Database), prewarm: false);
+        _icons = new IconAtlas(icons, prewarm: false);
     }
 
     public void Dispose() => _icons.Dispose();

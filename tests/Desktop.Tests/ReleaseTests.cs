@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
+using System.IO.Compression;
 using System.Runtime.InteropServices;
 
 namespace Cindervault.Desktop.Tests;
@@ -35,6 +37,67 @@ public sealed class ReleaseTests : IDisposable
         var output = File.Exists(log) ? File.ReadAllText(log) : "";
         File.Delete(log);
         return (p.ExitCode, output);
+    }
+
+    /// <summary>The Windows zip is built here too (it cannot run here): its exe carries the game's icon,
+    /// the one Explorer and the taskbar show, at every size the .ico holds.</summary>
+    [Fact]
+    public void The_windows_zip_holds_an_exe_with_the_game_icon()
+    {
+        var root = RepoRoot();
+        var artifacts = Path.Combine(_dir, "artifacts");
+        var build = Shell($"bash tools/release.sh --out '{artifacts}' win-x64", root, TimeSpan.FromMinutes(8));
+        Assert.True(build.Code == 0, build.Output);
+        using var zip = ZipFile.OpenRead(Assert.Single(Directory.GetFiles(artifacts, "Cindervault-*-win-x64.zip")));
+        var entry = Assert.Single(zip.Entries, e => e.Name == "Cindervault.exe");
+        using var stream = new MemoryStream();
+        using (var s = entry.Open()) s.CopyTo(stream);
+        var sizes = IconSizes(stream.ToArray());
+        Assert.True(sizes.Count > 0, "the exe has no icon");
+        Assert.Contains(256, sizes);
+        Assert.Contains(16, sizes);
+    }
+
+    /// <summary>The pixel sizes of the exe's first icon group (RT_GROUP_ICON), read from its resource section.</summary>
+    private static List<int> IconSizes(byte[] pe)
+    {
+        int U16(int at) => BinaryPrimitives.ReadUInt16LittleEndian(pe.AsSpan(at));
+        int I32(int at) => BinaryPrimitives.ReadInt32LittleEndian(pe.AsSpan(at));
+        int header = I32(0x3C);
+        int sections = U16(header + 6), optional = header + 24;
+        int directories = optional + (U16(optional) == 0x20B ? 112 : 96);
+        int rsrcRva = I32(directories + 2 * 8);
+        int table = optional + U16(header + 20);
+        int FileOffset(int rva)
+        {
+            for (int i = 0; i < sections; i++)
+            {
+                int s = table + 40 * i, size = Math.Max(I32(s + 8), I32(s + 16)), va = I32(s + 12);
+                if (rva >= va && rva < va + size) return rva - va + I32(s + 20);
+            }
+            throw new InvalidDataException($"RVA {rva:x} is in no section");
+        }
+        var found = new List<int>();
+        if (rsrcRva == 0) return found;
+        int rsrc = FileOffset(rsrcRva);
+        // Directory entries: (id, offset), the high bit of the offset marking a subdirectory.
+        int FirstChild(int dir, int? id)
+        {
+            int count = U16(dir + 12) + U16(dir + 14);
+            for (int i = 0; i < count; i++)
+            {
+                int e = dir + 16 + 8 * i;
+                if (id == null || I32(e) == id) return rsrc + (I32(e + 4) & 0x7FFFFFFF);
+            }
+            return -1;
+        }
+        int group = FirstChild(rsrc, 14);
+        if (group < 0) return found;
+        int language = FirstChild(FirstChild(group, null), null);
+        int data = FileOffset(I32(language));
+        int icons = U16(data + 4);
+        for (int i = 0; i < icons; i++) { int w = pe[data + 6 + 14 * i]; found.Add(w == 0 ? 256 : w); }
+        return found;
     }
 
     [XvfbFact]

@@ -43,6 +43,18 @@ public sealed class XInput
         Up(button);
     }
 
+    /// <summary>A click as quick as X allows: press and release back to back, so both land between
+    /// two frames of the game.</summary>
+    public void QuickClick(float x, float y, int button = 1)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(200);
+        Run("click", button.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A key pressed and released back to back.</summary>
+    public void QuickKey(string name) => Run("key", name);
+
     /// <summary>A press at <paramref name="from"/> dragged in steps to <paramref name="to"/> and released there.</summary>
     public void Drag((float X, float Y) from, (float X, float Y) to)
     {

@@ -94,10 +94,19 @@ public class BroadPhaseTests
         };
     }
 
-    [Fact]
-    public void Queries_MatchAScanOfEveryCollider_WhileThingsMoveResizeAndSwitch()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // in a world built on the grid and lists an unloaded scene left
+    public void Queries_MatchAScanOfEveryCollider_WhileThingsMoveResizeAndSwitch(bool afterAnotherScene)
     {
         using var host = NewHost(out var scene);
+        if (afterAnotherScene)
+        {
+            var (_, before) = BuildWorld(scene, new Random(5));
+            foreach (var root in before) root.Position += new Vector3(50, 0, -70);
+            scene.Physics.Raycast(new Ray(new Vector3(60, 1, -70), Vector3.UnitX), 100, ~0, out _);
+            scene = host.CreateScene();
+        }
         var rng = new Random(11);
         var (all, roots) = BuildWorld(scene, rng);
         Assert.True(scene.Physics.ColliderCount > 100);

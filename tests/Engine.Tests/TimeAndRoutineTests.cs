@@ -177,6 +177,35 @@ public class TimeAndRoutineTests
         public void Tick() => Log.Add("tick@" + MathF.Round(Time.Time, 2));
         private void Once() => Log.Add("once@" + MathF.Round(Time.Time, 2));
         private void StopMe() { Log.Add("stop"); CancelCall(nameof(StopMe)); }
+        public Stepper? Partner;
+        public Routine? Started;
+        // Schedules more from inside the scheduler's own pass, for itself and for a component
+        // that has nothing else scheduled.
+        private void Spawn() { CallRepeating(nameof(Tick), 0.1f, 0.1f); Started = Partner!.StartRoutine(Partner.EveryFrame(1000)); }
+    }
+
+    [Fact]
+    public void Deactivating_EndsWhatWasScheduledDuringTheSchedulersOwnPass()
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var c = host.CreateScene().CreateObject("C").AddComponent<Caller>();
+        var partner = c.Partner = host.Scene.CreateObject("P").AddComponent<Stepper>();
+        c.CallLater("Spawn", 0.05f);
+        host.StepSeconds(0.5f);
+        Assert.NotEmpty(partner.Frames);
+        Assert.Contains(c.Log, l => l.StartsWith("tick"));
+        c.GameObject.SetActive(false);
+        partner.GameObject.SetActive(false);
+        Assert.False(c.Started!.IsRunning);
+        int seen = c.Log.Count, frames = partner.Frames.Count;
+        host.StepSeconds(0.5f);
+        c.GameObject.SetActive(true);
+        partner.GameObject.SetActive(true);
+        host.StepSeconds(0.5f);
+        Assert.Equal(seen, c.Log.Count);
+        Assert.Equal(frames, partner.Frames.Count);
+        Assert.False(c.IsCalling("Tick"));
+        Assert.Equal(0, host.Scene.Scheduler.RoutineCount);
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public abstract class Component
 {
     internal bool Created, Started, IsEnabledState, Destroyed;
     internal bool InUpdateList;
+    /// <summary>Routines and timed calls of this component in its scheduler's lists (finished
+    /// ones included until the scheduler drops them), so most components skip the scan.</summary>
+    internal int Scheduled;
     private bool _enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -140,6 +143,15 @@ public abstract class Component
         Scene.Scheduler.StopAll(this);
         Scene.Scheduler.CancelTimedCalls(this, null);
         Scene.SafeCall(this, static c => c.OnDisable());
+    }
+
+    /// <summary>The engine state of a component never attached; see <see cref="SceneRecycler"/>.</summary>
+    private protected void ResetLifecycle()
+    {
+        Created = Started = IsEnabledState = Destroyed = InUpdateList = false;
+        Scheduled = 0;
+        _enabled = true;
+        GameObject = null!;
     }
 
     internal void DestroyNow()

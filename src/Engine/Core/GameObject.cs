@@ -19,7 +19,7 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
-    public Scene Scene { get; }
+    public Scene Scene { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer, 0–31.</summary>
@@ -49,7 +49,8 @@ public sealed class GameObject
     /// the hierarchy, else on first activation); its start step runs before its first frame.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
+        // PERF: renderers are the commonest component; the last unloaded scene's are reused.
+        var c = typeof(T) == typeof(MeshRenderer) ? Scene.Recycler.TakeRenderer() as T ?? new T() : new T();
         AttachComponent(c);
         return c;
     }
@@ -64,7 +65,9 @@ public sealed class GameObject
     {
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.GameObject = this;
-        if (ReferenceEquals(_components, NoComponents)) _components = new List<Component>(1);
+        // PERF: lists come from the host's last unloaded scene; a full one is traded, not grown.
+        if (ReferenceEquals(_components, NoComponents)) _components = Scene.Recycler.ComponentLists.Take(1);
+        else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);
         _components.Add(c);
         Scene.OnComponentAdded(c);
     }
@@ -180,6 +183,39 @@ public sealed class GameObject
         go.Transform.SetParent(Transform, false);
         if (localPosition.HasValue) go.Transform.LocalPosition = localPosition.Value;
         return go;
+    }
+
+    /// <summary>An unloaded object that is not reused gives its lists to the next scene's objects.</summary>
+    internal void GiveUpLists(SceneRecycler recycler)
+    {
+        if (!ReferenceEquals(_components, NoComponents)) recycler.ComponentLists.Keep(_components);
+        _components = NoComponents;
+        Transform.GiveUpChildren(recycler);
+    }
+
+    internal void Bury(Scene tombstone) => Scene = tombstone;
+
+    /// <summary>Built from a kept object (see <see cref="SceneRecycler"/>).</summary>
+    internal bool Reused;
+
+    internal void ForgetComponents()
+    {
+        if (!ReferenceEquals(_components, NoComponents)) _components.Clear();
+    }
+
+    /// <summary>Makes a destroyed object of an unloaded scene a fresh root of <paramref name="scene"/>
+    /// (see <see cref="SceneRecycler"/>): defaults as a new object has, its lists kept for their room.</summary>
+    internal void Reuse(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Tag = "Untagged";
+        Layer = 0;
+        TemplateName = null;
+        _activeSelf = true;
+        ForgetComponents();
+        Transform.ResetForReuse();
+        IsDestroyed = false;
     }
 
     public override string ToString() => Name;

@@ -6,28 +6,41 @@ namespace Cindervault.Engine;
 /// <summary>Runs routines and timed calls of one scene, once a frame after the frame steps.</summary>
 public sealed class Scheduler
 {
-    private struct TimedCall
-    {
-        public Component Owner;
-        public string Method;
-        public Action<Component> Invoke;
-        public double Due;
-        public float Interval; // < 0: once
-        public bool Dead;
-    }
-
     private readonly Scene _scene;
-    // PERF: room for a busy fight up front, so a new peak of waiting calls rarely grows a list mid-game.
-    private readonly List<Routine> _routines = new(64);
-    private readonly List<Routine> _added = new(16);
-    private readonly List<TimedCall> _calls = new(64);
-    private readonly List<TimedCall> _addedCalls = new(16);
+    // PERF: room for a busy fight up front, so a new peak of waiting calls rarely grows a list
+    // mid-game; after the first scene of a host the lists are the last unloaded scene's.
+    private List<Routine> _routines, _added;
+    private List<TimedCall> _calls, _addedCalls;
     // PERF: methods never change, so one cache serves every scene of every host (hosts may run
     // on several threads, hence concurrent); a scene used to look each one up again.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Action<Component>> MethodCache = new();
     private bool _ticking;
 
-    internal Scheduler(Scene scene) { _scene = scene; }
+    internal Scheduler(Scene scene, SchedulerStorage? storage)
+    {
+        _scene = scene;
+        _routines = storage?.Routines ?? new List<Routine>(64);
+        _added = storage?.Added ?? new List<Routine>(16);
+        _calls = storage?.Calls ?? new List<TimedCall>(64);
+        _addedCalls = storage?.AddedCalls ?? new List<TimedCall>(16);
+    }
+
+    /// <summary>Called once its scene has unloaded: gives the emptied lists to the next scene and
+    /// keeps empty ones, so nothing of this scene can run in the next.</summary>
+    internal SchedulerStorage HandOverStorage()
+    {
+        foreach (var r in _routines) { r.Stop(); r.Owner.Scheduled = 0; }
+        foreach (var r in _added) { r.Stop(); r.Owner.Scheduled = 0; }
+        foreach (var c in _calls) c.Owner.Scheduled = 0;
+        foreach (var c in _addedCalls) c.Owner.Scheduled = 0;
+        _routines.Clear(); _added.Clear(); _calls.Clear(); _addedCalls.Clear();
+        var kept = new SchedulerStorage { Routines = _routines, Added = _added, Calls = _calls, AddedCalls = _addedCalls };
+        _routines = new List<Routine>();
+        _added = new List<Routine>();
+        _calls = new List<TimedCall>();
+        _addedCalls = new List<TimedCall>();
+        return kept;
+    }
 
     public int RoutineCount
     {
@@ -42,7 +55,11 @@ public sealed class Scheduler
             r.Stop(); // an inactive component cannot run routines
             return r;
         }
-        if (Advance(r)) (_ticking ? _added : _routines).Add(r);
+        if (Advance(r))
+        {
+            (_ticking ? _added : _routines).Add(r);
+            owner.Scheduled++;
+        }
         return r;
     }
 
@@ -53,6 +70,8 @@ public sealed class Scheduler
 
     internal void StopAll(Component owner)
     {
+        // PERF: most components never schedule anything; an unload disables every one of them.
+        if (owner.Scheduled == 0) return;
         for (int i = 0; i < _routines.Count; i++) if (_routines[i].Owner == owner) _routines[i].Stop();
         for (int i = 0; i < _added.Count; i++) if (_added[i].Owner == owner) _added[i].Stop();
     }
@@ -66,10 +85,12 @@ public sealed class Scheduler
             Due = _scene.Host.Time.PreciseTime + Math.Max(0f, delay), Interval = interval,
         };
         (_ticking ? _addedCalls : _calls).Add(call);
+        owner.Scheduled++;
     }
 
     internal void CancelTimedCalls(Component owner, string? method)
     {
+        if (owner.Scheduled == 0) return;
         Cancel(_calls, owner, method);
         Cancel(_addedCalls, owner, method);
     }
@@ -85,6 +106,7 @@ public sealed class Scheduler
 
     internal bool HasTimedCall(Component owner, string method)
     {
+        if (owner.Scheduled == 0) return false;
         foreach (var c in _calls) if (!c.Dead && c.Owner == owner && c.Method == method) return true;
         foreach (var c in _addedCalls) if (!c.Dead && c.Owner == owner && c.Method == method) return true;
         return false;
@@ -130,10 +152,26 @@ public sealed class Scheduler
             }
         }
         finally { _ticking = false; }
-        _calls.RemoveAll(static c => c.Dead);
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int w = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Dead) c.Owner.Scheduled--; else _calls[w++] = c;
+        }
+        _calls.RemoveRange(w, _calls.Count - w);
+        w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) r.Owner.Scheduled--; else _routines[w++] = r;
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
         if (_addedCalls.Count > 0) { _calls.AddRange(_addedCalls); _addedCalls.Clear(); }
-        if (_added.Count > 0) { foreach (var r in _added) if (r.IsRunning) _routines.Add(r); _added.Clear(); }
+        if (_added.Count > 0)
+        {
+            foreach (var r in _added) if (r.IsRunning) _routines.Add(r); else r.Owner.Scheduled--;
+            _added.Clear();
+        }
     }
 
     private static bool Due(Routine r, GameTime time)

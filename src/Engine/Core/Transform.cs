@@ -117,7 +117,7 @@ public sealed class Transform
 
     private void AddChild(Transform child)
     {
-        if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>();
+        if (ReferenceEquals(_children, NoChildren)) _children = GameObject.Scene.Recycler.ChildLists.Take(4);
         _children.Add(child);
     }
 
@@ -126,6 +126,23 @@ public sealed class Transform
     {
         int at = _children.LastIndexOf(child);
         if (at >= 0) _children.RemoveAt(at);
+    }
+
+    /// <summary>Back to a new root's pose, no children; see <see cref="GameObject.Reuse"/>.</summary>
+    internal void ResetForReuse()
+    {
+        _children.Clear();
+        Parent = null;
+        PhysicsWatchers = 0;
+        _localPosition = Vector3.Zero;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vector3.One;
+    }
+
+    internal void GiveUpChildren(SceneRecycler recycler)
+    {
+        if (!ReferenceEquals(_children, NoChildren)) recycler.ChildLists.Keep(_children);
+        _children = NoChildren;
     }
 
     internal void DetachChildrenForDestroy() => _children.Clear();

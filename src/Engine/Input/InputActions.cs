@@ -37,8 +37,8 @@ public sealed class InputActions
     /// <summary>Pressed this frame on the pad (menus show their focus frame only for pad players).</summary>
     public bool WasPressedOnPad(InputAction action) => Check(action, Edge.Pressed, true);
 
-    /// <summary>The label the HUD shows for an action ("1", "RMB").</summary>
-    public string Label(InputAction action) => Bindings.Shown(action).ShortName;
+    /// <summary>The name the player reads for an action's binding ("1", "Right Click"), the same on the HUD, in the hints and on the controls page.</summary>
+    public string Label(InputAction action) => Bindings.Shown(action).DisplayName;
 
     private bool Check(InputAction action, Edge edge, bool padOnly)
     {

@@ -64,11 +64,6 @@ public readonly record struct InputBinding(BindingDevice Device, int Code)
         _ => "-",
     };
 
-    /// <summary>A short form for small HUD buttons ("RMB" instead of "Right Click").</summary>
-    public string ShortName => Device == BindingDevice.Mouse
-        ? (MouseButton)Code switch { MouseButton.Left => "LMB", MouseButton.Right => "RMB", _ => "MMB" }
-        : DisplayName;
-
     public static string KeyName(Key key) => key switch
     {
         >= Engine.Key.D0 and <= Engine.Key.D9 => ((int)(key - Engine.Key.D0)).ToString(CultureInfo.InvariantCulture),

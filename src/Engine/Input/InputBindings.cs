@@ -75,7 +75,24 @@ public sealed class InputBindings
 
     public static ActionDefinition Definition(InputAction action) => Definitions[(int)action];
 
-    public static string PrefKey(InputAction action, BindingSlot slot) => KeyPrefix + action.ToString() + "." + slot.ToString();
+    public static string PrefKey(InputAction action, BindingSlot slot) =>
+        IsDefined(action, slot) ? PrefKeys[Index(action, slot)] : MakePrefKey(action, slot);
+
+    // PERF: every host reads every key as it starts; the names are made once per process.
+    private static readonly string[] PrefKeys = MakePrefKeys();
+
+    private static string[] MakePrefKeys()
+    {
+        var keys = new string[(int)InputAction.Count * (int)BindingSlot.Count];
+        for (int a = 0; a < (int)InputAction.Count; a++)
+            for (int s = 0; s < (int)BindingSlot.Count; s++) keys[Index((InputAction)a, (BindingSlot)s)] = MakePrefKey((InputAction)a, (BindingSlot)s);
+        return keys;
+    }
+
+    private static string MakePrefKey(InputAction action, BindingSlot slot) => KeyPrefix + action.ToString() + "." + slot.ToString();
+
+    private static bool IsDefined(InputAction action, BindingSlot slot) =>
+        action >= 0 && action < InputAction.Count && slot >= 0 && slot < BindingSlot.Count;
 
     public InputBinding Get(InputAction action, BindingSlot slot) => _bindings[Index(action, slot)];
 

@@ -13,9 +13,12 @@ internal sealed class PhysicsGrid
     public const int MaxCells = 256;
     private const int BucketCount = 4096; // power of two
 
-    private readonly int[] _heads = NewHeads();
-    private Collider?[] _entry = new Collider?[256];
-    private int[] _next = new int[256];
+    // PERF: every grid starts on one shared, never written, empty bucket array and no entries; a
+    // grid gets its own on its first entry (an unloaded scene's world stays empty and costs nothing).
+    private static readonly int[] NoHeads = NewHeads();
+    private int[] _heads = NoHeads;
+    private Collider?[] _entry = Array.Empty<Collider?>();
+    private int[] _next = Array.Empty<int>();
     private int _free = -1, _used;
     private readonly List<Collider> _oversize = new();
 
@@ -78,16 +81,30 @@ internal sealed class PhysicsGrid
         c.GridState = 0;
     }
 
+    /// <summary>Empties the grid and forgets the cells it reached, as a new one; the room stays.</summary>
+    public void Clear()
+    {
+        if (!ReferenceEquals(_heads, NoHeads)) Array.Fill(_heads, -1);
+        Array.Clear(_entry, 0, _used);
+        _used = 0;
+        _free = -1;
+        _oversize.Clear();
+        MinX = MinZ = int.MaxValue;
+        MaxX = MaxZ = int.MinValue;
+    }
+
     private void Link(int bucket, Collider c)
     {
+        if (ReferenceEquals(_heads, NoHeads)) _heads = NewHeads();
         int e;
         if (_free >= 0) { e = _free; _free = _next[e]; }
         else
         {
             if (_used == _entry.Length)
             {
-                Array.Resize(ref _entry, _used * 2);
-                Array.Resize(ref _next, _used * 2);
+                int size = Math.Max(256, _used * 2);
+                Array.Resize(ref _entry, size);
+                Array.Resize(ref _next, size);
             }
             e = _used++;
         }

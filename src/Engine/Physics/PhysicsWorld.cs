@@ -14,16 +14,18 @@ public sealed class PhysicsWorld
     private const float GroundNormalY = 0.7f;
 
     private readonly Scene _scene;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    // PERF: the grid, these lists and the scratch arrays come from the host's last unloaded scene
+    // with their room (see HandOverStorage).
+    private List<Collider> _colliders;
+    private List<Rigidbody> _bodies;
     private int _nextId;
 
     // PERF: pair sets are swapped, never rebuilt; event lists are reused.
     private HashSet<ColliderPair> _triggerPairs = new(), _nextTriggerPairs = new();
     private HashSet<ColliderPair> _contacts = new(), _nextContacts = new();
     private readonly List<ColliderPair> _exits = new(), _enters = new(), _collisionEnters = new();
-    private float[] _sweepMin = new float[64], _sweepMax = new float[64];
-    private int[] _sweepIndex = new int[64];
+    private float[] _sweepMin, _sweepMax;
+    private int[] _sweepIndex;
     private readonly List<ColliderShape> _moveShapes = new();
     private readonly List<Collider> _bodyCandidates = new();
 
@@ -31,9 +33,9 @@ public sealed class PhysicsWorld
     // changes (the dirty list); a query gathers the colliders of the cells it reaches, then runs the
     // exact tests over them in registration order, so results and their order are what a scan of
     // every collider gives.
-    private readonly PhysicsGrid _grid = new();
+    private PhysicsGrid _grid;
     private readonly List<Collider> _dirty = new();
-    private int[] _candidates = new int[64];
+    private int[] _candidates;
     private int _candidateCount;
     private int _queryMark;
     /// <summary>Below this many colliders a query scans them all.</summary>
@@ -42,15 +44,53 @@ public sealed class PhysicsWorld
     private Collider? _dispatchOther;
     private readonly Action<Component> _callEnter, _callExit, _callCollision;
 
-    internal PhysicsWorld(Scene scene)
+    internal PhysicsWorld(Scene scene, PhysicsStorage? storage)
     {
         _scene = scene;
+        if (storage != null)
+        {
+            _grid = storage.Grid;
+            _colliders = storage.Colliders;
+            _bodies = storage.Bodies;
+            _candidates = storage.Candidates;
+            _sweepMin = storage.SweepMin; _sweepMax = storage.SweepMax; _sweepIndex = storage.SweepIndex;
+        }
+        else
+        {
+            _grid = new PhysicsGrid();
+            _colliders = new List<Collider>();
+            _bodies = new List<Rigidbody>();
+            _candidates = new int[64];
+            _sweepMin = new float[64]; _sweepMax = new float[64]; _sweepIndex = new int[64];
+        }
         _callEnter = c => c.OnTriggerEnter(_dispatchOther!);
         _callExit = c => c.OnTriggerExit(_dispatchOther!);
         _callCollision = c => c.OnCollisionEnter(_dispatchOther!);
     }
 
     public Scene Scene => _scene;
+
+    /// <summary>Called once its scene has unloaded (every collider and body gone): gives the grown
+    /// buffers to the next scene and keeps small empty ones, so a stale reference to this world
+    /// finds nothing of the next scene's and cannot disturb it.</summary>
+    internal PhysicsStorage HandOverStorage()
+    {
+        _grid.Clear();
+        _colliders.Clear();
+        _bodies.Clear();
+        var kept = new PhysicsStorage
+        {
+            Grid = _grid, Colliders = _colliders, Bodies = _bodies, Candidates = _candidates,
+            SweepMin = _sweepMin, SweepMax = _sweepMax, SweepIndex = _sweepIndex,
+        };
+        _grid = new PhysicsGrid();
+        _colliders = new List<Collider>();
+        _bodies = new List<Rigidbody>();
+        _candidates = Array.Empty<int>();
+        _sweepMin = _sweepMax = Array.Empty<float>();
+        _sweepIndex = Array.Empty<int>();
+        return kept;
+    }
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>How quickly a body sliding on a floor stops (a friction coefficient against gravity).</summary>
     public float Friction { get; set; } = 0.6f;
@@ -168,7 +208,7 @@ public sealed class PhysicsWorld
     {
         if (c.QueryMark == mark) return;
         c.QueryMark = mark;
-        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, Math.Max(64, _candidates.Length * 2));
         _candidates[_candidateCount++] = c.WorldIndex;
     }
 

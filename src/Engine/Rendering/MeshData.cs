@@ -13,6 +13,9 @@ public sealed class MeshData
     public Vector3[] Normals { get; }
     public int[] Indices { get; }
     public Rgba[]? Colors { get; }
+    /// <summary>Every triangle is wound counter-clockwise seen from outside, so a renderer may
+    /// leave out the faces turned away (generated meshes are drawn two-sided otherwise).</summary>
+    public bool FacesOut { get; init; }
     /// <summary>Set by the renderer to cache its GPU copy.</summary>
     public object? RendererCache { get; set; }
 }

@@ -29,4 +29,21 @@ public sealed class MeshRenderer : Component
     /// <summary>Set when built: the object never moves, changes or goes away while its scene lives
     /// (floors), so a renderer may merge it with its neighbours into one mesh.</summary>
     public bool IsStatic { get; set; }
+
+    /// <summary>Every setting back to a new renderer's; see <see cref="SceneRecycler"/>.</summary>
+    internal void ResetForReuse()
+    {
+        ResetLifecycle();
+        Shape = PrimitiveShape.Cube;
+        Mesh = null;
+        _color = Rgba.White;
+        _materials = null;
+        Emission = Rgba.Black;
+        Rim = Rgba.Black;
+        Visible = true;
+        CastsShadow = true;
+        Unlit = false;
+        Highlighted = false;
+        IsStatic = false;
+    }
 }

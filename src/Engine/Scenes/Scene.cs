@@ -10,25 +10,37 @@ namespace Cindervault.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _objects;
-    private readonly List<Component> _tracked;
+    // PERF: these three come from the last unloaded scene of the host, with its room (SceneRecycler).
+    private List<GameObject> _objects;
+    private List<Component> _tracked;
     private readonly List<Component> _pendingTrack = new();
-    private readonly List<Component> _pendingCreate;
+    private List<Component> _pendingCreate;
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();
+    // Reused objects destroyed while the scene lived, released at the unload (SceneRecycler.Release).
+    private readonly List<GameObject> _reusedDestroyed = new();
     private readonly Dictionary<Type, object> _services = new();
     private int _buildDepth, _mostCreated;
+    private bool _unloading;
 
-    internal Scene(GameHost host, string name)
+    internal Scene(GameHost host, string name) : this(host, name, tombstone: false) { }
+
+    /// <summary>The scene the host's kept objects belong to while they wait for reuse: unloaded,
+    /// empty, so they hold no dead scene in memory. See <see cref="SceneRecycler"/>.</summary>
+    internal static Scene Tombstone(GameHost host) => new(host, "(unloaded)", tombstone: true);
+
+    private Scene(GameHost host, string name, bool tombstone)
     {
         Host = host;
         Name = name;
+        Recycler = host.Service<SceneRecycler>();
         var (objects, components) = host.Service<SceneSizes>().Of(name);
-        _objects = new List<GameObject>(objects);
-        _tracked = new List<Component>(components);
-        _pendingCreate = new List<Component>(components);
-        Scheduler = new Scheduler(this);
-        Physics = new PhysicsWorld(this);
+        _objects = tombstone ? new List<GameObject>() : Recycler.ObjectList(objects);
+        _tracked = tombstone ? new List<Component>() : Recycler.ComponentList(components);
+        _pendingCreate = tombstone ? new List<Component>() : Recycler.ComponentList(components);
+        IsUnloaded = tombstone;
+        Scheduler = new Scheduler(this, tombstone ? null : Recycler.TakeScheduler());
+        Physics = new PhysicsWorld(this, tombstone ? null : Recycler.TakePhysics());
         Ui = new UiRoot(host);
         Pool = new ObjectPool(this);
     }
@@ -45,6 +57,7 @@ public sealed class Scene
     public Rgba AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
     public Rgba BackgroundColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
     public bool IsUnloaded { get; private set; }
+    internal SceneRecycler Recycler { get; }
     internal bool InFrame;
 
     /// <summary>Every object of the scene, active or not, roots and children.</summary>
@@ -69,7 +82,7 @@ public sealed class Scene
     /// <summary>Creates an active root object.</summary>
     public GameObject CreateObject(string name, Vector3? position = null)
     {
-        var go = new GameObject(this, name);
+        var go = Recycler.TakeObject(this, name) ?? new GameObject(this, name);
         if (position.HasValue) go.Transform.Position = position.Value;
         _objects.Add(go);
         return go;
@@ -204,14 +217,16 @@ public sealed class Scene
         if (go.IsDestroyed) return;
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) comps[i].DestroyNow();
+        // Read afresh each turn: a destroy step that adds a component may trade the list.
+        for (int i = 0; i < go.Components.Count; i++) go.Components[i].DestroyNow();
         go.IsDestroyed = true;
         go.Transform.RemoveFromParentForDestroy();
         Pool.Forget(go);
         // PERF: an unload destroys from the end of the list, so look from there.
         int at = _objects.LastIndexOf(go);
         if (at >= 0) _objects.RemoveAt(at);
+        if (_unloading) Recycler.Keep(go);
+        else if (go.Reused) _reusedDestroyed.Add(go);
     }
 
     // ---- the frame ----
@@ -288,6 +303,8 @@ public sealed class Scene
     internal void Unload()
     {
         Host.Service<SceneSizes>().Note(Name, _objects.Count, Math.Max(_tracked.Count, _mostCreated));
+        _unloading = true;
+        Recycler.BeginUnload();
         for (int i = _objects.Count - 1; i >= 0; i--)
         {
             if (i >= _objects.Count) continue;
@@ -295,8 +312,20 @@ public sealed class Scene
             if (go.Transform.Parent == null) DestroyNow(go);
         }
         for (int i = _objects.Count - 1; i >= 0; i--) DestroyNow(_objects[i]);
-        _tracked.Clear();
+        _unloading = false;
+        for (int i = 0; i < _reusedDestroyed.Count; i++) Recycler.Release(_reusedDestroyed[i]);
+        _reusedDestroyed.Clear();
+        Recycler.EndUnload();
         _pendingTrack.Clear();
+        // The next scene builds into these; this one keeps empty lists of its own.
+        Recycler.KeepList(_objects);
+        Recycler.KeepList(_tracked);
+        Recycler.KeepList(_pendingCreate);
+        Recycler.KeepPhysics(Physics.HandOverStorage());
+        Recycler.KeepScheduler(Scheduler.HandOverStorage());
+        _objects = new List<GameObject>();
+        _tracked = new List<Component>();
+        _pendingCreate = new List<Component>();
         IsUnloaded = true;
     }
 

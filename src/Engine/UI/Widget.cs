@@ -19,7 +19,44 @@ public class Widget
     public string Name { get; set; }
     public Widget? Parent { get; private set; }
     public IReadOnlyList<Widget> Children => _children;
-    public bool Visible { get; set; } = true;
+
+    private bool _visible = true;
+    // PERF: a window's inside is built when it is first shown or searched, so a scene load pays
+    // only for the windows the player opens.
+    private Action<Widget>? _pendingContent;
+
+    /// <summary>Shown or hidden. Showing a widget first builds its deferred content (<see cref="BuildContentLater"/>).</summary>
+    public bool Visible
+    {
+        get => _visible;
+        set
+        {
+            if (value && _pendingContent != null) BuildContent();
+            _visible = value;
+        }
+    }
+
+    /// <summary>True while content given to <see cref="BuildContentLater"/> has not been built yet.</summary>
+    public bool HasPendingContent => _pendingContent != null;
+
+    /// <summary>Builds this widget's children with <paramref name="build"/> when it is next shown, when
+    /// <see cref="Find(string)"/> looks for a name not built yet, or on <see cref="BuildContent"/>;
+    /// at once when the widget is visible now. Main thread.</summary>
+    public void BuildContentLater(Action<Widget> build)
+    {
+        if (_pendingContent != null) throw new InvalidOperationException($"{this} already has content waiting to be built");
+        _pendingContent = build;
+        if (_visible) BuildContent();
+    }
+
+    /// <summary>Runs the deferred content's builder now (nothing when there is none). Runs once.</summary>
+    public void BuildContent()
+    {
+        var build = _pendingContent;
+        if (build == null) return;
+        _pendingContent = null;
+        build(this);
+    }
     public UiAnchor Anchor { get; set; } = UiAnchor.TopLeft;
     public float X { get; set; }
     public float Y { get; set; }
@@ -106,14 +143,30 @@ public class Widget
         return this;
     }
 
-    /// <summary>Depth-first search by name, visible or not.</summary>
-    public Widget? Find(string name)
+    /// <summary>Depth-first search by name, visible or not. A name not among the built widgets is
+    /// then looked for in deferred content, building it window by window until found.</summary>
+    public Widget? Find(string name) => FindBuilt(name) ?? FindInPending(name);
+
+    private Widget? FindBuilt(string name)
     {
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
             if (c.Name == name) return c;
-            var r = c.Find(name);
+            var r = c.FindBuilt(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    private Widget? FindInPending(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            Widget? r;
+            if (c._pendingContent != null) { c.BuildContent(); r = c.Find(name); }
+            else r = c.FindInPending(name);
             if (r != null) return r;
         }
         return null;

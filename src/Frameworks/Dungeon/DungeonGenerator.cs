@@ -91,9 +91,10 @@ public static class DungeonGenerator
             z = side == 2 ? parent.Z + parent.SizeZ + 1 : parent.Z - 1 - sz;
             x = rng.Range(parent.X - sx + MinOverlap, parent.X + parent.SizeX - MinOverlap + 1);
         }
-        var room = new DungeonRoom(rooms.Count, kind, x, z, sx, sz);
+        // PERF: most attempts fail here; the room is made only once it fits.
         foreach (var other in rooms)
-            if (!KeepsAWallBetween(room, other)) return false;
+            if (!KeepsAWallBetween(x, z, sx, sz, other)) return false;
+        var room = new DungeonRoom(rooms.Count, kind, x, z, sx, sz);
 
         // The doorway: a cell of the shared wall, not at its ends.
         int dx, dz;
@@ -118,8 +119,8 @@ public static class DungeonGenerator
     }
 
     // At least one cell of wall between two rooms' floors (their grown rectangles do not overlap).
-    private static bool KeepsAWallBetween(DungeonRoom a, DungeonRoom b) =>
-        a.X >= b.X + b.SizeX + 1 || b.X >= a.X + a.SizeX + 1 || a.Z >= b.Z + b.SizeZ + 1 || b.Z >= a.Z + a.SizeZ + 1;
+    private static bool KeepsAWallBetween(int x, int z, int sizeX, int sizeZ, DungeonRoom b) =>
+        x >= b.X + b.SizeX + 1 || b.X >= x + sizeX + 1 || z >= b.Z + b.SizeZ + 1 || b.Z >= z + sizeZ + 1;
 
     private static DungeonLayout Finish(DungeonSettings s, GameRandom rng, List<DungeonRoom> rooms, List<Link> links)
     {
@@ -165,6 +166,10 @@ public static class DungeonGenerator
         }
 
         BuildWalls(layout);
+        // PERF: the list is filled once, at its final size (rooms' floors and the doorways).
+        int floor = layout.Doorways.Count;
+        foreach (var r in rooms) floor += r.SizeX * r.SizeZ;
+        layout.FloorTiles.Capacity = floor;
         for (int z = 0; z < layout.Depth; z++)
             for (int x = 0; x < layout.Width; x++)
             {
@@ -220,7 +225,7 @@ public static class DungeonGenerator
     private static void PlaceSpawns(DungeonSettings s, GameRandom rng, DungeonLayout layout)
     {
         Add(layout, SpawnKind.Player, layout.SpawnRoom, CenterCell(layout.SpawnRoom));
-        var cells = new List<(int X, int Z)>();
+        var cells = new List<(int X, int Z)>(s.RoomSizeMax * s.RoomSizeMax);
         foreach (var room in layout.Rooms)
         {
             if (room.Kind != RoomKind.Normal) continue;

@@ -5,34 +5,21 @@ namespace Cindervault.Frameworks.Navigation;
 /// <summary>
 /// A* over a <see cref="NavGrid"/>: eight neighbours, diagonal steps only where both side cells are
 /// walkable (no cutting wall corners), octile heuristic, so the path found is a shortest one.
-/// Buffers are kept between searches: in steady state a search allocates nothing. Main thread only;
-/// one finder may serve every follower of a scene.
+/// The search's arrays are the thread's (<see cref="PathBuffers"/>), kept between searches and
+/// scenes: in steady state a search allocates nothing, nor does a new finder. Main thread only; one
+/// finder may serve every follower of a scene.
 /// </summary>
 public sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
     private readonly NavGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _openStamp;
-    private readonly int[] _closedStamp;
-    private int[] _heap;
-    private float[] _heapF;
+    private PathBuffers _b = null!;
     private int _heapCount;
-    private int _stamp;
-    private readonly List<int> _cells = new(256);
 
     public GridPathfinder(NavGrid grid)
     {
         _grid = grid;
-        int n = grid.CellCount;
-        _g = new float[n];
-        _parent = new int[n];
-        _openStamp = new int[n];
-        _closedStamp = new int[n];
-        _heap = new int[Math.Max(64, n)];
-        _heapF = new float[_heap.Length];
     }
 
     public NavGrid Grid => _grid;
@@ -53,11 +40,12 @@ public sealed class GridPathfinder
         int start = _grid.NearestWalkable(sx, sz, SnapRadius);
         int goal = _grid.NearestWalkable(tx, tz, SnapRadius);
         if (start < 0 || goal < 0) return false;
-        if (!FindCellPath(start, goal, _cells)) return false;
+        var cells = PathBuffers.For(_grid.CellCount).Cells;
+        if (!FindCellPath(start, goal, cells)) return false;
 
         bool goalExact = _grid.IsWalkable(tx, tz);
         // Skip the start cell: the mover already stands in it.
-        for (int i = 1; i < _cells.Count; i++) waypoints.Add(_grid.CellCenter(_cells[i]));
+        for (int i = 1; i < cells.Count; i++) waypoints.Add(_grid.CellCenter(cells[i]));
         if (goalExact)
         {
             if (waypoints.Count > 0) waypoints[^1] = new Vector3(to.X, waypoints[^1].Y, to.Z);
@@ -75,24 +63,27 @@ public sealed class GridPathfinder
         cells.Clear();
         LastExpanded = 0;
         if (!_grid.IsWalkable(start) || !_grid.IsWalkable(goal)) return false;
-        if (++_stamp == int.MaxValue) ResetStamps();
+        var b = _b = PathBuffers.For(_grid.CellCount);
+        int stamp = b.NextStamp();
+        float[] gCost = b.G;
+        int[] parent = b.Parent, openStamp = b.OpenStamp, closedStamp = b.ClosedStamp;
         int w = _grid.Width;
         int gx = goal % w, gz = goal / w;
         _heapCount = 0;
-        _g[start] = 0;
-        _parent[start] = -1;
-        _openStamp[start] = _stamp;
+        gCost[start] = 0;
+        parent[start] = -1;
+        openStamp[start] = stamp;
         Push(start, Heuristic(start % w, start / w, gx, gz));
 
         while (_heapCount > 0)
         {
             int cur = Pop();
-            if (_closedStamp[cur] == _stamp) continue; // a stale duplicate
-            _closedStamp[cur] = _stamp;
+            if (closedStamp[cur] == stamp) continue; // a stale duplicate
+            closedStamp[cur] = stamp;
             LastExpanded++;
             if (cur == goal)
             {
-                for (int c = goal; c >= 0; c = _parent[c]) cells.Add(c);
+                for (int c = goal; c >= 0; c = parent[c]) cells.Add(c);
                 cells.Reverse();
                 return true;
             }
@@ -110,12 +101,12 @@ public sealed class GridPathfinder
                         step = Diagonal;
                     }
                     int n = nz * w + nx;
-                    if (_closedStamp[n] == _stamp) continue;
-                    float g = _g[cur] + step;
-                    if (_openStamp[n] == _stamp && g >= _g[n]) continue;
-                    _openStamp[n] = _stamp;
-                    _g[n] = g;
-                    _parent[n] = cur;
+                    if (closedStamp[n] == stamp) continue;
+                    float g = gCost[cur] + step;
+                    if (openStamp[n] == stamp && g >= gCost[n]) continue;
+                    openStamp[n] = stamp;
+                    gCost[n] = g;
+                    parent[n] = cur;
                     Push(n, g + Heuristic(nx, nz, gx, gz));
                 }
         }
@@ -168,51 +159,49 @@ public sealed class GridPathfinder
         return mx - mn + mn * Diagonal;
     }
 
-    private void ResetStamps()
-    {
-        Array.Clear(_openStamp);
-        Array.Clear(_closedStamp);
-        _stamp = 1;
-    }
-
     private void Push(int cell, float f)
     {
-        if (_heapCount == _heap.Length)
+        var b = _b;
+        if (_heapCount == b.Heap.Length)
         {
             // PERF: grows only on the first searches of a big open area, then stays.
-            Array.Resize(ref _heap, _heap.Length * 2);
-            Array.Resize(ref _heapF, _heap.Length);
+            Array.Resize(ref b.Heap, b.Heap.Length * 2);
+            Array.Resize(ref b.HeapF, b.Heap.Length);
         }
+        int[] heap = b.Heap;
+        float[] heapF = b.HeapF;
         int i = _heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_heapF[p] <= f) break;
-            _heap[i] = _heap[p]; _heapF[i] = _heapF[p];
+            if (heapF[p] <= f) break;
+            heap[i] = heap[p]; heapF[i] = heapF[p];
             i = p;
         }
-        _heap[i] = cell; _heapF[i] = f;
+        heap[i] = cell; heapF[i] = f;
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        int[] heap = _b.Heap;
+        float[] heapF = _b.HeapF;
+        int top = heap[0];
         int last = --_heapCount;
         if (last > 0)
         {
-            int cell = _heap[last]; float f = _heapF[last];
+            int cell = heap[last]; float f = heapF[last];
             int i = 0;
             while (true)
             {
                 int l = 2 * i + 1;
                 if (l >= last) break;
                 int r = l + 1;
-                int c = r < last && _heapF[r] < _heapF[l] ? r : l;
-                if (_heapF[c] >= f) break;
-                _heap[i] = _heap[c]; _heapF[i] = _heapF[c];
+                int c = r < last && heapF[r] < heapF[l] ? r : l;
+                if (heapF[c] >= f) break;
+                heap[i] = heap[c]; heapF[i] = heapF[c];
                 i = c;
             }
-            _heap[i] = cell; _heapF[i] = f;
+            heap[i] = cell; heapF[i] = f;
         }
         return top;
     }

@@ -47,6 +47,13 @@ public sealed class CharacterFeedback : Component
         ApplyRim();
     }
 
+    /// <summary>Gives parts added to the character since its start (gear) the rim at once.</summary>
+    public void RefreshRim()
+    {
+        // Not mid-flash: the flash walks the renderer list it saved the emissions of.
+        if (_flash <= 0f) ApplyRim();
+    }
+
     private void ApplyRim()
     {
         if (!_isEnemy && !_isHero) return;

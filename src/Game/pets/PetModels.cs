@@ -7,19 +7,40 @@ namespace Cindervault.Game.pets;
 /// The six pets as small low-poly creatures of primitives, each readable at a glance from the
 /// high camera: a haloed angel, a horned imp, a winged gryphon, a stone golem, a hooded reaper with
 /// its scythe and a scorpion with a raised sting. Fliers get a hover height for their follower.
-/// Facing is +Z; the feet are at the object's origin. Built once per scene.
+/// Facing is +Z; the feet are at the object's origin. A run's pets are built when first summoned
+/// (<see cref="PetModelOnShow"/>).
 /// </summary>
 public static class PetModels
 {
+    /// <summary>The pet's parts under <paramref name="model"/> and its follower's flight.</summary>
     public static void Build(GameObject model, int id, PetFollower follow)
+    {
+        Configure(follow, id);
+        BuildParts(model, id);
+    }
+
+    /// <summary>A flier's hover height and bob (before the pet first moves).</summary>
+    public static void Configure(PetFollower follow, int id)
     {
         switch (id)
         {
-            case 1: AetherAngel(model); Fly(follow, 0.7f); break;
-            case 2: AbyssalDevil(model); Fly(follow, 0.5f); break;
-            case 3: Gryphon(model); Fly(follow, 0.55f); break;
+            case 1: Fly(follow, 0.7f); break;
+            case 2: Fly(follow, 0.5f); break;
+            case 3: Fly(follow, 0.55f); break;
+            case 5: Fly(follow, 0.35f); break;
+        }
+    }
+
+    /// <summary>The pet's parts under <paramref name="model"/>.</summary>
+    public static void BuildParts(GameObject model, int id)
+    {
+        switch (id)
+        {
+            case 1: AetherAngel(model); break;
+            case 2: AbyssalDevil(model); break;
+            case 3: Gryphon(model); break;
             case 4: RockGolem(model); break;
-            case 5: SoulReaper(model); Fly(follow, 0.35f); break;
+            case 5: SoulReaper(model); break;
             default: Skorpyron(model); break;
         }
     }

@@ -46,7 +46,7 @@ public static class PetRoster
         mover.Height = 0.8f;
         mover.CollisionMask = PetFollower.WorldMask;
         var follow = go.AddComponent<PetFollower>();
-        PetModels.Build(model, id, follow);
+        PetModels.Configure(follow, id);
         var rig = Cindervault.Game.figures.FigureRigs.Rig(go, Cindervault.Game.figures.BeastClips.PetIdle, Cindervault.Game.figures.BeastClips.PetWalk,
             Cindervault.Game.figures.BeastClips.PetRun, 0.7f, 1.1f, walkSpeed: 1.5f, runSpeed: 4f);
         rig.IdlePeriod = 1.2f;
@@ -61,6 +61,9 @@ public static class PetRoster
         go.AddComponent<PetAttack>();
         // Last: its creation step loads the saved state and switches the object off.
         AddPet(go, id);
+        // PERF: a run summons one pet of six; the others never need their parts. Added once the
+        // pet is off, so the parts are built when it first shows, before its rig binds the joints.
+        go.AddComponent<PetModelOnShow>().PetId = id;
         return go;
     }
 

@@ -76,6 +76,9 @@ public sealed class GameManager : Component
     public Item? currentEquippedPotion;
     /// <summary>Gear visuals on the hero, named exactly like the items that show them.</summary>
     public List<GameObject> m_Gear = new();
+    /// <summary>Makes the hidden visual of an item name the first time that item is worn and
+    /// <see cref="m_Gear"/> has none (the hero's gear builder); null for a name without one.</summary>
+    public Func<string, GameObject?>? GearSource { get; set; }
 
     // ---- targeting ----
     /// <summary>Only living enemies and bosses are searched: a corpse keeps its tag and collider
@@ -433,6 +436,10 @@ public sealed class GameManager : Component
             m_Gear[i].SetActive(on);
             return;
         }
+        // PERF: a hero wears a few of some fifty visuals; each is made when first worn.
+        if (!on || GearSource?.Invoke(itemName) is not { } made) return;
+        if (!m_Gear.Contains(made)) m_Gear.Add(made);
+        made.SetActive(true);
     }
 
     /// <summary>Applies the main-hand item's values if the main hand holds one.</summary>

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Cindervault.Engine;
 
@@ -12,8 +14,6 @@ namespace Cindervault.Game.run;
 /// </summary>
 public sealed class RecordedSession : IDisposable
 {
-    private static readonly JsonSerializerOptions OutcomeJson = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     private readonly GameHost _host;
 
     private RecordedSession(GameHost host, ReplayRecorder recorder) { _host = host; Recorder = recorder; }
@@ -46,8 +46,38 @@ public sealed class RecordedSession : IDisposable
         return Recorder.Finish(ReplayVerifier.PrefsHash(ReplayVerifier.PrefsText(prefs)), OutcomeText(Outcome), prefs);
     }
 
-    /// <summary>The outcome as the replay's end stores it (camel-case JSON).</summary>
-    public static string OutcomeText(RunOutcome outcome) => JsonSerializer.Serialize(outcome, OutcomeJson);
+    /// <summary>The outcome as the replay's end stores it: camel-case JSON of its members in order, as
+    /// the serializer writes it (recorded replays compare this text, so it must not change). PERF:
+    /// written by hand, since the serializer's first use cost a tenth of a window run's start and exit.</summary>
+    public static string OutcomeText(RunOutcome outcome)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("scenesVisited");
+            foreach (var scene in outcome.ScenesVisited) w.WriteStringValue(scene);
+            w.WriteEndArray();
+            w.WriteNumber("kills", outcome.Kills);
+            w.WriteNumber("gold", outcome.Gold);
+            w.WriteNumber("experience", outcome.Experience);
+            w.WriteNumber("heroLevel", outcome.HeroLevel);
+            w.WriteNumber("riftLevel", outcome.RiftLevel);
+            w.WriteNumber("riftTimeLeft", outcome.RiftTimeLeft);
+            w.WriteBoolean("riftCleared", outcome.RiftCleared);
+            w.WriteStartArray("bossKills");
+            foreach (var kill in outcome.BossKills)
+            {
+                w.WriteStartObject();
+                w.WriteString("difficulty", kill.Difficulty);
+                w.WriteNumber("seconds", kill.Seconds);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>Closes the recording without an end (a crash or an aborted run keeps its steps).</summary>
     public void Dispose() => Recorder.Dispose();

@@ -17,12 +17,31 @@ public static class ControlsPage
     public const float RowHeight = 34f;
 
     /// <summary>"Rebind:Dash.Primary": the button of one action's slot.</summary>
-    public static string ButtonName(InputAction action, BindingSlot slot) => "Rebind:" + action.ToString() + "." + slot.ToString();
+    public static string ButtonName(InputAction action, BindingSlot slot) =>
+        action >= 0 && action < InputAction.Count && slot >= 0 && slot < BindingSlot.Count
+            ? ButtonNames[(int)action * (int)BindingSlot.Count + (int)slot]
+            : MakeButtonName(action, slot);
 
-    public static void Build(Panel page)
+    // PERF: made once per process, not at every opening of the page.
+    private static readonly string[] ButtonNames = MakeButtonNames();
+
+    private static string[] MakeButtonNames()
     {
-        var scene = GameHost.Current.Scene;
-        var input = scene.CreateObject("ControlsPage").AddComponent<ControlsPageInput>();
+        var names = new string[(int)InputAction.Count * (int)BindingSlot.Count];
+        for (int a = 0; a < (int)InputAction.Count; a++)
+            for (int s = 0; s < (int)BindingSlot.Count; s++) names[a * (int)BindingSlot.Count + s] = MakeButtonName((InputAction)a, (BindingSlot)s);
+        return names;
+    }
+
+    private static string MakeButtonName(InputAction action, BindingSlot slot) => "Rebind:" + action.ToString() + "." + slot.ToString();
+
+    /// <summary>The page's run-time component, made with the scene; <see cref="Build"/> adds its rows.</summary>
+    public static ControlsPageInput AddInput(Scene scene) => scene.CreateObject("ControlsPage").AddComponent<ControlsPageInput>();
+
+    public static void Build(Panel page) => Build(page, AddInput(GameHost.Current.Scene));
+
+    public static void Build(Panel page, ControlsPageInput input)
+    {
         float width = page.Width > 0 ? page.Width : 712f, height = page.Height > 0 ? page.Height : 436f;
         const float labelWidth = 300f, cellWidth = 118f, gap = 8f;
 

@@ -62,30 +62,41 @@ public sealed class SettingsWindow : Component
         sw.returnTo = returnTo;
         var w = sw.window = scene.Ui.Add(UiKit.Window(WindowName, Width, Height, "Settings"));
         w.Visible = false;
-        UiKit.CloseButton(w, CloseButtonName).Clicked += sw.Close;
+        // The components start with the scene (the sound switches restore "SoundOn" then); the
+        // tabs, pages and controls are made when the window first opens.
+        sw.audio = AudioSettingsPanel.AddHandler(owner);
+        sw._controls = ControlsPage.AddInput(scene);
+        w.BuildContentLater(sw.BuildContent);
+        escape?.AddModal(w, sw.Close);
+        return sw;
+    }
+
+    private ControlsPageInput _controls = null!;
+
+    private void BuildContent(Widget w)
+    {
+        UiKit.CloseButton(w, CloseButtonName).Clicked += Close;
         for (int i = 0; i < TabTitles.Length; i++)
         {
             var tab = w.Add(UiKit.Button("SettingsTab:" + TabTitles[i], TabTitles[i], 136, 44, 20));
             tab.Place(UiAnchor.TopLeft, 24 + i * 144, 64, 136, 44);
             int index = i;
-            tab.Clicked += () => sw.ShowTab(index);
-            sw._tabs.Add(tab);
+            tab.Clicked += () => ShowTab(index);
+            _tabs.Add(tab);
             var page = w.Add(new Panel("SettingsPage:" + TabTitles[i]) { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.6f), CornerRadius = 6f });
             page.Place(UiAnchor.TopLeft, 24, 120, 712, 436);
-            sw._pages.Add(page);
-            sw._focusable.Add(new List<Widget>());
+            _pages.Add(page);
+            _focusable.Add(new List<Widget>());
         }
-        sw.BuildAudio(owner);
-        sw.BuildDisplay();
-        sw.BuildGameplay();
-        sw.BuildLoot();
-        var controls = sw._pages[4];
+        BuildAudio();
+        BuildDisplay();
+        BuildGameplay();
+        BuildLoot();
+        var controls = _pages[4];
         controls.Name = ControlsPageName;
-        ControlsPage.Build(controls);
-        sw._focusFrame = new Panel("SettingsFocus") { Color = Rgba.Clear, BorderColor = UiKit.Gold, BorderWidth = 2f, BlocksPointer = false, Visible = false };
-        escape?.AddModal(w, sw.Close);
-        sw.ShowTab(0);
-        return sw;
+        ControlsPage.Build(controls, _controls);
+        _focusFrame = new Panel("SettingsFocus") { Color = Rgba.Clear, BorderColor = UiKit.Gold, BorderWidth = 2f, BlocksPointer = false, Visible = false };
+        ShowTab(_tab);
     }
 
     public const string ControlsPageName = "ControlsPage";
@@ -118,6 +129,7 @@ public sealed class SettingsWindow : Component
 
     public void Open()
     {
+        window.BuildContent();
         Refresh();
         if (returnTo != null) returnTo.Visible = false;
         window.Visible = true;
@@ -137,6 +149,7 @@ public sealed class SettingsWindow : Component
 
     public void ShowTab(int index)
     {
+        window.BuildContent();
         _tab = Math.Clamp(index, 0, _pages.Count - 1);
         for (int i = 0; i < _pages.Count; i++)
         {
@@ -148,17 +161,18 @@ public sealed class SettingsWindow : Component
 
     // ---- pages ----
 
-    private void BuildAudio(GameObject owner)
+    private void BuildAudio()
     {
         var p = _pages[0];
         _master = AddSlider(0, "MasterVolume", "Master volume", 0f, 1f, 0.05f, 16, Percent, v => _settings.MasterVolume = v);
         _music = AddSlider(0, "MusicVolume", "Music volume", 0f, 1f, 0.05f, 66, Percent, v => _settings.MusicVolume = v);
         _effects = AddSlider(0, "EffectsVolume", "Effects volume", 0f, 1f, 0.05f, 116, Percent, v => _settings.EffectsVolume = v);
-        audio = AudioSettingsPanel.Add(p, owner, 176, 660);
-        _focusable[0].Add(audio.SoundToggle!);
-        _focusable[0].Add(audio.MusicToggle!);
-        audio.SoundToggle!.Label = "Sound effects";
-        _mute = AddToggle(0, "Mute", "Mute all", 16, 236, 320, v => _settings.Muted = v);
+        var switches = AudioSettingsPanel.AddToggles(audio!, p, 176, 660);
+        _focusable[0].Add(switches.SoundToggle!);
+        _focusable[0].Add(switches.MusicToggle!);
+        switches.SoundToggle!.Label = "Sound effects";
+        // In the column of the two switches above it.
+        _mute = AddToggle(0, "Mute", "Mute all", AudioSettingsPanel.LeftEdge(p.Width, 660), 236, 320, v => _settings.Muted = v);
     }
 
     private void BuildDisplay()
@@ -290,6 +304,7 @@ public sealed class SettingsWindow : Component
     /// <summary>Shows the stored settings in every control (without writing them back).</summary>
     public void Refresh()
     {
+        if (window.HasPendingContent) return;   // nothing to show yet: opening builds and refreshes
         _refreshing = true;
         try
         {

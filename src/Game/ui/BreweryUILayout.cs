@@ -13,7 +13,7 @@ public static class BreweryUILayout
     // 480 high, like the difficulty board, so the centred window keeps clear of the skill bar.
     private const float W = 760, H = 480;
 
-    /// <summary>Makes the window (hidden) with its controller on <paramref name="owner"/>; the
+    /// <summary>Makes the window (hidden, its inside made when first shown) with its controller on <paramref name="owner"/>; the
     /// stand's trigger shows it and the first elixir is picked when it opens.</summary>
     public static BreweryUI Build(Scene scene, UIManager ui, GameObject owner, EscapeKey? escape)
     {
@@ -22,7 +22,15 @@ public static class BreweryUILayout
         UiKit.PlaceUnderHud(w);
         w.Visible = false;
         var brewery = owner.AddComponent<BreweryUI>();
+        Action close = () => { w.Visible = false; ui.CloseWindow(); };
+        // The elixir list and details are made when the brewery first opens.
+        w.BuildContentLater(_ => BuildContent(w, brewery, db, close));
+        escape?.AddWindow(w, close);
+        return brewery;
+    }
 
+    private static void BuildContent(Panel w, BreweryUI brewery, ItemDatabase db, Action close)
+    {
         var list = w.Add(new Panel("ElixirList") { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.8f), CornerRadius = 6f });
         list.Place(UiAnchor.TopLeft, 24, 66, 96, 396);
         for (int n = 1; n <= 5; n++)
@@ -78,11 +86,7 @@ public static class BreweryUILayout
         brewery.m_CreateAllButton = all;
         brewery.m_CreateAllText = all.Add(UiKit.Label("CreateAllText", BreweryUI.CreateAllIdle, 22f, UiKit.TextColor, TextAlign.Center));
         brewery.m_CreateAllText.Fill();
-
-        Action close = () => { w.Visible = false; ui.CloseWindow(); };
         UiKit.CloseButton(w).Clicked += close;
-        escape?.AddWindow(w, close);
-        return brewery;
     }
 
     /// <summary>Wires the stand: its trigger shows the window and the last pick (first time: the

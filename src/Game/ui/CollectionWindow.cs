@@ -50,7 +50,7 @@ public sealed class CollectionWindow : Component
     /// <summary>Adds one slot for collection slot <paramref name="index"/>; the caller places it.</summary>
     public ItemSlot AddSlot(Widget parent, string prefix, int index, float size = 64f, string emptyCaption = "")
     {
-        var s = parent.Add(new ItemSlot(prefix + ":" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), index, size, vendorSlots, emptyCaption));
+        var s = parent.Add(new ItemSlot(UiNames.Indexed(prefix, index), index, size, vendorSlots, emptyCaption));
         s.owner = this;
         s.Clicked += () => Press(s);
         slots.Add(s);

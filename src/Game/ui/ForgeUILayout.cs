@@ -17,8 +17,8 @@ public static class ForgeUILayout
     private static readonly string[] GroupTitles = { "Main Hand", "Off Hand", "Head", "Back" };
     private static readonly Rgba Inset = new(0.05f, 0.04f, 0.05f, 0.8f);
 
-    /// <summary>Makes the window (hidden) with its controller on <paramref name="owner"/> and
-    /// wires the stand's trigger: opening it runs <see cref="ForgeUI.LoadCraftData"/>.</summary>
+    /// <summary>Makes the window (hidden, its inside made when first shown) with its controller on
+    /// <paramref name="owner"/> and wires the stand's trigger: opening it runs <see cref="ForgeUI.LoadCraftData"/>.</summary>
     public static ForgeUI Build(Scene scene, UIManager ui, GameObject owner, TownWindowTrigger trigger, EscapeKey? escape)
     {
         var db = scene.Host.Service<ItemDatabase>();
@@ -27,12 +27,15 @@ public static class ForgeUILayout
         var forge = owner.AddComponent<ForgeUI>();
         forge.CraftableItems = ForgeEntries.Build(db);
 
-        BuildList(w, forge, db);
-        BuildDetails(w, forge, ui);
-        BuildResult(w, forge);
-
         Action close = () => { w.Visible = false; ui.UpdateToolTip(null); ui.CloseWindow(); };
-        UiKit.CloseButton(w).Clicked += close;
+        // The list, recipe and result panels are made when the forge first opens.
+        w.BuildContentLater(_ =>
+        {
+            BuildList(w, forge, db);
+            BuildDetails(w, forge, ui);
+            BuildResult(w, forge);
+            UiKit.CloseButton(w).Clicked += close;
+        });
         escape?.AddWindow(w, close);
         trigger.window = w;
         trigger.Opened += () => { ui.CloseHUD(); forge.LoadCraftData(); };

@@ -19,7 +19,7 @@ public sealed class HudButtonTips : Component
     public static HudButtonTips Build(Scene scene, GameObject owner, HudWidgets h)
     {
         var tips = owner.AddComponent<HudButtonTips>();
-        var p = scene.Ui.Add(new Panel("HudTip") { Color = new Rgba(0.04f, 0.03f, 0.04f, 0.95f), BorderColor = UiKit.PanelBorder, BorderWidth = 1.5f, CornerRadius = 5f, Visible = false, BlocksPointer = false });
+        var p = scene.Ui.Add(new Panel("HudTip") { Color = new Rgba(0.04f, 0.03f, 0.04f, 1f), BorderColor = UiKit.PanelBorder, BorderWidth = 1.5f, CornerRadius = 5f, Visible = false, BlocksPointer = false });
         p.Place(UiAnchor.TopLeft, 0, 0, 260, 30);
         tips.text = p.Add(UiKit.Label("HudTipText", "", 15f, UiKit.TextColor, TextAlign.Center));
         tips.text.Fill(4);

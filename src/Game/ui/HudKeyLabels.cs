@@ -12,7 +12,7 @@ public sealed class HudKeyLabels : Component
     /// <summary>Follows the key hint ("&lt;name&gt;Key") of one HUD action button.</summary>
     public void Watch(Button button, InputAction action)
     {
-        if (button.Find(button.Name + "Key") is Text t) _labels.Add((t, action));
+        if (button.Find(UiNames.Join(button.Name, "Key")) is Text t) _labels.Add((t, action));
     }
 
     protected override void OnFrame()
@@ -20,6 +20,6 @@ public sealed class HudKeyLabels : Component
         var keys = InputBindings.Of(Host);
         if (keys.Version == _version) return;
         _version = keys.Version;
-        for (int i = 0; i < _labels.Count; i++) _labels[i].Label.Content = HudLayout.Hint(keys, _labels[i].Action);
+        for (int i = 0; i < _labels.Count; i++) HudLayout.SetHint(_labels[i].Label, HudLayout.Hint(keys, _labels[i].Action));
     }
 }

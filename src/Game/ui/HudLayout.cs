@@ -104,11 +104,45 @@ public static class HudLayout
         return h;
     }
 
-    /// <summary>The key hint of an action's HUD button: "[1]", "[RMB]".</summary>
+    /// <summary>The key hint of an action's HUD button: "[1]", "[Right Click]" (the name the hints
+    /// and the controls page use).</summary>
     public static string Hint(InputBindings keys, InputAction action)
     {
         var b = keys.Shown(action);
-        return b.IsNone ? "" : "[" + b.ShortName + "]";
+        return UiNames.Hint(b);
+    }
+
+    /// <summary>The key hints' font: at 800×600 the layout is drawn at 62.5 %, and a smaller one would not read.</summary>
+    public const float KeyHintFont = 15f;
+    private const float HintLine = 18f, HintTwoLines = 34f;
+
+    /// <summary>Sets a HUD key hint on its strip. A name too long for one line of the strip
+    /// ("[Middle Click]" on a small button) takes two, the strip growing upwards with it.</summary>
+    public static void SetHint(Text label, string hint)
+    {
+        label.Content = hint;
+        bool twoLines = HintWidth(hint) > label.Width && hint.Contains(' ');
+        label.Wrap = twoLines;
+        label.Height = twoLines ? HintTwoLines : HintLine;
+        if (label.Parent?.Find(label.Name.Replace("Key", "KeyStrip", StringComparison.Ordinal)) is { } strip) strip.Height = label.Height;
+    }
+
+    /// <summary>About how wide a hint is drawn at <see cref="KeyHintFont"/>: DejaVu Sans advances by
+    /// kind of letter, in em, and the font's em is its size over its 1.164 line height.</summary>
+    public static float HintWidth(string hint)
+    {
+        float em = 0;
+        foreach (char c in hint)
+            em += c switch
+            {
+                'i' or 'j' or 'l' or '\'' or '|' or '!' or '.' or ',' or ':' or ';' => 0.28f,
+                ' ' => 0.32f,
+                '[' or ']' or '(' or ')' or 't' or 'f' or 'r' or 'I' or 'J' or '-' or '/' => 0.39f,
+                'm' => 0.97f, 'w' => 0.82f, 'M' => 0.86f, 'W' => 0.99f,
+                >= 'A' and <= 'Z' => 0.70f,
+                _ => 0.62f,
+            };
+        return em / 1.164f * KeyHintFont;
     }
 
     private static Button MenuButton(Widget parent, string name, string label, float x)
@@ -122,13 +156,14 @@ public static class HudLayout
     {
         var b = parent.Add(UiKit.Button(name, "", size, size, 14));
         b.Place(UiAnchor.BottomRight, x, y, size, size);
-        iconImage = b.Add(new Image(name + "Icon") { Icon = icon, Color = Rgba.White, CornerRadius = 6f });
+        iconImage = b.Add(new Image(UiNames.Join(name, "Icon")) { Icon = icon, Color = Rgba.White, CornerRadius = 6f });
         iconImage.Fill(6);
         // The key hint sits on a dark strip: bare light text is unreadable over a bright icon.
-        var strip = b.Add(new Image(name + "KeyStrip") { Color = new Rgba(0f, 0f, 0f, 0.62f), CornerRadius = 4f });
-        strip.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
-        var key = b.Add(UiKit.Label(name + "Key", label, 15f, UiKit.TextColor, TextAlign.Center));
-        key.Place(UiAnchor.Bottom, 0, 6, size - 12, 18);
+        var strip = b.Add(new Image(UiNames.Join(name, "KeyStrip")) { Color = new Rgba(0f, 0f, 0f, 0.62f), CornerRadius = 4f });
+        strip.Place(UiAnchor.Bottom, 0, 6, size - 4, HintLine);
+        var key = b.Add(UiKit.Label(UiNames.Join(name, "Key"), label, KeyHintFont, UiKit.TextColor, TextAlign.Center));
+        key.Place(UiAnchor.Bottom, 0, 6, size - 4, HintLine);
+        SetHint(key, label);
         return b;
     }
 
@@ -169,7 +204,7 @@ public static class HudLayout
         float y = 100;
         foreach (var (field, label) in StatRows)
         {
-            var l = w.Add(UiKit.Label(field + "Label", label, 19f, UiKit.TextColor));
+            var l = w.Add(UiKit.Label(UiNames.Join(field, "Label"), label, 19f, UiKit.TextColor));
             l.Place(UiAnchor.TopLeft, 36, y, 220, 28);
             var v = w.Add(UiKit.Label(field, "0", 19f, UiKit.Gold, TextAlign.Right));
             v.Place(UiAnchor.TopRight, 36, y, 160, 28);

@@ -34,18 +34,13 @@ public static class InventoryWindows
         routing.bagWindow = bag;
         var bagWindow = Window(bagGo, bag);
         bagWindow.addedSound = BagAddedSound;
-        bagWindow.BuildGrid(bag, ItemNames.Inventory, HeroCollections.BagSize, 6, 23, 64, SlotSize, Gap);
-        rules.Watch(bagWindow);
-
         var potionGo = ui.m_PotionInventory!;
-        var potions = bag.Add(new Widget("PotionInventory"));
-        potions.Place(UiAnchor.TopLeft, 23, 412, 414, 94);
-        var caption = potions.Add(UiKit.Label("PotionInventoryCaption", "Potions", 17f, UiKit.Dim));
-        caption.Place(UiAnchor.TopLeft, 0, 0, 200, 24);
         // The potion bag opens and closes with the bag panel it sits in.
         var potionWindow = Window(potionGo, bag);
-        potionWindow.BuildGrid(potions, ItemNames.PotionInventory, HeroCollections.PotionBagSize, 6, 0, 28, SlotSize, Gap);
+        rules.Watch(bagWindow);
         rules.Watch(potionWindow);
+        // The slots are made when the bag first opens (or a slot is looked up by name).
+        bag.BuildContentLater(_ => BuildBagSlots(bag, bagWindow, potionWindow));
         var goldCaption = bag.Add(UiKit.Label("InventoryGoldCaption", "Gold", 17f, UiKit.Dim));
         goldCaption.Place(UiAnchor.BottomLeft, 28, 18, 50, 30);
         hud.InventoryGold.Place(UiAnchor.BottomLeft, 80, 18, 150, 30);
@@ -64,20 +59,38 @@ public static class InventoryWindows
         render.Place(UiAnchor.Center, 0, 0, 150, 150);
         ui.m_RenderImage = render;
         var gearWindow = Window(gearGo, gear);
+        rules.Watch(gearWindow);
+        gear.BuildContentLater(_ => BuildGearSlots(gear, gearWindow, ui));
+
+        ui.m_Tooltip = TooltipBuilder.Build(scene, "Tooltip", misc: false);
+        ui.m_MiscTooltip = TooltipBuilder.Build(scene, "MiscTooltip", misc: true, (one, two) => { ui.m_Description1 = one; ui.m_Description2 = two; });
+        // Refusals must stay readable over the open windows.
+        hud.ActionText.BringToFront();
+    }
+
+    private static void BuildBagSlots(Widget bag, CollectionWindow bagWindow, CollectionWindow potionWindow)
+    {
+        bagWindow.BuildGrid(bag, ItemNames.Inventory, HeroCollections.BagSize, 6, 23, 64, SlotSize, Gap);
+        var potions = bag.Add(new Widget("PotionInventory"));
+        potions.Place(UiAnchor.TopLeft, 23, 412, 414, 94);
+        var caption = potions.Add(UiKit.Label("PotionInventoryCaption", "Potions", 17f, UiKit.Dim));
+        caption.Place(UiAnchor.TopLeft, 0, 0, 200, 24);
+        potionWindow.BuildGrid(potions, ItemNames.PotionInventory, HeroCollections.PotionBagSize, 6, 0, 28, SlotSize, Gap);
+        bagWindow.Refresh();
+        potionWindow.Refresh();
+    }
+
+    private static void BuildGearSlots(Widget gear, CollectionWindow gearWindow, UIManager ui)
+    {
         Place(gearWindow.AddSlot(gear, ItemNames.Equipment, 0, 72, EquipmentCaptions[0]), UiAnchor.TopLeft, 22, 230);
         Place(gearWindow.AddSlot(gear, ItemNames.Equipment, 1, 72, EquipmentCaptions[1]), UiAnchor.TopRight, 22, 230);
         Place(gearWindow.AddSlot(gear, ItemNames.Equipment, 2, 72, EquipmentCaptions[2]), UiAnchor.Top, 0, 66);
         Place(gearWindow.AddSlot(gear, ItemNames.Equipment, 3, 72, EquipmentCaptions[3]), UiAnchor.Top, 0, 392);
-        rules.Watch(gearWindow);
         var hint = gear.Add(UiKit.Label("EquipmentHint", "Point at an item for its details. Right-click to equip, drink or move it, or drag it where it goes.", 15f, UiKit.Dim, TextAlign.Center));
         hint.Wrap = true;
         hint.Place(UiAnchor.Bottom, 0, 20, 320, 44);
         UiKit.CloseButton(gear, "CloseInventoryButton").Clicked += ui.CloseInventoryButton;
-
-        ui.m_Tooltip = TooltipBuilder.Build(scene, "Tooltip", misc: false, out _, out _);
-        ui.m_MiscTooltip = TooltipBuilder.Build(scene, "MiscTooltip", misc: true, out ui.m_Description1, out ui.m_Description2);
-        // Refusals must stay readable over the open windows.
-        hud.ActionText.BringToFront();
+        gearWindow.Refresh();
     }
 
     private static CollectionWindow Window(GameObject go, Widget root)

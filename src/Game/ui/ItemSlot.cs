@@ -26,15 +26,15 @@ public sealed class ItemSlot : Button
         Color = TileColor;
         BorderColor = EmptyBorder;
         Width = Height = size;
-        icon = Add(new Image(name + "Icon") { Color = Rgba.White, CornerRadius = 4f, Visible = false });
+        icon = Add(new Image(UiNames.Join(name, "Icon")) { Color = Rgba.White, CornerRadius = 4f, Visible = false });
         icon.Fill(6f);
-        caption = Add(new Text(name + "Caption", emptyCaption) { FontSize = 15f, Color = new Rgba(0.55f, 0.52f, 0.48f, 1f), Align = TextAlign.Center, Wrap = true });
+        caption = Add(new Text(UiNames.Join(name, "Caption"), emptyCaption) { FontSize = 15f, Color = new Rgba(0.55f, 0.52f, 0.48f, 1f), Align = TextAlign.Center, Wrap = true });
         caption.Fill(4f);
-        count = Add(new Text(name + "Count") { FontSize = 15f, Color = Rgba.White, Align = TextAlign.Right, Visible = false });
+        count = Add(new Text(UiNames.Join(name, "Count")) { FontSize = 15f, Color = Rgba.White, Align = TextAlign.Right, Visible = false });
         count.Place(UiAnchor.BottomRight, 4, 2, size - 8, 18);
         if (showPrice)
         {
-            price = Add(new Text(name + "Price") { FontSize = 15f, Color = UiKit.Gold, Align = TextAlign.Center, Visible = false });
+            price = Add(new Text(UiNames.Join(name, "Price")) { FontSize = 15f, Color = UiKit.Gold, Align = TextAlign.Center, Visible = false });
             price.Place(UiAnchor.Bottom, 0, -18, size, 16);
         }
     }

@@ -101,7 +101,8 @@ public sealed class PadMenu : Component
     private void Collect(Widget w)
     {
         if (w == Scene.Ui.Root) _buttons.Clear();
-        if (!w.Visible) return;
+        // Faded out (the HUD's buttons while the death screen shows) is as good as hidden.
+        if (!w.Visible || w.Alpha <= 0.01f) return;
         if (w is Button b && b.Interactable && !IsWorldLabel(b) && b.ScreenRect.Width > 0 && Allowed(b)) _buttons.Add(b);
         var kids = w.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);

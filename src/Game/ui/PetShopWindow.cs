@@ -4,8 +4,8 @@ using Cindervault.Game.pets;
 namespace Cindervault.Game.ui;
 
 /// <summary>Builds the Inn's pet shop window and its <see cref="PetStoreUI"/> on the stand: one row
-/// per pet for sale (portrait, name, bonus, price, level needed, "PurchasePet:ID" button), refreshed
-/// each time the stand opens it. Laid out for the 1280×720 reference.</summary>
+/// per pet for sale (portrait, name, bonus, price, level needed, "PurchasePet:ID" button), made when
+/// the shop first opens and refreshed each time the stand opens it. Laid out for the 1280×720 reference.</summary>
 public static class PetShopWindow
 {
     public const float Width = 820, Height = 520;
@@ -16,13 +16,22 @@ public static class PetShopWindow
         UiKit.PlaceUnderHud(w);
         w.Visible = false;
         var store = trigger.GameObject.AddComponent<PetStoreUI>();
+        Action close = () => { w.Visible = false; ui.CloseWindow(); };
+        // The rows are made when the shop first opens; from then on they follow the wallet.
+        w.BuildContentLater(_ => { BuildRows(w, store); UiKit.CloseButton(w).Clicked += close; store.LoadStoreData(); });
+        escape.AddWindow(w, close);
+        trigger.Opened += store.LoadStoreData;
+        return w;
+    }
+
+    private static void BuildRows(Panel w, PetStoreUI store)
+    {
         var note = w.Add(UiKit.Label("PetShopNote", "Bought pets join your collection: summon them from the Pets window.", 17f, UiKit.Dim, TextAlign.Center));
         note.Place(UiAnchor.Top, 0, 58, Width - 60, 24);
 
-        var header = new[] { ("Pet", 110f), ("Price", 470f), ("Needs", 590f) };
-        foreach (var (caption, x) in header)
+        foreach (var (name, caption, x) in Header)
         {
-            var h = w.Add(UiKit.Label("PetShopHeader" + caption, caption, 16f, UiKit.Dim));
+            var h = w.Add(UiKit.Label(name, caption, 16f, UiKit.Dim));
             h.Place(UiAnchor.TopLeft, x, 88, 120, 20);
         }
         for (int i = 0; i < PetStoreUI.Entries.Length; i++)
@@ -57,10 +66,8 @@ public static class PetShopWindow
                 default: store.SkorpyronText = price; store.SkorpyronButton = buy; break;
             }
         }
-        Action close = () => { w.Visible = false; ui.CloseWindow(); };
-        UiKit.CloseButton(w).Clicked += close;
-        escape.AddWindow(w, close);
-        trigger.Opened += store.LoadStoreData;
-        return w;
     }
+
+    private static readonly (string Name, string Caption, float X)[] Header =
+        { ("PetShopHeaderPet", "Pet", 110f), ("PetShopHeaderPrice", "Price", 470f), ("PetShopHeaderNeeds", "Needs", 590f) };
 }

@@ -8,7 +8,7 @@ namespace Cindervault.Game.ui;
 /// "OnPetIconClicked:ID" button and its stars each), the selected pet on the right (portrait,
 /// name, level, stars, bonus lines, experience bar, "SummonPet") and the upgrade box below it
 /// (the three requirements with their marks, the two prices and "OnGoldUpgradeClicked" /
-/// "OnGemUpgradeClicked"). Laid out for the 1280×720 reference; built once per scene.
+/// "OnGemUpgradeClicked"). Laid out for the 1280×720 reference; made when the window first opens.
 /// </summary>
 public static class PetUIWindow
 {
@@ -26,9 +26,18 @@ public static class PetUIWindow
 
         var ui = scene.CreateObject("PetUI").AddComponent<PetUI>();
         ui.window = w;
-        BuildList(w, ui);
-        BuildDetails(w, ui);
-        BuildUpgrade(w, ui);
+        for (int id = 1; id <= 6; id++)
+        {
+            var info = PetCatalogue.Of(id);
+            var data = ui.DataOf(id)!;
+            data.petID = id;
+            data.petName = info.Name;
+            data.petBuff1 = info.Buff1;
+            data.petBuff2 = info.Buff2;
+            data.petIcon = info.Icon;
+        }
+        // The list, details and upgrade box are made when the window first opens.
+        w.BuildContentLater(_ => { BuildList(w, ui); BuildDetails(w, ui); BuildUpgrade(w, ui); });
         var steps = PetCatalogue.UpgradeSteps();
         ui.Normal = steps[0]; ui.Magic = steps[1]; ui.Rare = steps[2]; ui.Legendary = steps[3]; ui.AncientLegendary = steps[4];
         return ui;
@@ -45,13 +54,7 @@ public static class PetUIWindow
             b.Place(UiAnchor.TopLeft, 0, 0, 210, 46);
             int pick = id;
             b.Clicked += () => ui.OnPetIconClicked(pick);
-            var data = ui.DataOf(id)!;
-            data.petID = id;
-            data.petName = info.Name;
-            data.petBuff1 = info.Buff1;
-            data.petBuff2 = info.Buff2;
-            data.petIcon = info.Icon;
-            data.PetStars = Stars(entry, "PetEntryStar:" + id + ":", 8, 52, 12, 16);
+            ui.DataOf(id)!.PetStars = Stars(entry, "PetEntryStar:" + id + ":", 8, 52, 12, 16);
             switch (id)
             {
                 case 2: ui.AbyssalDevilUI = entry; break;

@@ -107,17 +107,11 @@ public sealed class StashWindow : Component
         var grid = stashObject.AddComponent<CollectionWindow>();
         grid.root = w;
         grid.collection = stashObject.GetComponent<ItemCollection>();
-        float gridWidth = Columns * (SlotSize + Gap) - Gap;
-        grid.BuildGrid(w, ItemNames.Stash, HeroCollections.StashSize, Columns, (width - gridWidth) / 2f, 70, SlotSize, Gap);
         sw.slots = grid;
         sw._handler = sw.OnTap;
         grid.SlotTapped += sw._handler;
-
-        var hint = w.Add(UiKit.Label("StashHint", Hint, 15f, UiKit.Dim, TextAlign.Center));
-        hint.Wrap = true;
-        hint.Place(UiAnchor.Bottom, 0, 12, 330, 40);
-        UiKit.CloseButton(w, "CloseStash").Clicked += sw.Close;
-
+        // The 60 slots are made when the stash first opens (or a script looks one up).
+        w.BuildContentLater(_ => sw.BuildContent(w, width));
         sw.chest = BuildChest(scene, stand);
         trigger.window = w;
         trigger.Opened += sw.Open;
@@ -132,6 +126,17 @@ public sealed class StashWindow : Component
         // Refusals must stay readable over the window.
         scene.Ui.Find("ActionMessage")?.BringToFront();
         return sw;
+    }
+
+    private void BuildContent(Panel w, float width)
+    {
+        float gridWidth = Columns * (SlotSize + Gap) - Gap;
+        slots!.BuildGrid(w, ItemNames.Stash, HeroCollections.StashSize, Columns, (width - gridWidth) / 2f, 70, SlotSize, Gap);
+        var hint = w.Add(UiKit.Label("StashHint", Hint, 15f, UiKit.Dim, TextAlign.Center));
+        hint.Wrap = true;
+        hint.Place(UiAnchor.Bottom, 0, 12, 330, 40);
+        UiKit.CloseButton(w, "CloseStash").Clicked += Close;
+        slots.Refresh();
     }
 
     /// <summary>A small iron-bound chest on the stand's counter; its lid animates open and shut.</summary>

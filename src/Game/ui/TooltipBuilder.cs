@@ -10,12 +10,14 @@ public static class TooltipBuilder
     public const float Width = 380f;
     public const int StatLines = 8;
 
-    public static ItemTooltip Build(Scene scene, string name, bool misc, out Text? description1, out Text? description2)
+    /// <summary>The panel, hidden, with its component; its lines are made when it first shows an
+    /// item, and the misc tooltip then hands its two description lines to <paramref name="descriptions"/>.</summary>
+    public static ItemTooltip Build(Scene scene, string name, bool misc, Action<Text, Text>? descriptions = null)
     {
         var panel = scene.Ui.Add(new Panel(name)
         {
-            Color = new Rgba(0.05f, 0.04f, 0.05f, 0.96f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 8f,
-            BlocksPointer = false,
+            Color = new Rgba(0.05f, 0.04f, 0.05f, 1f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 8f,
+            BlocksPointer = false, Visible = false,
         });
         panel.Place(UiAnchor.TopLeft, 0, 0, Width, 200);
         var go = scene.CreateObject(name);
@@ -25,7 +27,13 @@ public static class TooltipBuilder
             tip = go.AddComponent<ItemTooltip>();
             tip.TooltipHolder = panel;
         }
+        panel.BuildContentLater(_ => BuildLines(tip, panel, name, misc, descriptions));
+        tip.HandleInfoBox(null);
+        return tip;
+    }
 
+    private static void BuildLines(ItemTooltip tip, Panel panel, string name, bool misc, Action<Text, Text>? descriptions)
+    {
         var header = panel.Add(new Widget(name + "Header"));
         header.Place(UiAnchor.TopLeft, 12, 12, Width - 24, 64);
         tip.uiIcon = header.Add(new Image(name + "Icon") { Color = Rgba.White, CornerRadius = 4f });
@@ -67,15 +75,13 @@ public static class TooltipBuilder
         tip.uiSellPrice = CaptionRow(tip, panel, name + "SellPrice", "Sell price", UiKit.Gold);
         if (!misc) tip.uiDurability = CaptionRow(tip, panel, name + "Durability", "Durability", UiKit.TextColor);
 
-        description1 = description2 = null;
         if (misc)
         {
-            description1 = Row(tip, panel, name + "Description1", 16f, UiKit.TextColor, 42f);
-            description2 = Row(tip, panel, name + "Description2", 16f, UiKit.Dim, 42f);
+            var description1 = Row(tip, panel, name + "Description1", 16f, UiKit.TextColor, 42f);
+            var description2 = Row(tip, panel, name + "Description2", 16f, UiKit.Dim, 42f);
             description1.Wrap = description2.Wrap = true;
+            descriptions?.Invoke(description1, description2);
         }
-        tip.HandleInfoBox(null);
-        return tip;
     }
 
     // A right-aligned note on a line's own row: shown with the line, empty when there is nothing to say.

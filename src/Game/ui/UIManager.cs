@@ -156,11 +156,16 @@ public sealed class UIManager : Component
     public string m_PlaylistName = "";
     public Widget? m_LoadingWindow;
     public Button? m_Expert, m_Master, m_Inferno, m_Rift;
+    /// <summary>The "Difficulty" window, whose buttons are made when it is first opened or refreshed.</summary>
+    public Widget? m_DifficultyWindow;
     /// <summary>Looks of an unlocked and a locked difficulty button.</summary>
     public Rgba m_DiffButtonEnabled = UiKit.ButtonColor, m_DiffButtonDisabled = UiKit.LockedColor;
     public Text? m_RiftDiff, m_RiftHealth, m_RiftDamage;
     public Widget? m_DeathImage;
     public Widget[] m_DeathObjects = Array.Empty<Widget>();
+    /// <summary>The HUD's action buttons: a dead hero has no action, and the death window's edge
+    /// would cut them at some window sizes, so they fade out with the death screen.</summary>
+    public Widget[] m_HiddenWhileDead = Array.Empty<Widget>();
     public Widget? m_VictoryImage;
     public Widget? m_Controller, m_PauseButton, m_InventoryButton, m_InfoButton, m_PetButton, m_UnitFrame;
     public Widget? m_PetWindow;
@@ -277,6 +282,7 @@ public sealed class UIManager : Component
     public void DeathUI()
     {
         SetShown(m_DeathImage, true);
+        for (int i = 0; i < m_HiddenWhileDead.Length; i++) m_HiddenWhileDead[i].Alpha = 0f;
         // Enemy bars and labels made during the run sit later in the tree: the death screen goes over them.
         m_DeathImage?.BringToFront();
         m_LoadingWindow?.BringToFront();
@@ -287,6 +293,7 @@ public sealed class UIManager : Component
     {
         SetShown(m_DeathImage, false);
         for (int i = 0; i < m_DeathObjects.Length; i++) SetShown(m_DeathObjects[i], false);
+        for (int i = 0; i < m_HiddenWhileDead.Length; i++) m_HiddenWhileDead[i].Alpha = 1f;
     }
 
     /// <summary>Seconds "VICTORY" stays at full strength, then the seconds it takes to fade out
@@ -357,6 +364,7 @@ public sealed class UIManager : Component
     /// <summary>Refreshes the "Difficulty" window from the player level and the rift level.</summary>
     public void UpdateDifficultyUI()
     {
+        m_DifficultyWindow?.BuildContent();
         int level = PlayerLevel();
         int rift = RiftLevel();
         if (m_RiftDiff != null) m_RiftDiff.Content = rift.ToString(CultureInfo.InvariantCulture);

@@ -22,7 +22,7 @@ public static class UiKit
     {
         var p = new Panel(name) { Color = PanelColor, BorderColor = PanelBorder, BorderWidth = 3f, CornerRadius = 10f };
         p.Place(UiAnchor.Center, 0, 0, width, height);
-        var t = p.Add(Label(name + "Title", title, 30f, Gold, TextAlign.Center));
+        var t = p.Add(Label(UiNames.Join(name, "Title"), title, 30f, Gold, TextAlign.Center));
         // Centred and clear of the close button in the corner.
         t.Place(UiAnchor.Top, 0, 14, width - 2 * 60, 40);
         return p;
@@ -42,7 +42,7 @@ public static class UiKit
     /// <summary>A bar: dark back plate with a coloured fill image inside.</summary>
     public static Image Bar(Widget parent, string name, UiAnchor anchor, float x, float y, float width, float height, Rgba color)
     {
-        var back = parent.Add(new Image(name + "Back") { Color = new Rgba(0.04f, 0.03f, 0.03f, 0.9f), CornerRadius = 3f });
+        var back = parent.Add(new Image(UiNames.Join(name, "Back")) { Color = new Rgba(0.04f, 0.03f, 0.03f, 0.9f), CornerRadius = 3f });
         back.Place(anchor, x, y, width, height);
         var fill = back.Add(new Image(name) { Color = color, CornerRadius = 3f });
         fill.Fill(2f);

@@ -118,7 +118,7 @@ public sealed class VendorWindow : Component
         ChangeShopTab("Reset");
     }
 
-    /// <summary>Builds the window at the left of the 1280×720 screen, hidden.</summary>
+    /// <summary>Builds the window at the left of the 1280×720 screen, hidden; its inside is made when it first shows.</summary>
     public static VendorWindow Build(Scene scene, UIManager ui)
     {
         var w = scene.Ui.Add(UiKit.Window(WindowName, 370, 570, "Vendor"));
@@ -128,39 +128,50 @@ public sealed class VendorWindow : Component
         var vw = go.AddComponent<VendorWindow>();
         vw.root = w;
 
-        var buy = w.Add(UiKit.Button("ChangeShopTab:Buy", "Buy", 150, 40, 20));
-        buy.Place(UiAnchor.TopLeft, 28, 62, 150, 40);
-        buy.Clicked += () => vw.ChangeShopTab("Buy");
-        var sell = w.Add(UiKit.Button("ChangeShopTab:Sell", "Sell", 150, 40, 20));
-        sell.Place(UiAnchor.TopRight, 28, 62, 150, 40);
-        sell.Clicked += () => vw.ChangeShopTab("Sell");
-        ui.m_BuyButton = buy;
-        ui.m_SellButton = sell;
-        buy.Color = ui.m_BuyButtonActive;
-        sell.Color = ui.m_SellButtonDisabled;
-
-        vw.buyPage = w.Add(new Widget("BuyPage"));
-        vw.buyPage.Fill();
+        // Both slot grids exist from the start; their slots and the tabs come when the window first opens.
         vw.stockWindow = go.AddComponent<CollectionWindow>();
         vw.stockWindow.vendorSlots = true;
-        vw.stockWindow.root = vw.buyPage;
-        vw.stockWindow.BuildGrid(vw.buyPage, "Buy", 20, 5, 21, 118, 60, 8);
-        Hint(vw.buyPage, "BuyHint", BuyHint);
-
-        vw.sellPage = w.Add(new Widget("SellPage") { Visible = false });
-        vw.sellPage.Fill();
-        var sold = vw.sellPage.Add(UiKit.Label("BuyBackCaption", "Sold items", 17f, UiKit.Dim));
-        sold.Place(UiAnchor.TopLeft, 21, 112, 200, 22);
         vw.buyBackWindow = go.AddComponent<CollectionWindow>();
         vw.buyBackWindow.vendorSlots = true;
-        vw.buyBackWindow.root = vw.sellPage;
-        vw.buyBackWindow.BuildGrid(vw.sellPage, "BuyBack", 10, 5, 21, 140, 60, 8);
-        Hint(vw.sellPage, "SellHint", SellHint);
-
-        UiKit.CloseButton(w, "ChangeShopTab:Reset").Clicked += vw.Close;
+        w.BuildContentLater(_ => vw.BuildContent(w, ui));
         // Refusals must stay readable over the window.
         scene.Ui.Find("ActionMessage")?.BringToFront();
         return vw;
+    }
+
+    private void BuildContent(Panel w, UIManager ui)
+    {
+        var buy = w.Add(UiKit.Button("ChangeShopTab:Buy", "Buy", 150, 40, 20));
+        buy.Place(UiAnchor.TopLeft, 28, 62, 150, 40);
+        buy.Clicked += () => ChangeShopTab("Buy");
+        var sell = w.Add(UiKit.Button("ChangeShopTab:Sell", "Sell", 150, 40, 20));
+        sell.Place(UiAnchor.TopRight, 28, 62, 150, 40);
+        sell.Clicked += () => ChangeShopTab("Sell");
+        ui.m_BuyButton = buy;
+        ui.m_SellButton = sell;
+        // The current tab's looks: the tab may have changed before the buttons were made.
+        bool buyTab = ui.m_BuyTabActive;
+        buy.Color = buyTab ? ui.m_BuyButtonActive : ui.m_BuyButtonDisabled;
+        sell.Color = buyTab ? ui.m_SellButtonDisabled : ui.m_SellButtonActive;
+
+        buyPage = w.Add(new Widget("BuyPage"));
+        buyPage.Fill();
+        stockWindow!.root = buyPage;
+        stockWindow.BuildGrid(buyPage, "Buy", 20, 5, 21, 118, 60, 8);
+        Hint(buyPage, "BuyHint", BuyHint);
+
+        sellPage = w.Add(new Widget("SellPage") { Visible = false });
+        sellPage.Fill();
+        var sold = sellPage.Add(UiKit.Label("BuyBackCaption", "Sold items", 17f, UiKit.Dim));
+        sold.Place(UiAnchor.TopLeft, 21, 112, 200, 22);
+        buyBackWindow!.root = sellPage;
+        buyBackWindow.BuildGrid(sellPage, "BuyBack", 10, 5, 21, 140, 60, 8);
+        Hint(sellPage, "SellHint", SellHint);
+
+        UiKit.CloseButton(w, "ChangeShopTab:Reset").Clicked += Close;
+        ShowPages();
+        stockWindow.Refresh();
+        buyBackWindow.Refresh();
     }
 
     private static void Hint(Widget page, string name, string text)

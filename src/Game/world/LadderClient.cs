@@ -8,7 +8,9 @@ namespace Cindervault.Game.world;
 /// finished sessions and the sender that posts them in order with retries, and the online boards.
 /// The sender and board refreshes run on their own tasks, never on the frame loop; the main thread
 /// only enqueues (a file write) and reads the volatile snapshots below, so a slow or absent server
-/// never blocks or slows play. Registered on the host with <see cref="Attach"/>.
+/// never blocks or slows play. Making a client touches no file: the key, the registration and the
+/// stop mark are read by the sender's task before it sends (<see cref="Ready"/>), so a change of
+/// ladder on the frame loop never waits on the disk. Registered on the host with <see cref="Attach"/>.
 /// </summary>
 public sealed class LadderClient : IDisposable
 {
@@ -23,7 +25,11 @@ public sealed class LadderClient : IDisposable
     private readonly HttpClient? _ownedHttp;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly LadderKeyPair _key;
+    private readonly string? _givenName;
+    private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Set by the sender's task before its first send and read only there afterwards.
+    private LadderKeyPair? _key;
+    private volatile string _name;
     private Task? _sender;
     private int _refreshing;
     private volatile LadderAccount? _account;
@@ -45,10 +51,17 @@ public sealed class LadderClient : IDisposable
         _ownedHttp = http;
         _http = new LadderHttp(http);
         Queue = new LadderQueue(dataDir);
-        _key = LadderKeyPair.LoadOrCreate(dataDir);
-        _account = LadderAccount.Load(dataDir, _url);
-        _stopped = File.Exists(Path.Combine(dataDir, StoppedFileName));
-        Name = name ?? _account?.Name ?? DefaultName(_key.PublicKeyBase64);
+        _givenName = name;
+        _name = name ?? "";
+    }
+
+    /// <summary>Reads (or makes) the key, the registration and the stop mark; on the sender's task.</summary>
+    private void Load()
+    {
+        _key = LadderKeyPair.LoadOrCreate(_dataDir);
+        _account = LadderAccount.Load(_dataDir, _url);
+        if (File.Exists(Path.Combine(_dataDir, StoppedFileName))) _stopped = true;
+        _name = _givenName ?? _account?.Name ?? DefaultName(_key.PublicKeyBase64);
     }
 
     public static LadderClient? Of(GameHost host) => host.TryGetService<LadderClient>(out var c) ? c : null;
@@ -62,7 +75,11 @@ public sealed class LadderClient : IDisposable
     }
 
     public LadderQueue Queue { get; }
-    public string Name { get; }
+    /// <summary>The ladder character's name; "" until <see cref="Ready"/> unless one was given.</summary>
+    public string Name => _name;
+    /// <summary>Ends when the key, the registration and the stop mark have been read (or failed to be:
+    /// then <see cref="Problem"/> says why and nothing is sent).</summary>
+    public Task Ready => _ready.Task;
     public Guid? CharacterId => _account?.Id;
     /// <summary>False after the last call found the ladder unreachable (the window then shows the local boards).</summary>
     public bool Reachable => _reachable;
@@ -75,14 +92,23 @@ public sealed class LadderClient : IDisposable
     public int BoardsVersion => Volatile.Read(ref _boardsVersion);
     public int VerifiedSegments => Volatile.Read(ref _verified);
 
-    public void Start() => _sender ??= Task.Run(() => SendLoop(_stop.Token));
+    public void Start() => Start(Task.CompletedTask);
 
     /// <summary>Starts the sender once <paramref name="after"/> ends (a client being retired on the same
-    /// queue), so two senders never post the same segment.</summary>
+    /// queue), so two senders never post the same segment, and the old one's registration is written
+    /// before this one reads it.</summary>
     public void Start(Task after) => _sender ??= Task.Run(async () =>
     {
         try { await after.ConfigureAwait(false); }
         catch (Exception) { }   // the old client's failure is its own
+        try { Load(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+        {
+            _problem = "The ladder key could not be read: " + e.Message;
+            _ready.TrySetResult();
+            return;
+        }
+        _ready.TrySetResult();
         await SendLoop(_stop.Token).ConfigureAwait(false);
     });
 
@@ -180,20 +206,20 @@ public sealed class LadderClient : IDisposable
     /// <summary>One step: register if needed, then send the oldest segment. True when it moved on.</summary>
     private async Task<bool> SendHead(CancellationToken ct)
     {
-        if (Stopped) return false;
+        if (Stopped || _key is not { } key) return false;
         var head = Queue.Head();
         if (head is null) return false;
         var account = _account;
         if (account is null)
         {
-            var id = await _http.Register(Name, _key.PublicKeyBase64, ct);
+            var id = await _http.Register(Name, key.PublicKeyBase64, ct);
             if (id is null) { _reachable = false; return false; }
             account = new LadderAccount(_url, id.Value, Name);
             account.Save(_dataDir);
             _account = account;
         }
         var replay = await File.ReadAllBytesAsync(head, ct);
-        var result = await _http.Submit(account.Id, replay, _key.Sign(replay), ct);
+        var result = await _http.Submit(account.Id, replay, key.Sign(replay), ct);
         switch (result.Status)
         {
             case LadderSubmitStatus.Verified:
@@ -235,7 +261,7 @@ public sealed class LadderClient : IDisposable
         _stop.Cancel();
         try { _sender?.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
         _ownedHttp?.Dispose();
-        _key.Dispose();
+        _key?.Dispose();
         _wake.Dispose();
         _stop.Dispose();
     }

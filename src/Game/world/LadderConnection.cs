@@ -74,7 +74,8 @@ public sealed class LadderConnection : IDisposable
             client.Start(_retiring);
             Client = client;
             Url = url;
-            _host.Log.Info($"Ladder: {url} ({client.Queue.Pending().Count} segments waiting)");
+            // No count of the waiting segments here: that is a look at the disk, and this is the frame loop.
+            _host.Log.Info($"Ladder: {url}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException or UriFormatException)
         {

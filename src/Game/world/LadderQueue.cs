@@ -13,10 +13,10 @@ public sealed class LadderQueue
     public const string Extension = ".replay";
     private readonly object _gate = new();
 
+    /// <summary>Touches no file: the folder is made by the first segment queued.</summary>
     public LadderQueue(string dataDir)
     {
         Folder = Path.Combine(dataDir, FolderName);
-        Directory.CreateDirectory(Folder);
     }
 
     public string Folder { get; }
@@ -26,6 +26,7 @@ public sealed class LadderQueue
     {
         lock (_gate)
         {
+            Directory.CreateDirectory(Folder);
             var files = Pending();
             long next = files.Count == 0 ? 1 : Number(files[^1]) + 1;
             var path = Path.Combine(Folder, next.ToString("D6", CultureInfo.InvariantCulture) + Extension);
@@ -45,6 +46,7 @@ public sealed class LadderQueue
     {
         lock (_gate)
         {
+            if (!Directory.Exists(Folder)) return [];
             var files = Directory.GetFiles(Folder, "*" + Extension).Where(f => Number(f) > 0).ToList();
             files.Sort((a, b) => Number(a).CompareTo(Number(b)));
             return files;

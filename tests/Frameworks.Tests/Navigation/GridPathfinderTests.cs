@@ -159,4 +159,42 @@ public class GridPathfinderTests
         for (int i = 0; i < 20; i++) Assert.True(finder.FindPath(from, to, points));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Finders_of_two_levels_taking_turns_on_one_thread_find_what_each_finds_alone()
+    {
+        // The finder of a level that is gone keeps searching after the next level's has started
+        // (a stale follower): the buffers they share must not leak one search into the other.
+        var small = Parse(new[] { ".....", "S#..G", ".#...", ".#...", "....." }, out int s1, out int g1);
+        var rng = new Random(7);
+        var big = new NavGrid(60, 50, 2f, Vector3.Zero);
+        for (int i = 0; i < 700; i++) big.SetWalkable(rng.Next(60), rng.Next(50), false);
+        big.SetWalkable(1, 1, true);
+        big.SetWalkable(58, 47, true);
+        int s2 = big.Index(1, 1), g2 = big.Index(58, 47);
+
+        var expectedSmall = new List<int>();
+        var expectedBig = new List<int>();
+        bool smallFound = new GridPathfinder(small).FindCellPath(s1, g1, expectedSmall);
+        bool bigFound = new GridPathfinder(big).FindCellPath(s2, g2, expectedBig);
+        Assert.True(smallFound);
+
+        var walled = Parse(new[] { "S.#.G" }, out int s3, out int g3);
+        var walledFinder = new GridPathfinder(walled);
+        var oldFinder = new GridPathfinder(small);
+        var newFinder = new GridPathfinder(big);
+        var cells = new List<int>();
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.True(oldFinder.FindCellPath(s1, g1, cells));
+            Assert.Equal(expectedSmall, cells);
+            Assert.Equal(bigFound, newFinder.FindCellPath(s2, g2, cells));
+            Assert.Equal(expectedBig, cells);
+            // A search that finds nothing (the goal walled off) leaves nothing behind either.
+            Assert.False(walledFinder.FindCellPath(s3, g3, cells));
+        }
+        var waypoints = new List<Vector3>();
+        Assert.True(oldFinder.FindPath(small.CellCenter(s1), small.CellCenter(g1), waypoints));
+        Assert.Equal(small.CellCenter(g1).X, waypoints[^1].X);
+    }
 }

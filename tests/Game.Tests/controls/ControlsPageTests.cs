@@ -62,6 +62,27 @@ public sealed class ControlsPageTests
         Assert.Equal(InputBinding.Of(Key.G), InputBindings.Of(next).Get(InputAction.Dash, BindingSlot.Primary));
     }
 
+    /// <summary>A mouse binding reads the same on the HUD as in the Inn's hints and on the controls
+    /// page ("Right Click", never a short form), and a long name still fits its button's strip.</summary>
+    [Fact]
+    public void The_hud_names_mouse_bindings_as_the_hints_and_the_controls_page_do()
+    {
+        var (host, page) = Inn(new MemoryPreferenceStore());
+        using var _ = host;
+        var keys = InputBindings.Of(host);
+        Assert.Contains("Right Click", InnHints.TextOf(1, keys));
+        Assert.Equal("Right Click", page.Find<Button>(ControlsPage.ButtonName(InputAction.Skill, BindingSlot.Primary))!.Label);
+        Assert.True(keys.TryRebind(InputAction.Dash, BindingSlot.Primary, InputBinding.Of(MouseButton.Middle)).Done);
+        host.Step(1);
+        foreach (var (label, name) in new[] { ("SkillOneKey", "[Right Click]"), ("DashKey", "[Middle Click]") })
+        {
+            var hint = host.Scene.Ui.Find<Text>(label)!;
+            Assert.Equal(name, hint.Content);
+            foreach (var line in hint.Wrap ? name.Split(' ') : [name])
+                Assert.True(HudLayout.HintWidth(line) <= hint.Width, $"{line} runs past its {hint.Width} px strip");
+        }
+    }
+
     [Fact]
     public void A_clash_is_refused_with_the_reason_escape_cancels_and_reset_brings_the_defaults_back()
     {

@@ -192,9 +192,20 @@ public sealed class WindowMouseTests
         f.Host.Step(2);
         Assert.True(f.Ui.m_Tooltip!.IsShown);
         Assert.Same(sword, f.Ui.m_Tooltip.currentItem);
+        AssertOpaque(f.Ui.m_Tooltip.TooltipHolder!);
         f.Host.Input.SetPointer(new Vector2(1270, 700), false);
         f.Host.Step(2);
         Assert.False(f.Ui.m_Tooltip.IsShown);
+        // The HUD buttons' tips read over a busy scene too.
+        f.Ui.CloseInventoryButton();
+        f.Host.Input.SetPointer(Centre(f, "Dash"), false);
+        f.Host.Step(2);
+        var hudTip = f.Host.Scene.Ui.Find("HudTip")!;
+        Assert.True(hudTip.IsVisibleInHierarchy);
+        AssertOpaque(hudTip);
         f.Host.Input.ClearPointerOverride();
     }
+
+    /// <summary>A tip is drawn fully opaque: what lies under it must not show through its text.</summary>
+    private static void AssertOpaque(Widget tip) => Assert.Equal(1f, ((Panel)tip).Color.A * tip.EffectiveAlpha);
 }

@@ -1,6 +1,7 @@
 using Cindervault.Engine;
 using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.content.scenes;
+using Cindervault.Game.core;
 using Cindervault.Game.items;
 using Cindervault.Game.run;
 using Xunit;
@@ -40,13 +41,16 @@ public class GearVisualTests
     }
 
     [Fact]
-    public void Every_head_back_and_off_hand_item_has_one_hidden_visual_under_its_slot()
+    public void Every_head_back_and_off_hand_item_gets_one_visual_under_its_slot_when_first_worn()
     {
         using var host = Host(Veteran());
         host.LoadScene("Inn");
         host.Step();
         var hero = host.Scene.FindWithTag("Player")!;
-        var gear = GameManager.Instance!.m_Gear;
+        var run = GameManager.Instance!;
+        var gear = run.m_Gear;
+        // Nothing is worn yet, so nothing is built.
+        Assert.Empty(gear);
         var expected = new Dictionary<string, string>();
         var renderers = new List<MeshRenderer>();
         foreach (var t in host.Service<ItemDatabase>().Items)
@@ -56,17 +60,28 @@ public class GearVisualTests
                 : ItemNames.In(ItemNames.BackTypes, type) ? HeroGearBuilder.BackSlot
                 : ItemNames.In(ItemNames.OffHandTypes, type) ? HeroGearBuilder.OffHandSlot : null;
             if (slot != null) expected.TryAdd(t.name, slot);
+            else run.EnableGear(t.name); // weapons, potions, reagents have no visual
         }
+        Assert.Empty(gear);
         Assert.True(expected.Count >= 40, "the database has its head, back and off-hand pieces");
-        Assert.Equal(expected.Count, gear.Count);
+        int made = 0;
         foreach (var (name, slot) in expected)
         {
+            run.EnableGear(name);
             var v = Visual(name);
-            Assert.False(v.ActiveSelf, name + " starts hidden");
+            Assert.True(v.ActiveInHierarchy, name + " shows when worn");
             Assert.Equal(slot, v.Transform.Parent!.GameObject.Name);
             Assert.Same(hero, RootOf(v));
             v.GetComponentsInChildren(renderers, includeInactive: true);
             Assert.NotEmpty(renderers);
+            Assert.All(renderers, r => Assert.Equal(CharacterFeedback.HeroRim, r.Rim));
+            // Taken off and worn again: the same visual, no second one.
+            run.DisableGear(name);
+            Assert.False(v.ActiveSelf);
+            run.EnableGear(name);
+            Assert.Same(v, Visual(name));
+            run.DisableGear(name);
+            Assert.Equal(++made, gear.Count);
         }
     }
 

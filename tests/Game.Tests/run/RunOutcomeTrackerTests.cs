@@ -7,6 +7,21 @@ namespace Cindervault.Game.Tests.run;
 
 public class RunOutcomeTrackerTests
 {
+    /// <summary>Recorded replays compare the outcome as text: the hand-written form must stay what the
+    /// serializer writes (names, order, numbers), and a member added to the record must be written too.</summary>
+    [Fact]
+    public void The_outcome_text_keeps_its_recorded_form()
+    {
+        var outcome = new RunOutcome(["Home", "Inn", "Crypt"], 3, 120, 45, 2, 1, 12.5f, true, [new BossKill("Rift", 61.25f), new BossKill("Hard", 0.1f)]);
+        var serializer = new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase };
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(outcome, serializer), RecordedSession.OutcomeText(outcome));
+        var odd = outcome with { ScenesVisited = ["Ölgrotte \"deep\" <b>"], RiftTimeLeft = 1f / 3f, BossKills = [] };
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(odd, serializer), RecordedSession.OutcomeText(odd));
+        Assert.Equal("{\"scenesVisited\":[\"Home\",\"Inn\",\"Crypt\"],\"kills\":3,\"gold\":120,\"experience\":45,\"heroLevel\":2,"
+            + "\"riftLevel\":1,\"riftTimeLeft\":12.5,\"riftCleared\":true,\"bossKills\":[{\"difficulty\":\"Rift\",\"seconds\":61.25},{\"difficulty\":\"Hard\",\"seconds\":0.1}]}",
+            RecordedSession.OutcomeText(outcome));
+    }
+
     /// <summary>Rift bosses killed in order (rift level, seconds left): the outcome names the best level
     /// won and its time, never the raised level saved after a clear.</summary>
     [Theory]

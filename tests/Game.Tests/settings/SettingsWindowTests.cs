@@ -74,6 +74,35 @@ public sealed class SettingsWindowTests
         Assert.Equal("Rare and better;Reagent=0", host.Prefs.GetString(GameSettings.LootFilterKey));
     }
 
+    /// <summary>The window's controls are made when it first opens: what changed before (F11, a
+    /// sound switch, the loot filter) must show in them, and the tab row starts on Audio.</summary>
+    [Fact]
+    public void A_window_opened_for_the_first_time_shows_settings_changed_while_it_was_unbuilt()
+    {
+        using var host = Start(new MemoryPreferenceStore(), "Inn");
+        var window = host.Scene.FindComponent<SettingsWindow>()!;
+        Assert.True(window.window.HasPendingContent);
+        var s = GameSettings.Of(host);
+        s.Fullscreen = true;
+        s.SoundOn = false;
+        s.MasterVolume = 0.35f;
+        s.LootFilter = s.LootFilter.WithPreset(LootFilterPreset.RareAndBetter);
+        host.Step(2);
+        host.Input.Click("PauseGame");
+        Assert.True(host.Input.Click(SettingsWindow.OpenButtonName));
+        var ui = host.Scene.Ui;
+        Assert.Equal(0, window.CurrentTab);
+        Assert.False(ui.Find<Toggle>("ToggleSound")!.IsOn);
+        Assert.Equal(0.35f, ui.Find<Slider>("MasterVolume")!.Value, 4);
+        Assert.True(ui.Find<Toggle>("Fullscreen")!.IsOn);
+        Assert.False(ui.Find<Toggle>("LootRarity:1")!.IsOn);
+        Assert.True(host.Audio.IsBusMuted("SFX"));
+        // The switch built late still drives the buses.
+        Assert.True(host.Input.Click("ToggleSound"));
+        Assert.False(host.Audio.IsBusMuted("SFX"));
+        Assert.Equal(1, host.Prefs.GetInt("SoundOn", -1));
+    }
+
     [Fact]
     public void Menu_keys_walk_the_tabs_and_controls_adjust_sliders_and_press()
     {

@@ -289,11 +289,15 @@ public class SceneFlowTests
         var ui = UIManager.Instance!;
         ui.DeathUI();
         Assert.True(ui.m_DeathImage!.Visible);
+        // A dead hero has no action: the HUD's buttons fade out under the death window, and come back with him.
+        string[] actions = ["Attack", "SkillOne", "SkillTwo", "Potion", "Buff", "Dash"];
+        foreach (var name in actions) Assert.Equal(0f, host.Scene.Ui.Find(name)!.Alpha);
         host.StepSeconds(2.4f);
         Assert.False(ui.m_DeathObjects[0].Visible);
         host.StepSeconds(0.15f);
         Assert.True(ui.m_DeathObjects[0].Visible);
         ui.DisableDeathUI();
         Assert.False(ui.m_DeathImage.Visible || ui.m_DeathObjects[0].Visible);
+        foreach (var name in actions) Assert.Equal(1f, host.Scene.Ui.Find(name)!.Alpha);
     }
 }

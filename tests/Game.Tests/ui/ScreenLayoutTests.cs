@@ -99,6 +99,22 @@ public class ScreenLayoutTests
         for (int i = 0; i < windows.Count; i++)
             for (int j = i + 1; j < windows.Count; j++)
                 if (Overlaps(windows[i].ScreenRect, windows[j].ScreenRect)) faults.Add($"{windows[i]} covers {windows[j]}");
+        // The death window comes up by itself, not opened over the HUD by the player: no control
+        // may show cut by its edge (half a button sticking out from under it).
+        foreach (var w in windows)
+        {
+            if (w.Name != "DeathMenu") continue;
+            foreach (var c in controls)
+                if (!IsAncestor(w, c) && Overlaps(w.ScreenRect, c.ScreenRect) && !Inside(c.ScreenRect, w.ScreenRect)) faults.Add($"{w} cuts {c}");
+        }
+        // Switches in one window form columns: one a few pixels off its column looks like a slip.
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                if (controls[i] is not Toggle a || controls[j] is not Toggle b || a.Parent != b.Parent) continue;
+                float off = MathF.Abs(a.ScreenRect.X - b.ScreenRect.X);
+                if (off > 0.5f && off < 20f * a.Scale) faults.Add($"{a} is {off / a.Scale:0} px off the column of {b}");
+            }
         for (int i = 0; i < texts.Count; i++)
         {
             var a = Visible(texts[i]);

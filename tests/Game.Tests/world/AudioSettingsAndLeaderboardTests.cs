@@ -24,14 +24,17 @@ public sealed class AudioSettingsAndLeaderboardTests
         return prefs;
     }
 
+    /// <summary>A switch as the settings window shows it (the window's controls are made when it is
+    /// first opened or looked into).</summary>
+    private static bool Switch(GameHost host, string name) => host.Scene.Ui.Find<Toggle>(name)!.IsOn;
+
     [Fact]
     public void First_start_writes_both_switches_on_and_mutes_nothing()
     {
         using var host = Start(new MemoryPreferenceStore());
         Assert.Equal(1, host.Prefs.GetInt("SoundOn", -1));
         Assert.Equal(1, host.Prefs.GetInt("MusicOn", -1));
-        var h = host.Scene.FindComponent<AudioHandler>()!;
-        Assert.True(h.SoundToggle!.IsOn && h.MusicToggle!.IsOn);
+        Assert.True(Switch(host, "ToggleSound") && Switch(host, "ToggleMusic"));
         Assert.False(host.Audio.IsBusMuted("SFX") || host.Audio.IsBusMuted("SFX3D") || host.Audio.IsBusMuted("Music"));
     }
 
@@ -52,9 +55,8 @@ public sealed class AudioSettingsAndLeaderboardTests
         Assert.Equal(sfxMuted, host.Audio.IsBusMuted("SFX"));
         Assert.Equal(sfxMuted, host.Audio.IsBusMuted("SFX3D"));
         Assert.Equal(musicMuted, host.Audio.IsBusMuted("Music"));
-        var h = host.Scene.FindComponent<AudioHandler>()!;
-        Assert.Equal(!sfxMuted, h.SoundToggle!.IsOn);
-        Assert.Equal(!musicMuted, h.MusicToggle!.IsOn);
+        Assert.Equal(!sfxMuted, Switch(host, "ToggleSound"));
+        Assert.Equal(!musicMuted, Switch(host, "ToggleMusic"));
     }
 
     [Fact]
@@ -94,8 +96,7 @@ public sealed class AudioSettingsAndLeaderboardTests
         Assert.True(host.Input.Click("DeleteProgress"));
         host.Step(2);
         Assert.Equal(1, host.Prefs.GetInt("SoundOn", -1));
-        var h = host.Scene.FindComponent<AudioHandler>()!;
-        Assert.True(h.SoundToggle!.IsOn && h.MusicToggle!.IsOn);
+        Assert.True(Switch(host, "ToggleSound") && Switch(host, "ToggleMusic"));
         Assert.False(host.Audio.IsBusMuted("SFX") || host.Audio.IsBusMuted("SFX3D") || host.Audio.IsBusMuted("Music"));
     }
 

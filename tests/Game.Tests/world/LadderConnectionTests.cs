@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Runtime.InteropServices;
 using Cindervault.Engine;
 using Cindervault.Game.settings;
 using Cindervault.Game.world;
@@ -81,5 +82,52 @@ public sealed class LadderConnectionTests
             Assert.Equal("http://b.test/", connection.Url);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    /// <summary>The key and registration files are pipes no one writes to yet: whoever reads one waits
+    /// until someone does. Starting on a ladder (as the frame loop does when the address changes) must
+    /// return at once; the client's own task reads them when they come.</summary>
+    [Fact]
+    public async Task Starting_on_a_ladder_leaves_the_key_and_registration_files_to_the_clients_task()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "cv-ladder-files-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var key = Path.Combine(dir, LadderKeyPair.FileName);
+        var account = Path.Combine(dir, LadderAccount.FileName);
+        Assert.Equal(0, mkfifo(key, 0x180));
+        Assert.Equal(0, mkfifo(account, 0x180));
+        try
+        {
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetString(GameSettings.LadderUrlKey, "http://a.test/");
+            using var host = GameHost.CreateHeadless(3, prefs);
+            var starting = Task.Run(() => LadderConnection.Start(host, dir, optionUrl: null, new TwoLadders()));
+            Assert.True(await Task.WhenAny(starting, Task.Delay(TimeSpan.FromSeconds(5))) == starting, "starting on the ladder waited for the key file");
+            using var connection = await starting;
+            var client = connection.Client!;
+            Assert.Equal("http://a.test/", connection.Url);
+            Assert.False(client.Ready.IsCompleted);
+
+            // A damaged key is put aside and a new one made; an unreadable registration is none.
+            File.WriteAllBytes(key, [1, 2, 3]);
+            File.WriteAllText(account, "not json");
+            Assert.True(await Task.WhenAny(client.Ready, Task.Delay(TimeSpan.FromSeconds(10))) == client.Ready, "the client's task never read its files");
+            Assert.Null(client.Problem);
+            Assert.StartsWith("Hero ", client.Name);
+            Assert.True(File.Exists(key + ".damaged"));
+        }
+        finally
+        {
+            // A reader still waiting on a pipe is let go (opening it both ways never blocks) before the folder goes.
+            foreach (var f in new[] { key, account })
+                try { using (new FileStream(f, FileMode.Open, FileAccess.ReadWrite)) { } }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Thread.Sleep(100);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }

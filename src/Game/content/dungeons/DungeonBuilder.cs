@@ -150,11 +150,10 @@ public static class DungeonBuilder
         {
             var center = room.Center;
             MarkStatic(SceneKit.Floor(scene, "Floor", center, room.SizeX * cs, room.SizeZ * cs, t.Floor));
-            // Inlay tiles so walking reads on the floor.
-            for (int z = room.Z; z < room.Z + room.SizeZ; z++)
-                for (int x = room.X; x < room.X + room.SizeX; x++)
-                    if (((x + z) & 1) == 0)
-                        MarkStatic(SceneKit.Thing(scene, "Tile", PrimitiveShape.Cube, layout.CellCenter(x, z) + new Vector3(0, 0.01f, 0), new Vector3(cs * 0.94f, 0.02f, cs * 0.94f), t.FloorInlay));
+            // Inlay tiles so walking reads on the floor: a chequer in one mesh per room.
+            var tiles = SceneKit.Thing(scene, "Tiles", PrimitiveShape.Custom, center, Vector3.One, t.FloorInlay);
+            tiles.GetComponent<MeshRenderer>()!.Mesh = RoomMeshes.TilesOf(room, cs);
+            MarkStatic(tiles);
             LightRoom(scene, layout, room, t);
             Decorate(scene, layout, room, t);
         }
@@ -176,8 +175,8 @@ public static class DungeonBuilder
         float cs = layout.CellSize;
         var c = room.Center;
         float hx = room.SizeX * cs * 0.5f - 0.6f, hz = room.SizeZ * cs * 0.5f - 0.6f;
-        SceneKit.Torch(scene, "Torch", c + new Vector3(-hx, 0, hz), t.Light, 9f);
-        SceneKit.Torch(scene, "Torch", c + new Vector3(hx, 0, -hz), t.Light, 9f);
+        SceneKit.Torch(scene, "Torch", c + new Vector3(-hx, 0, hz), t.Light, 9f, "TorchLight");
+        SceneKit.Torch(scene, "Torch", c + new Vector3(hx, 0, -hz), t.Light, 9f, "TorchLight");
         float intensity = room.Kind == RoomKind.Boss ? 1.6f : 1.0f;
         SceneKit.Lamp(scene, "RoomLight", c + new Vector3(0, 4f, 0), t.Light, MathF.Max(room.SizeX, room.SizeZ) * cs, intensity);
     }

@@ -69,7 +69,7 @@ public static class EnemyFactory
         {
             var bow = go.CreateChild("Weapon", new Vector3(0, 1.2f * kind.Scale, 0.5f)).AddComponent<GameShootableWeapon>();
             // The bolt carries the damage, so each ranged kind shoots its own bolt.
-            var bolt = BoltTemplate + ":" + kind.Name;
+            var bolt = BoltName(kind.Name);
             if (!scene.Host.Templates.Contains(bolt)) scene.Host.Templates.Register(bolt, s => BuildBolt(s, kind.BaseDamage));
             bow.Projectile = bolt;
             bow.DamageAmount = kind.BaseDamage;
@@ -130,6 +130,18 @@ public static class EnemyFactory
             return;
         }
         MonsterFigures.Build(go, model, k);
+    }
+
+    // One name per ranged kind for the process, not a new string for every archer built.
+    private static readonly Dictionary<string, string> BoltNames = new(StringComparer.Ordinal);
+
+    private static string BoltName(string kind)
+    {
+        lock (BoltNames)
+        {
+            if (!BoltNames.TryGetValue(kind, out var name)) BoltNames[kind] = name = BoltTemplate + ":" + kind;
+            return name;
+        }
     }
 
     private static GameObject BuildBolt(Scene scene, float damage)

@@ -9,7 +9,8 @@ namespace Cindervault.Game.content.dungeons;
 /// Every monster kind's own figure under its "Model": a build (upright, four-legged, eight-legged,
 /// beetle, floating robe, tree), its proportions and extras (ears, tusks, ribs, wings, tails,
 /// horns), eyes that glow, and the rig and clips that move it. The part named "Body" keeps the
-/// main colour (the abilities tint it). Few, low-poly parts: cubes and cylinders, one round part.
+/// main colour (the abilities tint it). Few, low-poly parts: cubes and cylinders, one round part;
+/// plain cubes that share a parent and a look are one merged part (<see cref="FigureParts"/>).
 /// </summary>
 public static class MonsterFigures
 {
@@ -45,6 +46,18 @@ public static class MonsterFigures
     /// <summary>Builds the figure of <paramref name="k"/> under <paramref name="model"/> and rigs <paramref name="go"/>.</summary>
     public static void Build(GameObject go, GameObject model, EnemyKind k)
     {
+        var parts = _parts ??= new FigureParts();
+        parts.Begin(k);
+        try { BuildFigure(go, model, k); }
+        finally { parts.Finish(); }
+    }
+
+    // PERF: the plain cubes of a figure (eyes, fists, feet, legs of a spider...) are gathered while
+    // it is built and those sharing a parent and a look become one part with a merged mesh.
+    [ThreadStatic] private static FigureParts? _parts;
+
+    private static void BuildFigure(GameObject go, GameObject model, EnemyKind k)
+    {
         var shape = ShapeOf(k);
         float s = k.Scale;
         switch (shape.Build)
@@ -77,6 +90,8 @@ public static class MonsterFigures
 
     private static MeshRenderer P(GameObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, Vector3? euler = null)
     {
+        if (shape == PrimitiveShape.Cube && _parts is { Building: true } parts && FigureParts.MayMerge(name))
+            return parts.Defer(parent, name, at, size, color, euler.HasValue ? MathUtil.FromEulerDegrees(euler.Value) : Quaternion.Identity);
         var go = SceneKit.Part(parent, name, shape, at, size, color);
         if (euler.HasValue) go.Transform.LocalRotation = MathUtil.FromEulerDegrees(euler.Value);
         return go.GetComponent<MeshRenderer>()!;

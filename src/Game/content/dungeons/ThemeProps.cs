@@ -8,7 +8,7 @@ namespace Cindervault.Game.content.dungeons;
 /// <summary>
 /// What each theme leaves lying about a room, close to the walls: the cellar's crates, barrels,
 /// rubble and cobwebs; the crypt's pillars, bones and cobwebs; the molten deep's lava vents and
-/// scorched rubble. Looks only: no colliders (the walkable grid stays the generator's) and no draw
+/// scorched rubble; each heap one object with a merged mesh. Looks only: no colliders (the walkable grid stays the generator's) and no draw
 /// from the game's random source (the room's index picks the variations), so a run plays the same.
 /// </summary>
 public static class ThemeProps
@@ -53,36 +53,65 @@ public static class ThemeProps
         return go.GetComponent<MeshRenderer>()!;
     }
 
-    private static void Crates(Scene scene, Vector3 at, DungeonTheme t, int v)
+    // PERF: a heap of crates, rubble or bones is one object with one merged mesh, kept per variation
+    // and colour: a room's heaps never move and nothing needs their pieces one by one. Hosts on
+    // other threads (replay verifiers) share the table, so it is locked.
+    private static readonly Dictionary<(string Kind, int Variation, Rgba Color), MeshData> Heaps = new();
+
+    /// <summary>Heaps kept so far (for tests).</summary>
+    public static int CachedHeaps { get { lock (Heaps) return Heaps.Count; } }
+
+    private static void Heap(Scene scene, string name, Vector3 at, string kind, int v, Rgba color, Func<int, Rgba, MeshData> build)
     {
-        var wood = t.Accent * 0.8f;
-        PropMeshes.Place(scene, "PropCrate", PropMeshes.Crate, at + new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), wood, new Vector3(0, v * 17 % 40, 0));
-        PropMeshes.Place(scene, "PropCrate", PropMeshes.Crate, at + new Vector3(0.1f, 0.95f, 0.05f), new Vector3(0.5f, 0.5f, 0.5f), wood * 1.1f, new Vector3(0, v * 29 % 50, 0));
-        Prop(scene, "PropBarrel", PrimitiveShape.Cylinder, at + new Vector3(0.85f, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f), t.Accent * 0.6f);
-        Prop(scene, "PropHoop", PrimitiveShape.Cylinder, at + new Vector3(0.85f, 0.7f, 0), new Vector3(0.64f, 0.05f, 0.64f), new Rgba(0.3f, 0.3f, 0.32f));
+        var key = (kind, v, color);
+        MeshData? mesh;
+        lock (Heaps)
+            if (!Heaps.TryGetValue(key, out mesh)) Heaps[key] = mesh = build(v, color);
+        var go = SceneKit.Thing(scene, name, PrimitiveShape.Custom, at, Vector3.One, Rgba.White);
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.Mesh = mesh;
     }
 
-    private static void Rubble(Scene scene, Vector3 at, Rgba stone, int v)
-    {
-        for (int i = 0; i < 4; i++)
+    private static Quaternion Euler(float x, float y, float z) => MathUtil.FromEulerDegrees(new Vector3(x, y, z));
+
+    private static void Crates(Scene scene, Vector3 at, DungeonTheme t, int v) =>
+        Heap(scene, "PropCrates", at, "crates", v, t.Accent, static (v, accent) =>
         {
-            float a = (v * 3 + i) * 1.9f;
-            float s = 0.18f + 0.08f * ((v + i) % 3);
-            Prop(scene, "PropRubble", PrimitiveShape.Cube, at + new Vector3(MathF.Cos(a) * 0.45f, s * 0.4f, MathF.Sin(a) * 0.45f), new Vector3(s, s * 0.8f, s * 1.2f), stone, new Vector3(a * 20f, a * 40f, a * 10f));
-        }
-    }
+            var wood = accent * 0.8f;
+            return new MeshMerge()
+                .Add(PropMeshes.Crate, new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), wood, Euler(0, v * 17 % 40, 0))
+                .Add(PropMeshes.Crate, new Vector3(0.1f, 0.95f, 0.05f), new Vector3(0.5f, 0.5f, 0.5f), wood * 1.1f, Euler(0, v * 29 % 50, 0))
+                .Add(MeshMerge.Cylinder12, new Vector3(0.85f, 0.45f, 0), new Vector3(0.6f, 0.9f, 0.6f), accent * 0.6f)
+                .Add(MeshMerge.Cylinder12, new Vector3(0.85f, 0.7f, 0), new Vector3(0.64f, 0.05f, 0.64f), new Rgba(0.3f, 0.3f, 0.32f))
+                .Build();
+        });
+
+    private static void Rubble(Scene scene, Vector3 at, Rgba stone, int v) =>
+        Heap(scene, "PropRubble", at, "rubble", v, stone, static (v, stone) =>
+        {
+            var merge = new MeshMerge();
+            for (int i = 0; i < 4; i++)
+            {
+                float a = (v * 3 + i) * 1.9f;
+                float s = 0.18f + 0.08f * ((v + i) % 3);
+                merge.Add(MeshMerge.Cube, new Vector3(MathF.Cos(a) * 0.45f, s * 0.4f, MathF.Sin(a) * 0.45f), new Vector3(s, s * 0.8f, s * 1.2f), stone, Euler(a * 20f, a * 40f, a * 10f));
+            }
+            return merge.Build();
+        });
 
     private static void Pillar(Scene scene, Vector3 at, DungeonTheme t) =>
         PropMeshes.Place(scene, "PropPillar", PropMeshes.Pillar, at, Vector3.One, t.Wall * 1.15f);
 
-    private static void Bones(Scene scene, Vector3 at, int v)
-    {
-        var bone = new Rgba(0.86f, 0.84f, 0.76f);
-        float turn = v * 37 % 180;
-        Prop(scene, "PropBone", PrimitiveShape.Cylinder, at + new Vector3(0, 0.05f, 0), new Vector3(0.07f, 0.6f, 0.07f), bone, new Vector3(90f, turn, 0));
-        Prop(scene, "PropBone", PrimitiveShape.Cylinder, at + new Vector3(0.1f, 0.05f, 0.1f), new Vector3(0.07f, 0.5f, 0.07f), bone, new Vector3(90f, turn + 70f, 0));
-        Prop(scene, "PropSkull", PrimitiveShape.Cube, at + new Vector3(-0.35f, 0.12f, 0.2f), new Vector3(0.24f, 0.22f, 0.26f), bone, new Vector3(0, turn, 12f));
-    }
+    private static void Bones(Scene scene, Vector3 at, int v) =>
+        Heap(scene, "PropBones", at, "bones", v, new Rgba(0.86f, 0.84f, 0.76f), static (v, bone) =>
+        {
+            float turn = v * 37 % 180;
+            return new MeshMerge()
+                .Add(MeshMerge.Cylinder8, new Vector3(0, 0.05f, 0), new Vector3(0.07f, 0.6f, 0.07f), bone, Euler(90f, turn, 0))
+                .Add(MeshMerge.Cylinder8, new Vector3(0.1f, 0.05f, 0.1f), new Vector3(0.07f, 0.5f, 0.07f), bone, Euler(90f, turn + 70f, 0))
+                .Add(MeshMerge.Cube, new Vector3(-0.35f, 0.12f, 0.2f), new Vector3(0.24f, 0.22f, 0.26f), bone, Euler(0, turn, 12f))
+                .Build();
+        });
 
     private static void Cobweb(Scene scene, Vector3 at, float yaw)
     {

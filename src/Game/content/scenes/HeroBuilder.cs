@@ -47,8 +47,9 @@ public static class HeroBuilder
         return hero;
     }
 
-    /// <summary>The model alone (the creation scene's preview uses it too).</summary>
-    public static GameObject BuildModel(Scene scene, string name)
+    /// <summary>The model alone (the creation scene's preview uses it too). A figure that is never
+    /// dressed (an Inn keeper) gets neither the other gender's hair nor the gear slots.</summary>
+    public static GameObject BuildModel(Scene scene, string name, bool dressable = true)
     {
         var skin = HeroWardrobe.SkinTone(1);
         var outfit = HeroWardrobe.OutfitColor(false, 1);
@@ -79,16 +80,19 @@ public static class HeroBuilder
 
         var hairColor = new Rgba(0.28f, 0.17f, 0.09f);
         var male = SceneKit.Part(neck, "HairMale", PrimitiveShape.Sphere, new Vector3(0, 0.35f, -0.03f), new Vector3(0.42f, 0.2f, 0.42f), hairColor);
-        var female = neck.CreateChild("HairFemale", new Vector3(0, 0.32f, -0.04f));
-        SceneKit.Part(female, "Crown", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.45f, 0.26f, 0.45f), hairColor);
-        SceneKit.Part(female, "Tail", PrimitiveShape.Capsule, new Vector3(0, -0.32f, -0.18f), new Vector3(0.24f, 0.36f, 0.16f), hairColor);
-        female.SetActive(false);
         _ = male;
+        if (dressable)
+        {
+            var female = neck.CreateChild("HairFemale", new Vector3(0, 0.32f, -0.04f));
+            SceneKit.Part(female, "Crown", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.45f, 0.26f, 0.45f), hairColor);
+            SceneKit.Part(female, "Tail", PrimitiveShape.Capsule, new Vector3(0, -0.32f, -0.18f), new Vector3(0.24f, 0.36f, 0.16f), hairColor);
+            female.SetActive(false);
 
-        neck.CreateChild("HeadSlot", new Vector3(0, 0.47f, 0));
-        torso.CreateChild("BackSlot", new Vector3(0, 0.39f, -0.28f));
-        shoulderRight.CreateChild("MainHandSlot", new Vector3(0.04f, -0.6f, 0.12f));
-        shoulderLeft.CreateChild("OffHandSlot", new Vector3(-0.08f, -0.4f, 0.1f));
+            neck.CreateChild("HeadSlot", new Vector3(0, 0.47f, 0));
+            torso.CreateChild("BackSlot", new Vector3(0, 0.39f, -0.28f));
+            shoulderRight.CreateChild("MainHandSlot", new Vector3(0.04f, -0.6f, 0.12f));
+            shoulderLeft.CreateChild("OffHandSlot", new Vector3(-0.08f, -0.4f, 0.1f));
+        }
         hero.AddComponent<HeroProportions>();
         FigureRigs.Humanoid(hero, walkSpeed: 2f, runSpeed: 4.5f);
         return hero;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Inventory;
+using Cindervault.Game.core;
 using Cindervault.Game.items;
 
 namespace Cindervault.Game.content.scenes;
@@ -8,8 +9,9 @@ namespace Cindervault.Game.content.scenes;
 /// <summary>
 /// The gear the hero visibly wears: one low-poly visual per head, back and off-hand item of the
 /// database, named exactly like the item and hung under "HeadSlot", "BackSlot" or "OffHandSlot".
-/// All start hidden; the run record shows the one of an equipped item's name ("OnNonWeaponEquipped")
-/// and hides it again when it leaves. Shape by equipment type (helm, horns, hat; orb, quiver, wings;
+/// The run record shows the one of an equipped item's name ("OnNonWeaponEquipped") and hides it
+/// again when it leaves; a visual is made the first time its item is worn (a hero wears two or
+/// three of some fifty). Shape by equipment type (helm, horns, hat; orb, quiver, wings;
 /// shield), material and trim by the words of the name, a glow for forged and legendary pieces.
 /// Main-hand weapons are the hero's weapon families (<see cref="HeroArsenal"/>).
 /// </summary>
@@ -30,31 +32,38 @@ public static class HeroGearBuilder
     private static readonly Rgba Cloth = new(0.22f, 0.28f, 0.55f);
     private static readonly Rgba Dark = new(0.1f, 0.09f, 0.1f);
 
-    /// <summary>Builds every visual under <paramref name="hero"/>'s slots and a link that hands them
-    /// to the run record. Call while building the hero.</summary>
-    public static HeroGearLink Build(GameObject hero)
+    /// <summary>Adds the link that hands the hero's visuals to the run record, which has them
+    /// made (<see cref="Make"/>) when an item is first worn. Call while building the hero.</summary>
+    public static HeroGearLink Build(GameObject hero) => hero.AddComponent<HeroGearLink>();
+
+    /// <summary>The hidden visual of the item named <paramref name="itemName"/> under its slot of
+    /// <paramref name="hero"/>, built now if it is not there yet; null when no head, back or
+    /// off-hand item has that name. The first item of a name gives the look.</summary>
+    public static GameObject? Make(GameObject hero, string itemName)
     {
-        var link = hero.AddComponent<HeroGearLink>();
-        var head = hero.FindChild(HeadSlot);
-        var back = hero.FindChild(BackSlot);
-        var off = hero.FindChild(OffHandSlot);
         var items = hero.Scene.Host.Service<ItemDatabase>().Items;
         for (int i = 0; i < items.Count; i++)
         {
             var t = items[i];
+            if (t.name != itemName) continue;
             string type = t.equipment.name;
-            var slot = ItemNames.In(ItemNames.HeadTypes, type) ? head
-                : ItemNames.In(ItemNames.BackTypes, type) ? back
-                : ItemNames.In(ItemNames.OffHandTypes, type) ? off
+            string? slotName = ItemNames.In(ItemNames.HeadTypes, type) ? HeadSlot
+                : ItemNames.In(ItemNames.BackTypes, type) ? BackSlot
+                : ItemNames.In(ItemNames.OffHandTypes, type) ? OffHandSlot
                 : null;
-            // One visual per name: the first visual of a name is the one the run record shows.
-            if (slot == null || slot.FindChild(t.name) != null) continue;
+            if (slotName == null) continue;
+            var slot = hero.FindChild(slotName);
+            if (slot == null) return null;
+            for (int c = 0; c < slot.Transform.Children.Count; c++)
+                if (slot.Transform.Children[c].GameObject.Name == itemName) return slot.Transform.Children[c].GameObject;
             var v = slot.CreateChild(t.name);
-            Shape(v, t.name, type, Finish(t.name, type, t.rarityId));
             v.SetActive(false);
-            link.visuals.Add(v);
+            Shape(v, t.name, type, Finish(t.name, type, t.rarityId));
+            // The new parts take the wearer's edge light at once, not at its next check.
+            hero.GetComponent<CharacterFeedback>()?.RefreshRim();
+            return v;
         }
-        return link;
+        return null;
     }
 
     /// <summary>Main colour, trim colour and glow (black for none) of one item.</summary>

@@ -102,7 +102,7 @@ public static class InnScene
         SceneKit.Thing(scene, name + "Awning", PrimitiveShape.Cube, pos + new Vector3(0, 2.5f, 0.3f), new Vector3(2.8f, 0.15f, 1.9f), coat);
         SceneKit.Thing(scene, name + "PostL", PrimitiveShape.Cylinder, pos + new Vector3(-1.3f, 1.25f, 0.9f), new Vector3(0.1f, 2.5f, 0.1f), new Rgba(0.3f, 0.2f, 0.12f));
         SceneKit.Thing(scene, name + "PostR", PrimitiveShape.Cylinder, pos + new Vector3(1.3f, 1.25f, 0.9f), new Vector3(0.1f, 2.5f, 0.1f), new Rgba(0.3f, 0.2f, 0.12f));
-        var keeper = HeroBuilder.BuildModel(scene, name + "Keeper");
+        var keeper = HeroBuilder.BuildModel(scene, name + "Keeper", dressable: false);
         keeper.Transform.Position = pos + new Vector3(0, 0, 1.2f);
         keeper.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 180, 0));
         keeper.FindChild("Body")!.GetComponent<MeshRenderer>()!.Color = coat;
@@ -145,10 +145,26 @@ public static class InnScene
         var w = scene.Ui.Add(UiKit.Window("DifficultyWindow", 640, 480, "Choose a difficulty"));
         UiKit.PlaceUnderHud(w);
         w.Visible = false;
-        (string Mode, string Lock)[] modes =
-        {
-            ("Normal", ""), ("Hard", ""), ("Expert", "Level 10"), ("Master", "Level 30"), ("Inferno", "Level 50"), ("Rift", "Level 50"),
-        };
+        Action close = () => { w.Visible = false; ui.CloseWindow(); };
+        // The mode buttons are made when the board is first used; opening it locks them by level.
+        w.BuildContentLater(_ => BuildDifficultyButtons(w, ui, close));
+        ui.m_DifficultyWindow = w;
+        escape.AddWindow(w, close);
+
+        var trigger = board.AddComponent<TownWindowTrigger>();
+        trigger.windowName = "Difficulty";
+        trigger.window = w;
+        trigger.Opened += ui.UpdateDifficultyUI;
+    }
+
+    private static readonly (string Mode, string Lock)[] Modes =
+    {
+        ("Normal", ""), ("Hard", ""), ("Expert", "Level 10"), ("Master", "Level 30"), ("Inferno", "Level 50"), ("Rift", "Level 50"),
+    };
+
+    private static void BuildDifficultyButtons(Panel w, UIManager ui, Action close)
+    {
+        var modes = Modes;
         for (int i = 0; i < modes.Length; i++)
         {
             var (mode, lockText) = modes[i];
@@ -174,14 +190,7 @@ public static class InnScene
         RiftRow(riftBox, "Rift level", 12, out ui.m_RiftDiff);
         RiftRow(riftBox, "Rift enemy health", 46, out ui.m_RiftHealth);
         RiftRow(riftBox, "Rift enemy damage", 80, out ui.m_RiftDamage);
-        Action close = () => { w.Visible = false; ui.CloseWindow(); };
         UiKit.CloseButton(w).Clicked += close;
-        escape.AddWindow(w, close);
-
-        var trigger = board.AddComponent<TownWindowTrigger>();
-        trigger.windowName = "Difficulty";
-        trigger.window = w;
-        trigger.Opened += ui.UpdateDifficultyUI;
     }
 
     private static void RiftRow(Widget box, string caption, float y, out Text? value)

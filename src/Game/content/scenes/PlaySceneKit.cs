@@ -116,6 +116,7 @@ public static class PlaySceneKit
         HudLayout.ParkUnused(ui, ui.Scene.Ui);
         ui.m_DeathImage = h.DeathImage;
         ui.m_DeathObjects = new Widget[] { h.DeathMenu };
+        ui.m_HiddenWhileDead = new Widget[] { h.Attack, h.Skill1, h.Skill2, h.Potion, h.Buff, h.Dash };
         ui.m_VictoryImage = h.VictoryImage;
         ui.m_Controller = h.Controller;
         ui.m_PauseButton = h.PauseButton;

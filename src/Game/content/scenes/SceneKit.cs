@@ -66,8 +66,9 @@ public static class SceneKit
         return l;
     }
 
-    /// <summary>A torch: post, flame glow, flickering embers and a warm point light.</summary>
-    public static GameObject Torch(Scene scene, string name, Vector3 basePos, Rgba flame, float range = 9f)
+    /// <summary>A torch: post, flame glow, flickering embers and a warm point light (named
+    /// <paramref name="lightName"/>, else after the torch).</summary>
+    public static GameObject Torch(Scene scene, string name, Vector3 basePos, Rgba flame, float range = 9f, string? lightName = null)
     {
         var post = Thing(scene, name, PrimitiveShape.Cylinder, basePos + new Vector3(0, 0.9f, 0), new Vector3(0.12f, 1.8f, 0.12f), new Rgba(0.3f, 0.2f, 0.12f));
         var glow = Part(post, "Flame", PrimitiveShape.Sphere, new Vector3(0, 0.58f, 0), new Vector3(2.4f, 0.16f, 2.4f), flame);
@@ -81,7 +82,7 @@ public static class SceneKit
         sparks.Speed = 0.8f;
         sparks.Size = 0.06f;
         sparks.Lifetime = 0.8f;
-        Lamp(scene, name + "Light", basePos + new Vector3(0, 2.1f, 0), flame, range);
+        Lamp(scene, lightName ?? name + "Light", basePos + new Vector3(0, 2.1f, 0), flame, range);
         return post;
     }
 

@@ -1,0 +1,72 @@
+using Cindervault.Engine;
+using Cindervault.Frameworks.Inventory;
+using Cindervault.Game.items;
+using Cindervault.Game.ui;
+using Xunit;
+
+namespace Cindervault.Game.Tests.windows;
+
+/// <summary>Town and menu windows are made when first opened, not at every scene load: nothing in a
+/// load or the first frames may build them, and a window made late must show the state of now.</summary>
+public class UnopenedWindowsTests
+{
+    [Theory]
+    [InlineData("Inn", "SettingsWindow,StashWindow,CraftingWindow,VendorWindow,PetShopWindow,BreweryWindow,DifficultyWindow")]
+    [InlineData("CellarDungeon", "SettingsWindow")]
+    [InlineData("Home", "SettingsWindow")]
+    public void Windows_wait_to_be_built_until_they_are_needed(string scene, string windows)
+    {
+        using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());
+        host.RethrowComponentErrors = true;
+        host.LoadScene(scene);
+        host.StepSeconds(2f);
+        foreach (var name in windows.Split(','))
+        {
+            var w = host.Scene.Ui.Root.Children.First(c => c.Name == name);
+            Assert.True(w.HasPendingContent, name + " was built without being opened");
+        }
+    }
+
+    [Fact]
+    public void A_stash_slot_looked_up_before_the_stash_ever_opened_shows_what_it_holds()
+    {
+        using var f = new InnWindowsFixture();
+        var stash = f.Collection(ItemNames.Stash);
+        var sword = f.Make("Iron Sword");
+        Assert.True(stash.Add(sword));
+        // A script's `locate Stash:0` or a test's lookup builds the window's slots.
+        var slot = f.Host.Scene.Ui.Find<ItemSlot>("Stash:0")!;
+        Assert.Same(sword, slot.Item);
+        Assert.Equal(sword.icon, slot.icon.Icon);
+        f.Host.Scene.Find("Stash")!.GetComponent<TownWindowTrigger>()!.Use();
+        f.Host.Step();
+        Assert.Same(slot, f.Host.Scene.Ui.Find<ItemSlot>("Stash:0"));
+        Assert.True(slot.IsVisibleInHierarchy);
+        Assert.True(f.Host.Input.Click("CloseStash"));
+    }
+
+    [Fact]
+    public void The_pet_shop_built_on_first_opening_prices_by_the_wallet_of_then_and_follows_it()
+    {
+        using var f = new InnWindowsFixture(seed: 5);
+        f.Stats.m_PlayerLevel = 25;
+        f.Stats.m_Gold = 25_000;
+        f.Stats.AddToGold(-1);   // a change while the shop had no buttons to update
+        f.Host.Scene.Find("PetShop")!.GetComponent<TownWindowTrigger>()!.Use();
+        var buy = f.Host.Scene.Ui.Find<Button>("PurchasePet:2")!;
+        Assert.False(buy.Interactable);
+        f.Stats.AddToGold(1);
+        Assert.True(buy.Interactable);
+    }
+
+    [Fact]
+    public void Refreshing_the_difficulty_board_before_it_was_opened_locks_its_buttons_by_level()
+    {
+        using var f = new InnWindowsFixture();
+        var ui = f.Ui;
+        Assert.Null(ui.m_Expert);
+        ui.UpdateDifficultyUI();
+        Assert.False(ui.m_Expert!.Interactable);   // a fresh hero is level 1
+        Assert.True(f.Host.Scene.Ui.Find<Button>("GoToDungeon:Normal")!.Interactable);
+    }
+}
