@@ -223,6 +223,9 @@ public sealed unsafe class DynamicBatches : IDisposable
         Rlgl.UpdateVertexBufferElements(m.VboId[Mesh.VboIdIndexIndices], src.Indices, g.Indices * sizeof(ushort), 0);
         m.TriangleCount = g.Indices / 3;
         m.VertexCount = g.Vertices;
+        // DrawMesh draws indexed only when the mesh has a CPU index array; the copy lends the group's
+        // (the stored copies keep none, so unloading them frees no CPU memory).
+        m.Indices = src.Indices;
         draw(g.Surface, m);
         g.Vertices = 0;
         g.Indices = 0;
