@@ -7,7 +7,7 @@ using Raylib_cs;
 /// <summary>Resident memory over a long fight in the window: a real dungeon drawn by the renderer,
 /// the hero (who cannot die) attacking, six new monsters every 10 s of game time that he kills.
 /// Prints the resident set every 10 s and its spread after the first minute.
-/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/DrawBench -- soak [--pick-up] [SECONDS] [DUNGEON]</summary>
+/// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/DrawBench -- soak [--pick-up] [--no-ui] [--probe] [SECONDS] [DUNGEON]</summary>
 public static class Soak
 {
     public static int Run(string[] args)
@@ -17,7 +17,16 @@ public static class Soak
         bool pickUp = args.Contains("--pick-up");
         // --probe: what the process holds, by kind, every 30 s (forces full collections).
         bool probe = args.Contains("--probe");
-        args = args.Where(a => a != "--pick-up" && a != "--probe").ToArray();
+        // --no-ui: the 3D scene only, without the labels, bars and HUD the window draws over it.
+        bool drawUi = !args.Contains("--no-ui");
+        // --no-draw: the fight without drawing (present only), to tell the renderer's memory from the game's.
+        bool draw = !args.Contains("--no-draw");
+        // --drops N: N items thrown round the hero at the start (what lying loot costs, without waves).
+        int drops = 0;
+        int at = Array.IndexOf(args, "--drops");
+        if (at >= 0) { drops = int.Parse(args[at + 1]); args = args.Where((_, i) => i != at && i != at + 1).ToArray(); }
+        bool waves = drops == 0;
+        args = args.Where(a => a != "--pick-up" && a != "--probe" && a != "--no-ui" && a != "--no-draw").ToArray();
         int seconds = args.Length > 0 ? int.Parse(args[0]) : 600;
         string dungeon = args.Length > 1 ? args[1] : "CellarDungeon";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -28,7 +37,10 @@ public static class Soak
         // The hero kills what he hits, so each wave dies in the fight and the crowd stays small.
         var stats = Cindervault.Game.core.StatManager.Instance!;
         stats.m_finalDamageMin = stats.m_finalDamageMax = 100_000;
+        if (drops > 0) ThrowLoot(host, drops);
         var renderer = new SceneRenderer(host.Log);
+        var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), host.Log);
+        var ui = new UiRenderer(text);
         var rss = new List<double>();
         var wall = Stopwatch.StartNew();
         int frames = seconds * 60;
@@ -41,22 +53,49 @@ public static class Soak
                 double mib = Resident() / 1024.0;
                 rss.Add(mib);
                 Console.WriteLine($"{f / 60,6}  {mib,12:F1}  {GC.GetTotalMemory(false) / 1048576.0,11:F1}  {Enemies(host.Scene, enemies),7}");
-                if (probe && f % 1800 == 0) SoakProbe.Print(host.Scene, f / 60);
+                if (probe && f % 1800 == 0) SoakProbe.Print(host.Scene, f / 60, renderer);
                 if (pickUp) PickUp(host.Scene);
-                if (f < frames) fight.Reinforce(6, f / 600);
+                if (f < frames && waves) fight.Reinforce(6, f / 600);
             }
             host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             fight.Frame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Space.ToColor(host.Scene.BackgroundColor));
-            renderer.Draw(host.Scene);
+            if (draw) renderer.Draw(host.Scene);
+            if (draw && drawUi)
+            {
+                // As the window draws over the scene: floating labels, then the widget tree.
+                ui.DrawLabels(host.Scene);
+                host.Scene.Ui.Layout();
+                ui.Draw(host.Scene.Ui, host.Time.UnscaledTime);
+            }
             Raylib.EndDrawing();
         }
         renderer.Dispose();
+        ui.Dispose();
+        text.Dispose();
         Raylib.CloseWindow();
         var steady = rss.Skip(Math.Min(6, rss.Count - 1)).ToList();
         Console.WriteLine($"resident after the first minute: {steady.Min():F1}–{steady.Max():F1} MiB, spread {steady.Max() - steady.Min():F1} MiB ({wall.Elapsed.TotalSeconds:F0} s wall)");
         return 0;
+    }
+
+    /// <summary>Loot as a long fight leaves it: items thrown from spots on a ring 3–5 m round the hero.</summary>
+    private static void ThrowLoot(GameHost host, int count)
+    {
+        var drops = Cindervault.Game.items.DropManager.Instance!;
+        var hero = host.Scene.FindWithTag("Player")!.Transform.Position;
+        var pool = drops.dropPool;
+        int kinds = 0;
+        while (kinds < pool.Length && pool[kinds] != null) kinds++;
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * 2.4f, radius = 3f + (i % 3);
+            var p = hero + new System.Numerics.Vector3(MathF.Cos(angle) * radius, 0, MathF.Sin(angle) * radius);
+            drops.ThrowItem(pool[i % kinds]!, 1, p, System.Numerics.Vector3.UnitZ, 1, false);
+            if (i % 50 == 49) host.Step(1);
+        }
+        host.Step(120);
     }
 
     private static void PickUp(Scene scene)

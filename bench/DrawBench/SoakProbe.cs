@@ -28,7 +28,7 @@ public static class SoakProbe
         catch (Exception) { return (-1, -1); }
     }
 
-    public static void Print(Scene scene, int seconds)
+    public static void Print(Scene scene, int seconds, object? renderer = null)
     {
         long managed = GC.GetTotalMemory(forceFullCollection: true);
         var (inUse, mapped) = NativeHeap();
@@ -43,6 +43,7 @@ public static class SoakProbe
             foreach (var c in o.Components) types[c.GetType().Name] = types.GetValueOrDefault(c.GetType().Name) + 1;
         }
         var gc = GC.GetGCMemoryInfo();
+        if (renderer != null) Console.WriteLine($"    renderer: {Describe(renderer)}");
         Console.WriteLine($"  probe {seconds}s: managed {managed / 1048576.0:F2} MiB (committed {gc.TotalCommittedBytes / 1048576.0:F1}), C heap {inUse:F1} MiB (+{mapped:F1} mapped), objects {objects}, widgets {CountWidgets(scene.Ui.Root)}");
         var grew = types.Where(p => p.Value != _lastTypes.GetValueOrDefault(p.Key)).OrderByDescending(p => p.Value).Take(12);
         Console.WriteLine("    components changed: " + string.Join(", ", grew.Select(p => $"{p.Key} {_lastTypes.GetValueOrDefault(p.Key)}→{p.Value}")));
@@ -77,6 +78,23 @@ public static class SoakProbe
                 result[key] = result.GetValueOrDefault(key) + long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
         }
         return result;
+    }
+
+    /// <summary>The sizes of the renderer's lists and tables, found by reflection (a probe only).</summary>
+    private static string Describe(object renderer)
+    {
+        var parts = new List<string>();
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        foreach (var f in renderer.GetType().GetFields(flags))
+        {
+            var v = f.GetValue(renderer);
+            if (v == null) continue;
+            if (v is System.Collections.ICollection c) parts.Add($"{f.Name} {c.Count}");
+            else if (v.GetType().Namespace == "Cindervault.Desktop")
+                foreach (var g in v.GetType().GetFields(flags))
+                    if (g.GetValue(v) is System.Collections.ICollection gc) parts.Add($"{f.Name}.{g.Name} {gc.Count}");
+        }
+        return string.Join(", ", parts);
     }
 
     private static int CountWidgets(Widget w)

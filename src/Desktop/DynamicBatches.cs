@@ -8,7 +8,8 @@ namespace Cindervault.Desktop;
 /// meshes, one per surface (emission, rim, lit or not, one- or two-sided): their vertices moved to
 /// the world and their colours baked in on the CPU, then one upload and one draw per batch. Software
 /// GL pays far more per draw call than per vertex, and a figure is a dozen small parts. The buffers
-/// are made once and reused, so a steady frame allocates nothing. Main thread, with a window open.</summary>
+/// grow to what the frames need and are then reused, so a steady frame allocates nothing; a surface
+/// unseen for a while gives its buffers back. Main thread, with a window open.</summary>
 public sealed unsafe class DynamicBatches : IDisposable
 {
     /// <summary>Vertices per batch (a frame's figures fit in one or two); a fuller batch is drawn and
@@ -25,17 +26,30 @@ public sealed unsafe class DynamicBatches : IDisposable
     /// finish drawing the frame before from the same buffer.</summary>
     private const int Slots = 3;
 
-    /// <summary>One surface's batch: the CPU arrays in <see cref="Mesh"/>, drawn through
-    /// <see cref="Gpu"/> in turn (copies sharing those arrays).</summary>
+    /// <summary>Vertices a batch holds at first; it doubles as a frame needs, up to <see cref="MaxVertices"/>.</summary>
+    private const int FirstCapacity = 1024;
+
+    /// <summary>Frames a surface may go unseen before its batch gives its memory back (a hit flash's
+    /// fading steps, a rarity no longer lying about).</summary>
+    private const int IdleFrames = 600;
+
+    /// <summary>One surface's batch: the CPU arrays in <see cref="Mesh"/>, sized to what its frames
+    /// have needed, drawn through <see cref="Gpu"/> in turn (buffers of their own, no CPU arrays).
+    /// PERF: a full-size batch costs over 2 MB with its GPU copies, and most surfaces hold a few parts.</summary>
     private sealed class Group
     {
         public Surface Surface;
         public Mesh Mesh;
+        public int Capacity;
         public readonly Mesh[] Gpu = new Mesh[Slots];
-        public int Vertices, Indices, Slot;
+        public readonly int[] GpuCapacity = new int[Slots];
+        public int Vertices, Indices, Slot, LastUsed;
     }
 
     private readonly List<Group> _groups = new();
+    /// <summary>Groups whose memory went back, kept so a returning surface allocates no object.</summary>
+    private readonly List<Group> _spare = new();
+    private int _frame;
     private readonly MeshData[,] _shapes;
 
     public DynamicBatches() : this(PrimitiveMeshes.CreateAll()) { }
@@ -62,6 +76,7 @@ public sealed unsafe class DynamicBatches : IDisposable
         if (v.Length > MaxVertices || idx.Length > MaxIndices) return false;
         var g = Find(surface);
         if (g.Vertices + v.Length > MaxVertices || g.Indices + idx.Length > MaxIndices) Flush(g, draw);
+        if (g.Vertices + v.Length > g.Capacity || g.Indices + idx.Length > g.Capacity * 3) Grow(g, g.Vertices + v.Length, g.Indices + idx.Length);
 
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         var inv = new Vector3(scale.X != 0 ? 1f / scale.X : 0, scale.Y != 0 ? 1f / scale.Y : 0, scale.Z != 0 ? 1f / scale.Z : 0);
@@ -123,35 +138,89 @@ public sealed unsafe class DynamicBatches : IDisposable
     /// <summary>Draws and empties every batch.</summary>
     public void FlushAll(DrawBatch draw)
     {
-        for (int i = 0; i < _groups.Count; i++) Flush(_groups[i], draw);
+        _frame++;
+        for (int i = _groups.Count - 1; i >= 0; i--)
+        {
+            var g = _groups[i];
+            Flush(g, draw);
+            if (_frame - g.LastUsed <= IdleFrames) continue;
+            Release(g);
+            _groups.RemoveAt(i);
+            _spare.Add(g);
+        }
     }
+
+    /// <summary>Surfaces in use now (each with its batch memory).</summary>
+    public int SurfaceCount => _groups.Count;
 
     private Group Find(in Surface surface)
     {
         for (int i = 0; i < _groups.Count; i++)
-            if (_groups[i].Surface == surface) return _groups[i];
-        var g = new Group { Surface = surface, Mesh = Allocate() };
-        for (int i = 0; i < Slots; i++)
         {
-            var copy = g.Mesh;
-            copy.VaoId = 0;
-            copy.VboId = null;
-            Raylib.UploadMesh(ref copy, true);
-            g.Gpu[i] = copy;
+            var found = _groups[i];
+            if (found.Surface != surface) continue;
+            found.LastUsed = _frame;
+            return found;
         }
+        Group g;
+        if (_spare.Count > 0) { g = _spare[^1]; _spare.RemoveAt(_spare.Count - 1); }
+        else
+        {
+            g = new Group();
+            // Room for every group to go spare, made now with the group, so giving one back later
+            // allocates nothing in a steady frame.
+            int all = _groups.Count + _spare.Count + 1;
+            if (_spare.Capacity < all) _spare.Capacity = Math.Max(all, _spare.Capacity * 2);
+        }
+        g.Surface = surface;
+        g.LastUsed = _frame;
+        g.Vertices = g.Indices = g.Slot = 0;
+        g.Mesh = Allocate(FirstCapacity);
+        g.Capacity = FirstCapacity;
         _groups.Add(g);
         return g;
     }
 
-    private void Flush(Group g, DrawBatch draw)
+    /// <summary>Makes room for a batch of this many vertices and indices, keeping what it holds;
+    /// its GPU copies are remade at the new size when next drawn through.</summary>
+    private static void Grow(Group g, int vertices, int indices)
+    {
+        int cap = g.Capacity;
+        while (cap < vertices || cap * 3 < indices) cap *= 2;
+        cap = Math.Min(cap, MaxVertices);
+        ref var m = ref g.Mesh;
+        m.Vertices = (float*)Raylib.MemRealloc(m.Vertices, (uint)(cap * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemRealloc(m.Normals, (uint)(cap * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemRealloc(m.Colors, (uint)(cap * 4));
+        m.Indices = (ushort*)Raylib.MemRealloc(m.Indices, (uint)(cap * 3 * sizeof(ushort)));
+        m.VertexCount = cap;
+        m.TriangleCount = cap;
+        g.Capacity = cap;
+    }
+
+    private static void Flush(Group g, DrawBatch draw)
     {
         if (g.Indices == 0) { g.Vertices = 0; return; }
-        var m = g.Gpu[g.Slot];
+        int slot = g.Slot;
         g.Slot = (g.Slot + 1) % Slots;
-        Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexVertices, m.Vertices, g.Vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexNormals, m.Normals, g.Vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexColors, m.Colors, g.Vertices * 4, 0);
-        Rlgl.UpdateVertexBufferElements(m.VboId[Mesh.VboIdIndexIndices], m.Indices, g.Indices * sizeof(ushort), 0);
+        if (g.GpuCapacity[slot] < g.Capacity)
+        {
+            if (g.GpuCapacity[slot] > 0) Raylib.UnloadMesh(g.Gpu[slot]);
+            // Buffers of the batch's size; the copy keeps no CPU arrays, those stay the group's.
+            var copy = g.Mesh;
+            copy.VaoId = 0;
+            copy.VboId = null;
+            Raylib.UploadMesh(ref copy, true);
+            copy.Vertices = null; copy.Normals = null; copy.Colors = null; copy.Indices = null;
+            g.Gpu[slot] = copy;
+            g.GpuCapacity[slot] = g.Capacity;
+        }
+        var src = g.Mesh;
+        var m = g.Gpu[slot];
+        Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexVertices, src.Vertices, g.Vertices * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexNormals, src.Normals, g.Vertices * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, Mesh.VboIdIndexColors, src.Colors, g.Vertices * 4, 0);
+        Rlgl.UpdateVertexBufferElements(m.VboId[Mesh.VboIdIndexIndices], src.Indices, g.Indices * sizeof(ushort), 0);
         m.TriangleCount = g.Indices / 3;
         m.VertexCount = g.Vertices;
         draw(g.Surface, m);
@@ -159,28 +228,34 @@ public sealed unsafe class DynamicBatches : IDisposable
         g.Indices = 0;
     }
 
-    private static Mesh Allocate()
+    private static Mesh Allocate(int capacity)
     {
-        var mesh = new Mesh { VertexCount = MaxVertices, TriangleCount = MaxIndices / 3 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(MaxVertices * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(MaxVertices * 3 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(MaxVertices * 4));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(MaxIndices * sizeof(ushort)));
+        var mesh = new Mesh { VertexCount = capacity, TriangleCount = capacity };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(ushort)));
         return mesh;
+    }
+
+    /// <summary>Frees a group's CPU arrays and GPU copies.</summary>
+    private static void Release(Group g)
+    {
+        for (int i = 0; i < Slots; i++)
+        {
+            if (g.GpuCapacity[i] > 0) Raylib.UnloadMesh(g.Gpu[i]);
+            g.Gpu[i] = default;
+            g.GpuCapacity[i] = 0;
+        }
+        Raylib.UnloadMesh(g.Mesh); // no GPU side: frees the CPU arrays
+        g.Mesh = default;
+        g.Capacity = 0;
     }
 
     public void Dispose()
     {
-        foreach (var g in _groups)
-        {
-            // The copies share the CPU arrays: free those once, with the first.
-            for (int i = 0; i < Slots; i++)
-            {
-                var m = g.Gpu[i];
-                if (i > 0) { m.Vertices = null; m.Normals = null; m.Colors = null; m.Indices = null; }
-                Raylib.UnloadMesh(m);
-            }
-        }
+        foreach (var g in _groups) Release(g);
         _groups.Clear();
+        _spare.Clear();
     }
 }

@@ -95,6 +95,14 @@ public sealed class GenerateStats : Component
         }
     }
 
+    /// <summary>The beam is an object of its own: it goes with the drop, or every Rare drop taken
+    /// away would leave one behind for the rest of the scene.</summary>
+    protected override void OnDestroyed()
+    {
+        if (beam != null && !beam.IsDestroyed && !Scene.IsUnloaded) Scene.Destroy(beam);
+        beam = null;
+    }
+
     protected override void OnDisable()
     {
         if (beam != null && !beam.IsDestroyed) beam.SetActive(false);

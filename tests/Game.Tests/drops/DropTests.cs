@@ -127,6 +127,12 @@ public class DropTests
         Assert.Null(reagent.GetComponent<GenerateStats>()!.glow); // a Legendary reagent has none
         go.SetActive(false);
         Assert.Null(go.GetComponent<GenerateStats>()!.glow);
+        // Its beam hides with it, and leaves the scene with it.
+        var beam = go.GetComponent<GenerateStats>()!.beam!;
+        Assert.False(beam.ActiveSelf);
+        f.Scene.Destroy(go);
+        f.Host.Step();
+        Assert.True(beam.IsDestroyed);
     }
 
     [Theory]
