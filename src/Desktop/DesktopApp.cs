@@ -168,6 +168,7 @@ public sealed class DesktopApp
                 Rlgl.DrawRenderBatchActive();
                 long drawEnd = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                if (frame == 1 && _options.FirstFrameStamp) FirstFrameStamp.Print();
                 Measured(stats, frame, frameStart, simEnd, drawEnd, alloc0, scene3d, text);
                 statsFile?.Write(stats);
                 if (last) break;
