@@ -3,7 +3,8 @@
 # published build) paired with bench/BareWindow (a bare raylib window drawing one frame), published
 # the same way, whole processes timed in turn.
 #   tools/startup-bench.sh [PAIRS]        (default 10; needs a display: xvfb-run -a -s "-screen 0 1280x720x24" ...)
-# Prints each pair's times and ratio, the median of each, and the machine's load average.
+# Prints each pair's times to the first frame (and of the whole process) and their ratios, the medians,
+# and the machine's load average.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 pairs=${1:-10}
@@ -13,18 +14,31 @@ publish() { dotnet publish "$root/$1" -c Release -r linux-x64 --self-contained f
 publish src/Desktop game
 publish bench/BareWindow bare
 # Each run of the game starts from the save the one before left (as a player's second start does).
-game=("$work/game/Cindervault.Desktop" --data-dir "$work/data" --mute --frames 1)
-bare=("$work/bare/BareWindow")
-ms() { local s e; s=$(date +%s%N); "$@" >/dev/null 2>&1; e=$(date +%s%N); echo $(( (e - s) / 1000 )); }
-ms "${game[@]}" >/dev/null; ms "${bare[@]}" >/dev/null   # warm the file cache
-echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
-games=(); bares=(); ratios=()
-for i in $(seq "$pairs"); do
-  g=$(ms "${game[@]}"); b=$(ms "${bare[@]}")
-  r=$(awk -v g="$g" -v b="$b" 'BEGIN { printf "%.3f", g / b }')
-  printf 'pair %2d: game %6.1f ms  bare %6.1f ms  %s×\n' "$i" "$(awk -v x="$g" 'BEGIN{print x/1000}')" "$(awk -v x="$b" 'BEGIN{print x/1000}')" "$r"
-  games+=("$g"); bares+=("$b"); ratios+=("$r")
-done
-median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-echo "median: game $(awk -v x="$(median "${games[@]}")" 'BEGIN{printf "%.1f", x/1000}') ms, bare $(awk -v x="$(median "${bares[@]}")" 'BEGIN{printf "%.1f", x/1000}') ms, ratio $(median "${ratios[@]}")× (pairs $(printf '%s\n' "${ratios[@]}" | sort -g | head -1)–$(printf '%s\n' "${ratios[@]}" | sort -g | tail -1))"
-echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
+# Both print the monotonic clock once their first frame is shown; the launcher reads it against the
+# clock it took just before starting them, so the figure is start to first frame, without the exit.
+python3 - "$pairs" "$work" <<'PY'
+import os, subprocess, sys, time
+pairs, work = int(sys.argv[1]), sys.argv[2]
+game = [f"{work}/game/Cindervault.Desktop", "--data-dir", f"{work}/data", "--mute", "--frames", "1", "--first-frame-stamp"]
+bare = [f"{work}/bare/BareWindow"]
+def run(cmd):
+    t0 = time.monotonic_ns()
+    out = subprocess.run(cmd, capture_output=True, text=True).stdout
+    t1 = time.monotonic_ns()
+    stamp = next(int(l.split()[1]) for l in out.splitlines() if l.startswith("first-frame "))
+    return (stamp - t0) / 1e6, (t1 - t0) / 1e6
+def median(v):
+    v = sorted(v); n = len(v)
+    return v[n // 2] if n % 2 else (v[n // 2 - 1] + v[n // 2]) / 2
+run(game); run(bare)  # warm the file cache
+print("load average before:", " ".join(open("/proc/loadavg").read().split()[:3]))
+rows = []
+for i in range(pairs):
+    g, gw = run(game); b, bw = run(bare)
+    rows.append((g, b, g / b, gw, bw, gw / bw))
+    print(f"pair {i + 1:2}: first frame game {g:6.1f} ms  bare {b:6.1f} ms  {g / b:.3f}x   whole process {gw:6.1f} / {bw:6.1f} ms  {gw / bw:.3f}x")
+r = [x[2] for x in rows]; rw = [x[5] for x in rows]
+print(f"median to the first frame: game {median([x[0] for x in rows]):.1f} ms, bare {median([x[1] for x in rows]):.1f} ms, ratio {median(r):.3f}x (pairs {min(r):.2f}-{max(r):.2f})")
+print(f"median whole process (exit included): game {median([x[3] for x in rows]):.1f} ms, bare {median([x[4] for x in rows]):.1f} ms, ratio {median(rw):.3f}x")
+print("load average after:", " ".join(open("/proc/loadavg").read().split()[:3]))
+PY

@@ -35,6 +35,9 @@ public sealed class DesktopOptions
     /// <summary>Test-only: throw an error at this frame, to prove the crash report (0: never).</summary>
     public int ForceErrorAtFrame { get; private set; }
 
+    /// <summary>Benchmark-only: print the monotonic clock once the first frame is shown, for the start-up benchmark.</summary>
+    public bool FirstFrameStamp { get; private set; }
+
     /// <summary><c>--help</c> was asked for: print <see cref="HelpText"/> and start nothing.</summary>
     public bool ShowHelp { get; private set; }
     /// <summary><c>--version</c> was asked for: print the version and start nothing.</summary>
@@ -60,7 +63,8 @@ public sealed class DesktopOptions
         .Text("--replay", "FILE", "watch a replay (Space pause, Right step, 1/2/3 speed 1x/4x/16x)", (o, v) => o.Replay = v)
         .Integer("--autoplay", "N", "play N whole runs headless with the bot, record each, write a report", (o, v) => o.Autoplay = v, min: 1)
         .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v)
-        .Hidden().Integer("--force-error", "FRAME", "test only: fail at this frame to write a crash report", (o, v) => o.ForceErrorAtFrame = v, min: 1);
+        .Hidden().Integer("--force-error", "FRAME", "test only: fail at this frame to write a crash report", (o, v) => o.ForceErrorAtFrame = v, min: 1)
+        .Hidden().Flag("--first-frame-stamp", "benchmark only: print the monotonic clock when the first frame is shown", o => o.FirstFrameStamp = true);
 
     /// <summary>The script commands, for <c>--help</c>.</summary>
     public const string ScriptCommands =

@@ -92,6 +92,7 @@ public sealed class GameHost : IDisposable
         TryLoad("Cindervault.Game");
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
+            if (!MayDeclareModules(asm)) continue;
             foreach (var attr in asm.GetCustomAttributes<GameModuleAttribute>())
             {
                 if (!seen.Add(attr.ModuleType)) continue;
@@ -99,6 +100,19 @@ public sealed class GameHost : IDisposable
                 module.Install(this);
             }
         }
+    }
+
+    /// <summary>Only the engine and assemblies that reference it can carry the module attribute.
+    /// PERF: reading every loaded framework assembly's attributes was most of a new host's cost.</summary>
+    private static bool MayDeclareModules(Assembly asm)
+    {
+        var engine = typeof(GameModuleAttribute).Assembly;
+        // A made-up assembly lists no references: it is read as before.
+        if (asm == engine || asm.IsDynamic) return true;
+        string name = engine.GetName().Name!;
+        foreach (var reference in asm.GetReferencedAssemblies())
+            if (string.Equals(reference.Name, name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private static void TryLoad(string name)
