@@ -100,7 +100,7 @@ public sealed class DesktopApp
         host.Audio.Output = audio;
         using var input = new RaylibInput(host) { ReportFocus = script == null };
         if (viewer == null) host.Input.Source = input;
-        else viewer.KeyPressed = input.WasPressed;
+        else viewer.KeyPresses = input.Presses;
         var clock = new FixedStepClock();
 
         int code = 0;

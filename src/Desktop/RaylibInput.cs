@@ -60,17 +60,17 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly bool[] _pendingKeys = new bool[(int)EngineKey.Count];
     private readonly bool[] _pendingButtons = new bool[ButtonPresses.Count];
     private readonly bool[] _buttonsHeld = new bool[ButtonPresses.Count];
-    private readonly bool[] _rayKeysPressed = new bool[EngineKeyOf.Length];
+    private readonly int[] _rayKeyPresses = new int[EngineKeyOf.Length];
 
     /// <summary>Takes this frame's key and button presses from their queues; first thing in every
     /// frame, also while no scene runs (so the queues never carry a stale press into play).</summary>
     public void ReadEvents()
     {
-        Array.Clear(_rayKeysPressed);
+        Array.Clear(_rayKeyPresses);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if ((uint)k >= (uint)EngineKeyOf.Length) continue;
-            _rayKeysPressed[k] = true;
+            _rayKeyPresses[k]++;
             if (Enabled && EngineKeyOf[k] >= 0) _pendingKeys[EngineKeyOf[k]] = true;
         }
         _buttonsHeld[ButtonPresses.Left] = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -82,7 +82,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     /// <summary>Whether the key went down since the last frame, however short the press (the
     /// window's own keys: fullscreen, screenshot). After <see cref="ReadEvents"/>.</summary>
-    public bool WasPressed(KeyboardKey key) => ((uint)key < (uint)_rayKeysPressed.Length && _rayKeysPressed[(int)key]) || Raylib.IsKeyPressed(key);
+    public bool WasPressed(KeyboardKey key) => Presses(key) > 0;
+
+    /// <summary>How many times the key went down since the last frame (a slow frame may hold several taps).</summary>
+    public int Presses(KeyboardKey key)
+    {
+        int queued = (uint)key < (uint)_rayKeyPresses.Length ? _rayKeyPresses[(int)key] : 0;
+        return queued > 0 ? queued : Raylib.IsKeyPressed(key) ? 1 : 0;
+    }
 
     /// <summary>Reads the devices; once per drawn frame, before that frame's simulation steps.
     /// Characters and wheel turns add up until a step takes them, so none is lost or counted twice

@@ -27,8 +27,11 @@ public sealed class ReplayViewer
 
     public ReplayFile File { get; }
     public bool Paused { get; private set; }
-    /// <summary>Whether a viewer key went down this frame; the app hands in its input's, which counts quick taps too.</summary>
-    public Func<KeyboardKey, bool> KeyPressed { get; set; } = key => Raylib.IsKeyPressed(key);
+    /// <summary>How often a viewer key went down this frame; the app hands in its input's, which counts
+    /// quick taps and every tap of a slow frame.</summary>
+    public Func<KeyboardKey, int> KeyPresses { get; set; } = key => Raylib.IsKeyPressed(key) ? 1 : 0;
+
+    private bool KeyPressed(KeyboardKey key) => KeyPresses(key) > 0;
     public int Speed { get; private set; } = 1;
     public long Frame => _player?.Frame ?? 0;
 
@@ -77,9 +80,10 @@ public sealed class ReplayViewer
         if (Paused)
         {
             _clock.StepsFor(0);
-            bool step = (KeyPressed(KeyboardKey.Right) || KeyPressed(KeyboardKey.Period)) && Frame < File.StepCount;
-            if (step) _log?.Info($"Replay: stepped to {Frame + 1}");
-            return step ? 1 : 0;
+            // One step a tap, however many taps a slow frame holds.
+            int steps = (int)Math.Min(KeyPresses(KeyboardKey.Right) + KeyPresses(KeyboardKey.Period), Math.Max(0, File.StepCount - Frame));
+            for (int i = 1; i <= steps; i++) _log?.Info($"Replay: stepped to {Frame + i}");
+            return steps;
         }
         return fixedStep ? Speed : _clock.StepsFor(realSeconds * Speed);
     }

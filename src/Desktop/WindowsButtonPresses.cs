@@ -31,6 +31,7 @@ public sealed unsafe class WindowsButtonPresses : ButtonPresses
             log($"Mouse presses come from the button state only: no mouse hook (error {Marshal.GetLastPInvokeError()}).");
             return null;
         }
+        log("Mouse presses: the thread's mouse hook (quick clicks count)");
         return new WindowsButtonPresses(hook);
     }
 

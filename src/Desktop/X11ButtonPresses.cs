@@ -39,9 +39,19 @@ public sealed unsafe class X11ButtonPresses : ButtonPresses
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) { log("Mouse presses come from the button state only: no X display of our own."); return null; }
         // 2.1 and later deliver raw events while another client (raylib's window) holds the pointer grab.
-        int major = 2, minor = 2;
-        if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0
-            || major < 2 || (major == 2 && minor < 1))
+        int major = 2, minor = 2, opcode;
+        bool usable;
+        try
+        {
+            usable = XQueryExtension(display, "XInputExtension", out opcode, out _, out _) != 0 && XIQueryVersion(display, ref major, ref minor) == 0
+                && (major > 2 || (major == 2 && minor >= 1));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            XCloseDisplay(display);
+            throw;
+        }
+        if (!usable)
         {
             XCloseDisplay(display);
             log("Mouse presses come from the button state only: the X server has no XInput 2.1.");
@@ -56,6 +66,7 @@ public sealed unsafe class X11ButtonPresses : ButtonPresses
         var mapping = new byte[32];
         fixed (byte* m = mapping) { int n = XGetPointerMapping(display, m, mapping.Length); if (n < 3) mapping = []; }
         XFlush(display);
+        log($"Mouse presses: XInput {major}.{minor} raw events (quick clicks count)");
         return new X11ButtonPresses(display, opcode, mapping);
     }
 

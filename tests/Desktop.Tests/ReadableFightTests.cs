@@ -7,7 +7,8 @@ namespace Cindervault.Desktop.Tests;
 /// when it is set, to look at.</summary>
 public sealed class ReadableFightTests
 {
-    private static void Check(string dir, string[] shots, AppRunner.Result run)
+    /// <summary>A full picture has at least <paramref name="minColours"/> colours (a blank or half-drawn one has a handful).</summary>
+    private static void Check(string dir, string[] shots, AppRunner.Result run, int minColours = 200)
     {
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Log}");
         Assert.DoesNotContain("ERROR", run.Log);
@@ -17,7 +18,7 @@ public sealed class ReadableFightTests
             Assert.True(File.Exists(path), s + "\n" + run.Log);
             var (w, h, pixels) = PngReader.Read(path);
             Assert.Equal((1280, 720), (w, h));
-            Assert.True(PngReader.DistinctColours(pixels) >= 200, $"{s}: only {PngReader.DistinctColours(pixels)} colours");
+            Assert.True(PngReader.DistinctColours(pixels) >= minColours, $"{s}: only {PngReader.DistinctColours(pixels)} colours");
         }
     }
 
@@ -106,7 +107,8 @@ public sealed class ReadableFightTests
             prefs.Save();
             File.WriteAllLines(P("script.txt"), ["wait 1", "moveto MagmaGolem", "wait 14", $"screenshot {P("death.png")}", $"dump {P("death.json")}", "quit"]);
             var run = AppRunner.Run(TimeSpan.FromSeconds(120), server.Display!, P("data"), "--scene", "MoltenDungeon", "--seed", "7", "--script", P("script.txt"), "--frames", "3000");
-            Check(dir, shots, run);
+            // Fewer colours than a fight: the HUD's buttons fade out under the death screen.
+            Check(dir, shots, run, minColours: 120);
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(P("death.json")));
             Assert.Equal(0, doc.RootElement.GetProperty("hero").GetProperty("health").GetDouble());
         }

@@ -97,7 +97,8 @@ public sealed class RealMouseTests : IClassFixture<RealMouseTests.Display>, IDis
         using var app = new AppSession(_display, P("data"), "--scene", scene, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", P("walk.txt"), "--frames", "5000");
         var x = new XInput(_display);
         var aside = app.Point(P("aside.txt"));
-        x.Click(aside.X, aside.Y, button: 3);
+        // As quick as X allows: press and release land between two frames, and the press still counts.
+        x.QuickClick(aside.X, aside.Y, button: 3);
         AppSession.Go(P("go1"));
         var at = app.Point(P("goal.txt"));
         x.Click(at.X, at.Y);

@@ -91,6 +91,28 @@ public class PoseRigTests
     }
 
     [Fact]
+    public void ATracksNamePosesEveryPartOfThatName_TrackAfterTrack()
+    {
+        var (host, figure, rig, anim) = Figure();
+        using var _h = host;
+        var deepArm = figure.FindChild("Leg")!.CreateChild("Arm").Transform; // a second "Arm", deeper
+        rig.FadeIn = 0f;
+        var twice = new PoseClip("Twice", false,
+            new PoseTrack("Arm", new JointKey(0f, new Vector3(0, 0, 10)), new JointKey(1f, new Vector3(0, 0, 10))),
+            new PoseTrack("Arm", new JointKey(0f, new Vector3(0, 0, 30)), new JointKey(1f, new Vector3(0, 0, 30))));
+        rig.SetStateClip("Attack", twice);
+        anim.DefineState("Attack", 1f);
+        anim.Play("Attack");
+        host.Step(2);
+        // Mixed in the clip's order, the later track wins, on both arms.
+        Assert.Equal(30f, rig.JointEuler("Arm").Z, 1);
+        Assert.Equal(30f, MathUtil.ToEulerDegrees(deepArm.LocalRotation).Z, 1);
+        rig.PlayOverlay(twice, 1f);
+        rig.Evaluate(0f);
+        Assert.Equal(70f, rig.JointEuler("Arm").Z, 1); // both tracks add on top
+    }
+
+    [Fact]
     public void ActionMixesOnlyItsOwnJoints_AndOverlaysAddOnTop()
     {
         var (host, _, rig, anim) = Figure();
@@ -149,6 +171,40 @@ public class PoseRigTests
         Assert.Equal(Vector3.Zero, model.Transform.LocalPosition);
         Assert.Equal(new Vector3(-0.4f, 1.4f, 0), shield.Transform.Position);
         Assert.Equal(0.3f, leg.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void AFigureOfTheNextScene_PosesAsOnAFreshHost_AndTheUnloadedRigLetsGo()
+    {
+        static (PoseRig Rig, Transform Arm) Build(Scene s)
+        {
+            var figure = s.CreateObject("Figure");
+            var model = figure.CreateChild("Model");
+            var arm = model.CreateChild("Arm", new Vector3(0.4f, 1.4f, 0)).Transform;
+            arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0);
+            model.CreateChild("Leg", new Vector3(0.15f, 0.8f, 0));
+            figure.AddComponent<Animator>();
+            var rig = figure.AddComponent<PoseRig>();
+            rig.Walk = rig.Idle = Walk;
+            return (rig, arm);
+        }
+        using var fresh = GameHost.CreateHeadless(1, installModules: false);
+        var (freshRig, freshArm) = Build(fresh.CreateScene("Second"));
+        fresh.Step(5);
+
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var first = Build(host.CreateScene("First"));
+        // There the idle posed the arm too, so its rig bound two joints at start.
+        first.Rig.Idle = new PoseClip("Both", true, Swing.Tracks[0], Walk.Tracks[0]);
+        host.Step(3);
+        Assert.Equal(2, first.Rig.JointCount);
+        var (rig, arm) = Build(host.CreateScene("Second"));
+        host.Step(5);
+
+        Assert.Equal(0, first.Rig.JointCount);
+        Assert.Equal(freshRig.JointCount, rig.JointCount);
+        Assert.Equal(freshRig.JointEuler("Leg"), rig.JointEuler("Leg"));
+        Assert.Equal(freshArm.LocalRotation, arm.LocalRotation); // untouched by a walk
     }
 
     [Fact]

@@ -63,6 +63,15 @@ public class SceneRecyclerTests
         r.Visible = r.CastsShadow = false;
         r.Unlit = r.Highlighted = r.IsStatic = true;
         r.Enabled = false;
+        var box = go.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(3, 1, 2);
+        box.Center = Vector3.One;
+        box.IsTrigger = true;
+        var light = go.GetComponent<Light>()!;
+        light.Kind = LightKind.Directional;
+        light.Color = Rgba.Black;
+        light.Intensity = 3;
+        light.Range = 2;
         go.CreateChild("Child").AddComponent<MeshRenderer>();
         go.SetActive(false);
     }
@@ -78,19 +87,28 @@ public class SceneRecyclerTests
         {
             old = s.CreateObject("Prop");
             oldRenderer = old.AddComponent<MeshRenderer>();
+            old.AddComponent<BoxCollider>();
+            old.AddComponent<Light>();
             Scribble(old);
         }, s =>
         {
             reused = s.CreateObject("Prop");
             reused.AddComponent<MeshRenderer>();
+            reused.AddComponent<BoxCollider>();
+            reused.AddComponent<Light>();
         });
         host.LoadScene("First");
+        // Moved and not yet caught up by the physics when its scene goes.
+        old!.SetActive(true);
+        old.Transform.Position += Vector3.UnitX;
         host.LoadScene("Second");
 
         using (var other = GameHost.CreateHeadless(1, installModules: false))
         {
             var fresh = other.CreateScene("Second").CreateObject("Prop");
             fresh.AddComponent<MeshRenderer>();
+            fresh.AddComponent<BoxCollider>();
+            fresh.AddComponent<Light>();
             expected = Describe(fresh);
         }
         Assert.Same(old, reused);
@@ -99,6 +117,11 @@ public class SceneRecyclerTests
         Assert.Same(host.Scene, reused!.Scene);
         Assert.Same(reused, reused.GetComponent<MeshRenderer>()!.GameObject);
         Assert.True(reused.GetComponent<MeshRenderer>()!.IsActiveAndEnabled);
+        // The reused box takes part in the new scene's physics where the object now stands.
+        reused.Transform.Position = new Vector3(0, 0, 5);
+        Assert.True(host.Scene.Physics.Raycast(new Ray(new Vector3(0, 0, 0), Vector3.UnitZ), 10, ~0, out var hit));
+        Assert.Same(reused.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -178,7 +201,7 @@ public class SceneRecyclerTests
     {
         TraceProbe? leaked = null;
         MeshRenderer? leakedRenderer = null;
-        GameObject? pooled = null, destroyedEarly = null, plain = null;
+        GameObject? pooled = null, destroyedEarly = null, ball = null;
         Scene? first = null;
         using var host = Host(s =>
         {
@@ -190,8 +213,8 @@ public class SceneRecyclerTests
             s.Pool.Return(pooled);
             destroyedEarly = s.CreateObject("Shard");
             destroyedEarly.AddComponent<MeshRenderer>();
-            plain = s.CreateObject("Floor");
-            plain.AddComponent<BoxCollider>();
+            ball = s.CreateObject("Ball");
+            ball.AddComponent<SphereCollider>();
         }, s =>
         {
             for (int i = 0; i < 20; i++) s.CreateObject("New" + i).AddComponent<MeshRenderer>();
@@ -205,7 +228,7 @@ public class SceneRecyclerTests
 
         host.LoadScene("Second");
         var now = host.Scene;
-        foreach (var kept in new[] { leaked!.GameObject, pooled!, destroyedEarly!, plain! })
+        foreach (var kept in new[] { leaked!.GameObject, pooled!, destroyedEarly!, ball! })
         {
             Assert.True(kept.IsDestroyed, kept.Name);
             Assert.True(kept.Scene.IsUnloaded, kept.Name);

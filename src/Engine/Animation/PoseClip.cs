@@ -14,6 +14,21 @@ public sealed class PoseClip
         Tracks = tracks;
     }
 
+    // Made when a rig first binds the clip; clips are shared by hosts on several threads, and two
+    // that race build the same table.
+    private Dictionary<string, int[]>? _tracksByJoint;
+
+    /// <summary>The indices (ascending) of the tracks that move joints of this name; null when none.</summary>
+    internal int[]? TracksOf(string joint) => (Volatile.Read(ref _tracksByJoint) ?? MakeTable()).GetValueOrDefault(joint);
+
+    private Dictionary<string, int[]> MakeTable()
+    {
+        var byJoint = new Dictionary<string, int[]>(Tracks.Length, StringComparer.Ordinal);
+        for (int k = 0; k < Tracks.Length; k++)
+            byJoint[Tracks[k].Joint] = byJoint.TryGetValue(Tracks[k].Joint, out var ks) ? [.. ks, k] : [k];
+        return Interlocked.CompareExchange(ref _tracksByJoint, byJoint, null) ?? byJoint;
+    }
+
     public string Name { get; }
     public bool Loop { get; }
     public PoseTrack[] Tracks { get; }

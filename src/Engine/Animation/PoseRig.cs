@@ -13,16 +13,23 @@ namespace Cindervault.Engine;
 /// </summary>
 public sealed class PoseRig : Component
 {
-    private readonly List<Transform> _joints = new();
-    private readonly List<Vector3> _restPosition = new();
-    private readonly List<Quaternion> _restRotation = new();
+    // PERF: plain arrays and short lists searched in order, not lists and dictionaries: a rig has a
+    // few dozen joints and a handful of clips, and every figure of a scene load makes one.
+    private Transform[] _joints = Array.Empty<Transform>();
+    private Vector3[] _restPosition = Array.Empty<Vector3>();
+    private Quaternion[] _restRotation = Array.Empty<Quaternion>();
+    private int _jointCount;
+    private JointStorage? _storage;
     private Vector3[] _euler = Array.Empty<Vector3>();
     private Vector3[] _offset = Array.Empty<Vector3>();
     private bool[] _touched = Array.Empty<bool>();
     private bool[] _touchedBefore = Array.Empty<bool>();
-    private readonly Dictionary<PoseClip, int[]> _bindings = new();
-    private readonly Dictionary<string, PoseClip> _stateClips = new(StringComparer.Ordinal);
-    private readonly List<int> _found = new();
+    private PoseClip[] _boundClips = Array.Empty<PoseClip>();
+    private int[][] _boundPairs = Array.Empty<int[]>();
+    private int _boundCount;
+    private string[] _stateNames = Array.Empty<string>();
+    private PoseClip[] _stateValues = Array.Empty<PoseClip>();
+    private int _stateCount;
     private Transform? _model;
     private Animator? _animator;
     private Vector3 _lastRootPosition;
@@ -72,18 +79,50 @@ public sealed class PoseRig : Component
     public bool IsFalling => _fall != null;
     /// <summary>0 when the fall starts, 1 when it has ended.</summary>
     public float FallProgress => _fall == null ? 0f : Math.Clamp(_fallTime / _fallSeconds, 0f, 1f);
-    public int JointCount => _joints.Count;
+    public int JointCount => _jointCount;
 
     /// <summary>Shows <paramref name="clip"/> while the animator is in <paramref name="state"/>
     /// (null removes it). The state's length in the animator is the clip's length.</summary>
     public void SetStateClip(string state, PoseClip? clip)
     {
-        if (clip == null) { _stateClips.Remove(state); return; }
-        _stateClips[state] = clip;
+        int at = StateIndex(state);
+        if (clip == null)
+        {
+            if (at < 0) return;
+            _stateCount--;
+            Array.Copy(_stateNames, at + 1, _stateNames, at, _stateCount - at);
+            Array.Copy(_stateValues, at + 1, _stateValues, at, _stateCount - at);
+            _stateNames[_stateCount] = null!;
+            _stateValues[_stateCount] = null!;
+            return;
+        }
+        if (at < 0)
+        {
+            if (_stateCount == _stateNames.Length)
+            {
+                int size = Math.Max(4, _stateCount * 2);
+                Array.Resize(ref _stateNames, size);
+                Array.Resize(ref _stateValues, size);
+            }
+            at = _stateCount++;
+            _stateNames[at] = state;
+        }
+        _stateValues[at] = clip;
         Bind(clip);
     }
 
-    public PoseClip? StateClip(string state) => _stateClips.TryGetValue(state, out var c) ? c : null;
+    public PoseClip? StateClip(string state)
+    {
+        int at = StateIndex(state);
+        return at < 0 ? null : _stateValues[at];
+    }
+
+    private int StateIndex(string state)
+    {
+        for (int i = 0; i < _stateCount; i++)
+            if (string.Equals(_stateNames[i], state, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 
     /// <summary>Plays an additive one-shot over everything (a flinch) for <paramref name="seconds"/>.</summary>
     public void PlayOverlay(PoseClip clip, float seconds)
@@ -109,7 +148,7 @@ public sealed class PoseRig : Component
     /// <summary>Moves a joint's rest place (a body reshaped while posed); any other part simply moves.</summary>
     public void SetRestPosition(Transform part, Vector3 position)
     {
-        int i = _joints.IndexOf(part);
+        int i = Array.IndexOf(_joints, part, 0, _jointCount);
         if (i >= 0) { _restPosition[i] = position; part.LocalPosition = position + _offset[i]; }
         else part.LocalPosition = position;
     }
@@ -117,7 +156,7 @@ public sealed class PoseRig : Component
     /// <summary>The turn (degrees from rest) the first joint of that name was given last frame.</summary>
     public Vector3 JointEuler(string name)
     {
-        for (int i = 0; i < _joints.Count; i++)
+        for (int i = 0; i < _jointCount; i++)
             if (_joints[i].GameObject.Name == name) return _euler[i];
         return Vector3.Zero;
     }
@@ -145,7 +184,7 @@ public sealed class PoseRig : Component
         MeasureSpeed(dt);
         UpdateLocomotion(dt);
         UpdateAction(dt);
-        int n = _joints.Count;
+        int n = _jointCount;
         for (int i = 0; i < n; i++) { _euler[i] = Vector3.Zero; _offset[i] = Vector3.Zero; _touched[i] = false; }
 
         Add(Idle, IdlePhase, IdleWeight);
@@ -216,7 +255,8 @@ public sealed class PoseRig : Component
         if (_animator != null && _fall == null)
         {
             state = _animator.State;
-            _stateClips.TryGetValue(state, out wanted);
+            int at = StateIndex(state);
+            if (at >= 0) wanted = _stateValues[at];
             stateTime = _animator.NormalizedTime;
         }
         // A restarted state (a second swing) is a new action even with the same clip.
@@ -279,7 +319,7 @@ public sealed class PoseRig : Component
 
     private void Apply()
     {
-        for (int i = 0; i < _joints.Count; i++)
+        for (int i = 0; i < _jointCount; i++)
         {
             if (!_touched[i] && !_touchedBefore[i]) continue;
             var t = _joints[i];
@@ -292,48 +332,109 @@ public sealed class PoseRig : Component
 
     private Transform ModelTransform() => _model ??= Transform.Find(ModelName) ?? Transform;
 
-    /// <summary>Track/joint index pairs of a clip; finds and remembers its joints the first time.</summary>
+    // PERF: one walk of the model per clip, matching each part's name against the clip's tracks,
+    // into a scratch list shared by the rigs of this thread (rigs bind at start steps).
+    [ThreadStatic] private static List<(int Track, Transform Joint)>? t_found;
+
+    /// <summary>Track/joint index pairs of a clip, track by track and each track's joints in the
+    /// model's depth-first order; finds and remembers its joints the first time.</summary>
     private int[] Bind(PoseClip? clip)
     {
         if (clip == null) return Array.Empty<int>();
-        if (_bindings.TryGetValue(clip, out var pairs)) return pairs;
-        var model = ModelTransform();
-        var list = new List<int>();
-        for (int k = 0; k < clip.Tracks.Length; k++)
+        for (int b = 0; b < _boundCount; b++)
+            if (ReferenceEquals(_boundClips[b], clip)) return _boundPairs[b];
+        var found = t_found ??= new List<(int, Transform)>(64);
+        found.Clear();
+        FindJoints(ModelTransform(), clip, found);
+        int fresh = 0;
+        for (int f = 0; f < found.Count; f++)
+            if (Array.IndexOf(_joints, found[f].Joint, 0, _jointCount) < 0 && !FoundBefore(found, f)) fresh++;
+        EnsureJointRoom(_jointCount + fresh);
+        var pairs = found.Count == 0 ? Array.Empty<int>() : new int[found.Count * 2];
+        int w = 0;
+        // Track order first, as the clip lists them; within a track, the walk's order.
+        for (int k = 0; k < clip.Tracks.Length && w < pairs.Length; k++)
+            for (int f = 0; f < found.Count; f++)
+                if (found[f].Track == k) { pairs[w++] = k; pairs[w++] = JointIndex(found[f].Joint); }
+        found.Clear();
+        if (_boundCount == _boundClips.Length)
         {
-            _found.Clear();
-            FindJoints(model, clip.Tracks[k].Joint);
-            for (int f = 0; f < _found.Count; f++) { list.Add(k); list.Add(_found[f]); }
+            int size = Math.Max(4, _boundCount * 2);
+            Array.Resize(ref _boundClips, size);
+            Array.Resize(ref _boundPairs, size);
         }
-        pairs = list.ToArray();
-        _bindings[clip] = pairs;
+        _boundClips[_boundCount] = clip;
+        _boundPairs[_boundCount++] = pairs;
         return pairs;
     }
 
-    private void FindJoints(Transform t, string name)
+    private static bool FoundBefore(List<(int Track, Transform Joint)> found, int f)
     {
-        if (t.GameObject.Name == name && t != Transform && t.PhysicsWatchers == 0) _found.Add(JointIndex(t));
+        for (int i = 0; i < f; i++) if (found[i].Joint == found[f].Joint) return true;
+        return false;
+    }
+
+    private void FindJoints(Transform t, PoseClip clip, List<(int, Transform)> found)
+    {
+        if (t != Transform && t.PhysicsWatchers == 0 && clip.TracksOf(t.GameObject.Name) is { } tracks)
+            for (int i = 0; i < tracks.Length; i++) found.Add((tracks[i], t));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) FindJoints(children[i], name);
+        for (int i = 0; i < children.Count; i++) FindJoints(children[i], clip, found);
+    }
+
+    private void EnsureJointRoom(int n)
+    {
+        if (_joints.Length >= n) return;
+        // Storage an unloaded scene's rig left (or one this rig outgrew), else new of a power of
+        // two, so a rig of the next load finds it again.
+        var recycler = Scene.Recycler;
+        int want = Math.Max(n, _joints.Length * 2);
+        var next = recycler.TakeJoints(want) ?? new JointStorage((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want));
+        int count = _jointCount;
+        Array.Copy(_joints, next.Joints, count);
+        Array.Copy(_restPosition, next.RestPosition, count);
+        Array.Copy(_restRotation, next.RestRotation, count);
+        Array.Copy(_euler, next.Euler, count);
+        Array.Copy(_offset, next.Offset, count);
+        Array.Copy(_touched, next.Touched, count);
+        Array.Copy(_touchedBefore, next.TouchedBefore, count);
+        if (_storage != null) recycler.KeepJoints(_storage);
+        _storage = next;
+        _joints = next.Joints;
+        _restPosition = next.RestPosition;
+        _restRotation = next.RestRotation;
+        _euler = next.Euler;
+        _offset = next.Offset;
+        _touched = next.Touched;
+        _touchedBefore = next.TouchedBefore;
+    }
+
+    /// <summary>Called at the unload of the rig's scene: the joint storage goes to the next scene's
+    /// figures, and this rig, bound to nothing, would bind afresh if ever evaluated again.</summary>
+    internal void GiveUpJoints(SceneRecycler recycler)
+    {
+        if (_storage != null) recycler.KeepJoints(_storage);
+        _storage = null;
+        _joints = Array.Empty<Transform>();
+        _restPosition = Array.Empty<Vector3>();
+        _restRotation = Array.Empty<Quaternion>();
+        _euler = _offset = Array.Empty<Vector3>();
+        _touched = _touchedBefore = Array.Empty<bool>();
+        _jointCount = 0;
+        Array.Clear(_boundClips);
+        Array.Clear(_boundPairs);
+        _boundCount = 0;
     }
 
     private int JointIndex(Transform t)
     {
-        int i = _joints.IndexOf(t);
+        int i = Array.IndexOf(_joints, t, 0, _jointCount);
         if (i >= 0) return i;
-        _joints.Add(t);
-        _restPosition.Add(t.LocalPosition);
-        _restRotation.Add(t.LocalRotation);
-        int n = _joints.Count;
-        if (_euler.Length < n)
-        {
-            int size = Math.Max(8, n * 2);
-            Array.Resize(ref _euler, size);
-            Array.Resize(ref _offset, size);
-            Array.Resize(ref _touched, size);
-            Array.Resize(ref _touchedBefore, size);
-        }
-        return n - 1;
+        EnsureJointRoom(_jointCount + 1);
+        _joints[_jointCount] = t;
+        _restPosition[_jointCount] = t.LocalPosition;
+        _restRotation[_jointCount] = t.LocalRotation;
+        return _jointCount++;
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);

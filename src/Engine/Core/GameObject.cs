@@ -49,8 +49,8 @@ public sealed class GameObject
     /// the hierarchy, else on first activation); its start step runs before its first frame.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
-        // PERF: renderers are the commonest component; the last unloaded scene's are reused.
-        var c = typeof(T) == typeof(MeshRenderer) ? Scene.Recycler.TakeRenderer() as T ?? new T() : new T();
+        // PERF: renderers, boxes and lights of the last unloaded scene's plain objects are reused.
+        var c = Scene.Recycler.Take<T>() ?? new T();
         AttachComponent(c);
         return c;
     }

@@ -11,6 +11,12 @@ public sealed class BoxCollider : Collider
 
     public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
+    internal void ResetForReuse()
+    {
+        ResetCollider();
+        _size = Vector3.One;
+    }
+
     internal override ColliderShape ComputeShape()
     {
         var t = Transform;

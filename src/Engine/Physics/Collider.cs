@@ -30,6 +30,21 @@ public abstract class Collider : Component
     /// <summary>The last query that met this collider, so one binned in many cells counts once.</summary>
     internal int QueryMark;
 
+    /// <summary>The settings and physics state of a new collider; see <see cref="SceneRecycler"/>.</summary>
+    private protected void ResetCollider()
+    {
+        ResetLifecycle();
+        _center = Vector3.Zero;
+        IsTrigger = false;
+        PhysicsId = 0;
+        WorldIndex = -1;
+        Shape = default;
+        DynamicBody = null;
+        Dirty = false;
+        GridState = GridX0 = GridZ0 = GridX1 = GridZ1 = 0;
+        QueryMark = 0;
+    }
+
     /// <summary>Call when a field the shape is made from changes (the transform tells the world itself).</summary>
     protected void ShapeChanged()
     {

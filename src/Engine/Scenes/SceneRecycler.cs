@@ -2,14 +2,15 @@ namespace Cindervault.Engine;
 
 /// <summary>
 /// What an unloaded scene leaves on its host for the next load to build with: plain objects (with
-/// their transforms and component lists), mesh renderers, and the scene's own lists. Main thread of
+/// their transforms and component lists), their renderers, box colliders and lights, the lists of
+/// the other objects, and the scene's own lists, physics and scheduler storage. Main thread of
 /// the host only.
 /// <para>Reuse must never turn a stale reference into a live thing of the next scene, so:</para>
 /// <list type="bullet">
 /// <item>only a scene unload gives things back; an object destroyed while its scene lives stays
 /// destroyed for good, so in-scene references that test <see cref="GameObject.IsDestroyed"/> hold;</item>
-/// <item>only objects whose every component is a <see cref="MeshRenderer"/> (or that have none) are
-/// kept: a game component, which is what leaks into events and statics, keeps its own dead object,
+/// <item>only objects whose every component is a <see cref="MeshRenderer"/>, <see cref="BoxCollider"/>
+/// or <see cref="Light"/> (or that have none) are kept: a game component, which is what leaks into events and statics, keeps its own dead object,
 /// and so its dead scene, for ever;</item>
 /// <item>objects the pool made are not kept: spawners hold on to what they spawned;</item>
 /// <item>a kept object stays destroyed until a new build takes it; it waits in an empty, unloaded
@@ -27,6 +28,8 @@ internal sealed class SceneRecycler
 
     private readonly Stack<GameObject> _objects = new();
     private readonly Stack<MeshRenderer> _renderers = new();
+    private readonly Stack<BoxCollider> _boxes = new();
+    private readonly Stack<Light> _lights = new();
     private readonly Stack<List<GameObject>> _objectLists = new();
     private readonly Stack<List<Component>> _componentLists = new();
 
@@ -63,8 +66,15 @@ internal sealed class SceneRecycler
         }
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (_renderers.Count < MaxKept) { _renderers.Push((MeshRenderer)comps[i]); RenderersKept++; }
-        // The renderers may go to other objects: the dead one lists none of them, and it waits in
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer r when _renderers.Count < MaxKept: _renderers.Push(r); RenderersKept++; break;
+                case BoxCollider b when _boxes.Count < MaxKept: _boxes.Push(b); break;
+                case Light l when _lights.Count < MaxKept: _lights.Push(l); break;
+            }
+        }
+        // The components may go to other objects: the dead one lists none of them, and it waits in
         // the tombstone, so the unloaded scene can go.
         go.ForgetComponents();
         go.Bury(Tombstone(go));
@@ -78,6 +88,9 @@ internal sealed class SceneRecycler
     /// collections; so no dead object points into its scene.</summary>
     public void Release(GameObject go)
     {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is PoseRig rig) rig.GiveUpJoints(this);
         go.GiveUpLists(this);
         go.Bury(Tombstone(go));
     }
@@ -88,7 +101,7 @@ internal sealed class SceneRecycler
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not MeshRenderer) return false;
+            if (comps[i] is not (MeshRenderer or BoxCollider or Light)) return false;
         return true;
     }
 
@@ -108,12 +121,36 @@ internal sealed class SceneRecycler
         return go;
     }
 
-    /// <summary>A kept renderer with every setting at its default, attached to nothing; null when none is left.</summary>
-    public MeshRenderer? TakeRenderer()
+    /// <summary>A kept component of exactly this type with every setting at its default, attached to
+    /// nothing; null when none is left or the type is not one that is kept.</summary>
+    public T? Take<T>() where T : Component
     {
-        if (!_renderers.TryPop(out var r)) return null;
-        r.ResetForReuse();
-        return r;
+        Component? c = null;
+        if (typeof(T) == typeof(MeshRenderer)) { if (_renderers.TryPop(out var r)) { r.ResetForReuse(); c = r; } }
+        else if (typeof(T) == typeof(BoxCollider)) { if (_boxes.TryPop(out var b)) { b.ResetForReuse(); c = b; } }
+        else if (typeof(T) == typeof(Light)) { if (_lights.TryPop(out var l)) { l.ResetForReuse(); c = l; } }
+        return c as T;
+    }
+
+    // Joint storage of unloaded rigs by size (all powers of two), bin k holding size 2^k.
+    private readonly Stack<JointStorage>[] _joints = new Stack<JointStorage>[16];
+
+    public void KeepJoints(JointStorage storage)
+    {
+        int bin = System.Numerics.BitOperations.Log2((uint)storage.Size);
+        if (bin >= _joints.Length || (uint)storage.Size != 1u << bin) return;
+        var stack = _joints[bin] ??= new Stack<JointStorage>();
+        if (stack.Count >= MaxKept) return;
+        storage.Clear();
+        stack.Push(storage);
+    }
+
+    /// <summary>Kept joint storage of at least <paramref name="n"/> joints, or null.</summary>
+    public JointStorage? TakeJoints(int n)
+    {
+        for (int bin = System.Numerics.BitOperations.Log2(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n)); bin < _joints.Length; bin++)
+            if (_joints[bin] is { Count: > 0 } stack) return stack.Pop();
+        return null;
     }
 
     private Scene? _tombstone;

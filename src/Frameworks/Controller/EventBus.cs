@@ -18,9 +18,21 @@ public sealed class EventBus
     private readonly record struct Key(GameObject? Target, string Name);
 
     /// <summary>The bus of the scene (made on first use).</summary>
-    public static EventBus Of(Scene scene) => scene.Service<EventBus>();
+    public static EventBus Of(Scene scene)
+    {
+        if (scene.TryGetService<EventBus>(out var bus)) return bus!;
+        bus = scene.Service<EventBus>();
+        // PERF: a scene registers about as many events as it did the last time it loaded on this host.
+        int expected = EventBusSizes.Of(scene.Host).Expected(scene);
+        if (expected > 0) bus._handlers.EnsureCapacity(expected);
+        return bus;
+    }
+
     /// <summary>The bus of the current host's scene.</summary>
-    public static EventBus Current => GameHost.Current.Scene.Service<EventBus>();
+    public static EventBus Current => Of(GameHost.Current.Scene);
+
+    /// <summary>How many event names (global and per object) have handler lists.</summary>
+    internal int KeyCount => _handlers.Count;
 
     // ---- registration ----
 

@@ -10,8 +10,24 @@ public sealed class EnemyIdentity : Component
     public string DisplayName { get; set; } = "";
     public int MonsterRarity { get; set; }
 
+    // Kind names are a fixed few: each is spaced once per process, not once per monster built.
+    private const int MaxKept = 256;
+    private static readonly Dictionary<string, string> SpacedNames = new(StringComparer.Ordinal);
+
     /// <summary>"MagmaGolem" reads "Magma Golem".</summary>
     public static string Spaced(string name)
+    {
+        lock (SpacedNames)
+        {
+            if (SpacedNames.TryGetValue(name, out var known)) return known;
+            var spaced = Space(name);
+            if (SpacedNames.Count >= MaxKept) SpacedNames.Clear();
+            SpacedNames[name] = spaced;
+            return spaced;
+        }
+    }
+
+    private static string Space(string name)
     {
         var b = new StringBuilder(name.Length + 4);
         for (int i = 0; i < name.Length; i++)

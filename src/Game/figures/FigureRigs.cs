@@ -36,7 +36,11 @@ public static class FigureRigs
         clipSeconds = sinks ? seconds : FigureMotion.FallSeconds;
         float share = sinks ? MathF.Min(0.6f, FigureMotion.FallSeconds / seconds) : 1f;
         var key = (MathF.Round(share, 3), sinks);
-        if (!Deaths.TryGetValue(key, out var clip)) Deaths[key] = clip = HumanoidClips.Death(share, sinks);
-        return clip;
+        // Replay verifiers build figures on threads of their own: the table is shared, so locked.
+        lock (Deaths)
+        {
+            if (!Deaths.TryGetValue(key, out var clip)) Deaths[key] = clip = HumanoidClips.Death(share, sinks);
+            return clip;
+        }
     }
 }

@@ -49,6 +49,8 @@ public sealed class SettingsWindow : Component
     private EventHandler<SettingChangedEventArgs>? _onChanged;
 
     public bool IsOpen => window != null && window.Visible;
+    /// <summary>The Controls tab's page; null until the window first opened.</summary>
+    public Widget? ControlsPagePanel => _pages.Count > 4 ? _pages[4] : null;
     public int CurrentTab => _tab;
     /// <summary>The focused control of the current page, or null.</summary>
     public Widget? Focused => _focus >= 0 && _focus < _focusable[_tab].Count ? _focusable[_tab][_focus] : null;
@@ -94,7 +96,9 @@ public sealed class SettingsWindow : Component
         BuildLoot();
         var controls = _pages[4];
         controls.Name = ControlsPageName;
-        ControlsPage.Build(controls, _controls);
+        // Its rows, three buttons an action, are made when the tab is first shown.
+        controls.Visible = false;
+        controls.BuildContentLater(p => ControlsPage.Build((Panel)p, _controls));
         _focusFrame = new Panel("SettingsFocus") { Color = Rgba.Clear, BorderColor = UiKit.Gold, BorderWidth = 2f, BlocksPointer = false, Visible = false };
         ShowTab(_tab);
     }

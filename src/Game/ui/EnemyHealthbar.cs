@@ -28,7 +28,7 @@ public sealed class EnemyHealthbar : Component
     {
         var canvasObject = enemy.CreateChild("HealthbarCanvas");
         var barObject = canvasObject.CreateChild("Healthbar");
-        var canvas = new Widget("EnemyHealthbar:" + enemy.Name) { Width = width, Height = 9f };
+        var canvas = new Widget(UiNames.Join("EnemyHealthbar:", enemy.Name)) { Width = width, Height = 9f };
         var bg = canvas.Add(new Image("BG") { Color = new Rgba(0.05f, 0.02f, 0.02f, 0.85f), Visible = false });
         bg.Fill();
         var bar = canvas.Add(new Image("Bar") { Color = new Rgba(0.85f, 0.12f, 0.1f, 1f), Visible = false });

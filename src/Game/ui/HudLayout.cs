@@ -124,7 +124,7 @@ public static class HudLayout
         bool twoLines = HintWidth(hint) > label.Width && hint.Contains(' ');
         label.Wrap = twoLines;
         label.Height = twoLines ? HintTwoLines : HintLine;
-        if (label.Parent?.Find(label.Name.Replace("Key", "KeyStrip", StringComparison.Ordinal)) is { } strip) strip.Height = label.Height;
+        if (label.Parent is { } button && button.Find(UiNames.Join(button.Name, "KeyStrip")) is { } strip) strip.Height = label.Height;
     }
 
     /// <summary>About how wide a hint is drawn at <see cref="KeyHintFont"/>: DejaVu Sans advances by
@@ -194,24 +194,35 @@ public static class HudLayout
         var w = h.CharacterWindow = ui.Add(UiKit.Window("CharacterWindow", 460, 600, "Character"));
         w.Place(UiAnchor.Left, 40, 0, 460, 600);
         w.Visible = false;
-        var lv = w.Add(UiKit.Label("LevelCaption", "Level", 22f, UiKit.Dim));
-        lv.Place(UiAnchor.TopLeft, 36, 64, 200, 30);
         h.Level = w.Add(UiKit.Label("Level", "1", 22f, UiKit.Gold, TextAlign.Right));
         h.Level.Place(UiAnchor.TopRight, 36, 64, 160, 30);
         h.CharLevel = w.Add(UiKit.Label("charLevel", "1", 18f, UiKit.Gold, TextAlign.Center));
         h.CharLevel.Place(UiAnchor.Top, 0, 50, 60, 20);
         h.CharLevel.Visible = false;
         float y = 100;
-        foreach (var (field, label) in StatRows)
+        // The values follow the stats from the start; the captions beside them come with the first opening.
+        foreach (var (field, _) in StatRows)
         {
-            var l = w.Add(UiKit.Label(UiNames.Join(field, "Label"), label, 19f, UiKit.TextColor));
-            l.Place(UiAnchor.TopLeft, 36, y, 220, 28);
             var v = w.Add(UiKit.Label(field, "0", 19f, UiKit.Gold, TextAlign.Right));
             v.Place(UiAnchor.TopRight, 36, y, 160, 28);
             h.Stats[field] = v;
             y += 31;
         }
         UiKit.CloseButton(w, "CloseCharacterWindow");
+        w.BuildContentLater(StatCaptions);
+    }
+
+    private static void StatCaptions(Widget w)
+    {
+        var lv = w.Add(UiKit.Label("LevelCaption", "Level", 22f, UiKit.Dim));
+        lv.Place(UiAnchor.TopLeft, 36, 64, 200, 30);
+        float y = 100;
+        foreach (var (field, label) in StatRows)
+        {
+            var l = w.Add(UiKit.Label(UiNames.Join(field, "Label"), label, 19f, UiKit.TextColor));
+            l.Place(UiAnchor.TopLeft, 36, y, 220, 28);
+            y += 31;
+        }
     }
 
     private static void BuildPetWindow(UiRoot ui, HudWidgets h)

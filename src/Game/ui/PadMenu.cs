@@ -31,9 +31,10 @@ public sealed class PadMenu : Component
         var settingsWindow = Scene.FindComponent<settings.SettingsWindow>();
         if (settingsWindow != null && settingsWindow.IsOpen)
         {
-            var list = Scene.Ui.Find(settings.ControlsPage.ListName);
-            if (list == null || !list.IsVisibleInHierarchy) { Hide(); return; }
-            _only = list.Parent;
+            // The page first: a search for its list would build the page on another tab.
+            var page = settingsWindow.ControlsPagePanel;
+            if (page == null || !page.IsVisibleInHierarchy || page.Find(settings.ControlsPage.ListName) == null) { Hide(); return; }
+            _only = page;
         }
         if (!MenuUp())
         {

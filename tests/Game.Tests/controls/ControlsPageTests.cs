@@ -78,6 +78,7 @@ public sealed class ControlsPageTests
         {
             var hint = host.Scene.Ui.Find<Text>(label)!;
             Assert.Equal(name, hint.Content);
+            Assert.Equal(hint.Height, host.Scene.Ui.Find(label + "Strip")!.Height);   // the dark strip stays behind the text
             foreach (var line in hint.Wrap ? name.Split(' ') : [name])
                 Assert.True(HudLayout.HintWidth(line) <= hint.Width, $"{line} runs past its {hint.Width} px strip");
         }

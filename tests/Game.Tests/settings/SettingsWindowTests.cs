@@ -101,6 +101,14 @@ public sealed class SettingsWindowTests
         Assert.True(host.Input.Click("ToggleSound"));
         Assert.False(host.Audio.IsBusMuted("SFX"));
         Assert.Equal(1, host.Prefs.GetInt("SoundOn", -1));
+
+        // The Controls tab's rows wait for the tab, and show a rebind made before it.
+        Assert.True(InputBindings.Of(host).TryRebind(InputAction.Dash, BindingSlot.Primary, InputBinding.Of(Key.G)).Done);
+        Assert.True(window.ControlsPagePanel!.HasPendingContent);
+        host.Step(2);
+        Assert.True(window.ControlsPagePanel.HasPendingContent);   // the pad menu looked, and built nothing
+        Assert.True(host.Input.Click("SettingsTab:Controls"));
+        Assert.Equal(InputBinding.Of(Key.G).DisplayName, ui.Find<Button>(ControlsPage.ButtonName(InputAction.Dash, BindingSlot.Primary))!.Label);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class FigureParts
     private static HashSet<string>? _joints;
 
     private readonly List<Pending> _pending = new();
+    private readonly List<MeshRenderer> _standIns = new();
     private readonly List<int> _group = new();
     private bool[] _done = new bool[32];
     private EnemyKind? _kind;
@@ -48,10 +49,23 @@ public sealed class FigureParts
         _pending.Clear();
     }
 
-    /// <summary>Holds a cube back; its renderer may still be given a look until the figure is done.</summary>
+    /// <summary>Holds a cube back; the renderer handed out may still be given a look until the
+    /// figure is done. It is a stand-in this builder keeps: the placed part gets a renderer of its
+    /// own (the scene's, which reuses those of the last scene) with that look.</summary>
     public MeshRenderer Defer(GameObject parent, string name, Vector3 at, Vector3 size, Rgba color, Quaternion rotation)
     {
-        var r = new MeshRenderer { Shape = PrimitiveShape.Cube, Color = color };
+        if (_pending.Count == _standIns.Count) _standIns.Add(new MeshRenderer());
+        var r = _standIns[_pending.Count];
+        r.Shape = PrimitiveShape.Cube;
+        r.Mesh = null;
+        r.Color = color;
+        r.Emission = Rgba.Black;
+        r.Rim = Rgba.Black;
+        r.Visible = true;
+        r.CastsShadow = true;
+        r.Unlit = false;
+        r.Highlighted = false;
+        r.IsStatic = false;
         _pending.Add(new Pending(parent, name, at, size, rotation, r));
         return r;
     }
@@ -85,12 +99,10 @@ public sealed class FigureParts
             }
             if (_group.Count == 1) { Place(first); continue; }
             var mesh = MeshFor(kind, groupIndex++);
-            var go = first.Parent.CreateChild(first.Name);
-            var r = first.Renderer;
+            var r = Copy(first.Renderer, first.Parent.CreateChild(first.Name));
             r.Shape = PrimitiveShape.Custom;
             r.Mesh = mesh;
             r.Color = Rgba.White;
-            go.AddComponent(r);
         }
         _pending.Clear();
     }
@@ -120,7 +132,23 @@ public sealed class FigureParts
         var go = p.Parent.CreateChild(p.Name, p.At);
         go.Transform.LocalScale = p.Size;
         if (p.Rotation != Quaternion.Identity) go.Transform.LocalRotation = p.Rotation;
-        go.AddComponent(p.Renderer);
+        Copy(p.Renderer, go);
+    }
+
+    private static MeshRenderer Copy(MeshRenderer look, GameObject onto)
+    {
+        var r = onto.AddComponent<MeshRenderer>();
+        r.Shape = look.Shape;
+        r.Mesh = look.Mesh;
+        r.Color = look.Color;
+        r.Emission = look.Emission;
+        r.Rim = look.Rim;
+        r.Visible = look.Visible;
+        r.CastsShadow = look.CastsShadow;
+        r.Unlit = look.Unlit;
+        r.Highlighted = look.Highlighted;
+        r.IsStatic = look.IsStatic;
+        return r;
     }
 
     private static Look LookOf(MeshRenderer r) => new(r.Emission, r.Unlit, r.CastsShadow, r.Rim, r.Visible);

@@ -46,15 +46,22 @@ public static class MonsterFigures
     /// <summary>Builds the figure of <paramref name="k"/> under <paramref name="model"/> and rigs <paramref name="go"/>.</summary>
     public static void Build(GameObject go, GameObject model, EnemyKind k)
     {
-        var parts = _parts ??= new FigureParts();
+        // A figure built while another is (nothing does today) gathers its cubes apart.
+        var outer = _parts;
+        var parts = outer == null ? _spare ??= new FigureParts() : new FigureParts();
+        _parts = parts;
         parts.Begin(k);
         try { BuildFigure(go, model, k); }
-        finally { parts.Finish(); }
+        finally
+        {
+            try { parts.Finish(); }
+            finally { _parts = outer; }
+        }
     }
 
     // PERF: the plain cubes of a figure (eyes, fists, feet, legs of a spider...) are gathered while
     // it is built and those sharing a parent and a look become one part with a merged mesh.
-    [ThreadStatic] private static FigureParts? _parts;
+    [ThreadStatic] private static FigureParts? _parts, _spare;
 
     private static void BuildFigure(GameObject go, GameObject model, EnemyKind k)
     {
