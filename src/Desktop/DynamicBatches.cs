@@ -31,7 +31,7 @@ public sealed unsafe class DynamicBatches : IDisposable
 
     /// <summary>Frames a surface may go unseen before its batch gives its memory back (a hit flash's
     /// fading steps, a rarity no longer lying about).</summary>
-    private const int IdleFrames = 600;
+    private const int IdleFrames = 3600;
 
     /// <summary>One surface's batch: the CPU arrays in <see cref="Mesh"/>, sized to what its frames
     /// have needed, drawn through <see cref="Gpu"/> in turn (buffers of their own, no CPU arrays).
