@@ -24,6 +24,8 @@ public abstract class Component
     /// <summary>Routines and timed calls of this component in its scheduler's lists (finished
     /// ones included until the scheduler drops them), so most components skip the scan.</summary>
     internal int Scheduled;
+    /// <summary>The steps this type overrides; set when attached (see <see cref="LifecycleSteps"/>).</summary>
+    internal LifecycleSteps Steps = LifecycleSteps.All;
     private bool _enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -133,16 +135,19 @@ public abstract class Component
     private void DoEnable()
     {
         IsEnabledState = true;
-        Scene.Track(this);
-        Scene.SafeCall(this, static c => c.OnEnable());
+        if ((Steps & LifecycleSteps.Updates) != 0) Scene.Track(this);
+        if ((Steps & LifecycleSteps.Enable) != 0) Scene.SafeCall(this, static c => c.OnEnable());
     }
 
     private void DoDisable()
     {
         IsEnabledState = false;
-        Scene.Scheduler.StopAll(this);
-        Scene.Scheduler.CancelTimedCalls(this, null);
-        Scene.SafeCall(this, static c => c.OnDisable());
+        if (Scheduled != 0)
+        {
+            Scene.Scheduler.StopAll(this);
+            Scene.Scheduler.CancelTimedCalls(this, null);
+        }
+        if ((Steps & LifecycleSteps.Disable) != 0) Scene.SafeCall(this, static c => c.OnDisable());
     }
 
     /// <summary>The engine state of a component never attached; see <see cref="SceneRecycler"/>.</summary>
@@ -159,6 +164,6 @@ public abstract class Component
         if (Destroyed) return;
         if (IsEnabledState) DoDisable();
         Destroyed = true;
-        if (Created) Scene.SafeCall(this, static c => c.OnDestroyed());
+        if (Created && (Steps & LifecycleSteps.Destroyed) != 0) Scene.SafeCall(this, static c => c.OnDestroyed());
     }
 }

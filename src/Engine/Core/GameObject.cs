@@ -51,20 +51,22 @@ public sealed class GameObject
     {
         // PERF: renderers, boxes and lights of the last unloaded scene's plain objects are reused.
         var c = Scene.Recycler.Take<T>() ?? new T();
-        AttachComponent(c);
+        // new T() and the recycler give exactly T, so its steps need no look-up.
+        AttachComponent(c, LifecycleStepsOf<T>.Steps);
         return c;
     }
 
     public Component AddComponent(Component c)
     {
-        AttachComponent(c);
+        AttachComponent(c, LifecycleStepTable.Of(c.GetType()));
         return c;
     }
 
-    private void AttachComponent(Component c)
+    private void AttachComponent(Component c, LifecycleSteps steps)
     {
         if (c.GameObject != null) throw new InvalidOperationException("Component already attached.");
         c.GameObject = this;
+        c.Steps = steps;
         // PERF: lists come from the host's last unloaded scene; a full one is traded, not grown.
         if (ReferenceEquals(_components, NoComponents)) _components = Scene.Recycler.ComponentLists.Take(1);
         else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);

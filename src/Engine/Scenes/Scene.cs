@@ -117,7 +117,10 @@ public sealed class Scene
         if (c.GameObject.ActiveInHierarchy) c.HandleBecameActive();
     }
 
-    internal void RunCreate(Component c) => SafeCall(c, static x => x.OnCreate());
+    internal void RunCreate(Component c)
+    {
+        if ((c.Steps & LifecycleSteps.Create) != 0) SafeCall(c, static x => x.OnCreate());
+    }
 
     internal void Track(Component c)
     {
@@ -247,7 +250,7 @@ public sealed class Scene
             var c = _tracked[i];
             if (c.Started || !c.IsEnabledState || c.Destroyed) continue;
             c.Started = true;
-            SafeCall(c, static x => x.OnStart());
+            if ((c.Steps & LifecycleSteps.Start) != 0) SafeCall(c, static x => x.OnStart());
         }
     }
 
@@ -256,7 +259,7 @@ public sealed class Scene
         for (int i = 0; i < _tracked.Count; i++)
         {
             var c = _tracked[i];
-            if (c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnPhysicsStep());
+            if ((c.Steps & LifecycleSteps.PhysicsStep) != 0 && c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnPhysicsStep());
         }
     }
 
@@ -265,7 +268,7 @@ public sealed class Scene
         for (int i = 0; i < _tracked.Count; i++)
         {
             var c = _tracked[i];
-            if (c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnFrame());
+            if ((c.Steps & LifecycleSteps.Frame) != 0 && c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnFrame());
         }
     }
 
@@ -274,7 +277,7 @@ public sealed class Scene
         for (int i = 0; i < _tracked.Count; i++)
         {
             var c = _tracked[i];
-            if (c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnAfterFrame());
+            if ((c.Steps & LifecycleSteps.AfterFrame) != 0 && c.Started && c.IsEnabledState && !c.Destroyed) SafeCall(c, static x => x.OnAfterFrame());
         }
     }
 
