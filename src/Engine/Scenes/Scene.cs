@@ -22,6 +22,9 @@ public sealed class Scene
     private readonly Dictionary<Type, object> _services = new();
     private int _buildDepth, _mostCreated;
     private bool _unloading;
+    // While an unload destroys the roots (see DestroyRoots).
+    private bool _keepDestroyedListed, _unloadShifted;
+    private int _unloadCursor = int.MinValue;
 
     internal Scene(GameHost host, string name) : this(host, name, tombstone: false) { }
 
@@ -84,6 +87,8 @@ public sealed class Scene
     {
         var go = Recycler.TakeObject(this, name) ?? new GameObject(this, name);
         if (position.HasValue) go.Transform.Position = position.Value;
+        // Made during an unload: after everything its walk has yet to see.
+        go.UnloadIndex = int.MaxValue;
         _objects.Add(go);
         return go;
     }
@@ -226,9 +231,17 @@ public sealed class Scene
         go.Transform.RemoveFromParentForDestroy();
         // PERF: only a template's root is ever in the pool's set; the rest need no hashing.
         if (go.TemplateName != null) Pool.Forget(go);
-        // PERF: an unload destroys from the end of the list, so look from there.
-        int at = _objects.LastIndexOf(go);
-        if (at >= 0) _objects.RemoveAt(at);
+        if (_keepDestroyedListed)
+        {
+            // An object below the unload's cursor going early would have moved the rest down.
+            if (go.UnloadIndex < _unloadCursor) _unloadShifted = true;
+        }
+        else
+        {
+            // PERF: an unload destroys from the end of the list, so look from there.
+            int at = _objects.LastIndexOf(go);
+            if (at >= 0) _objects.RemoveAt(at);
+        }
         if (_unloading) Recycler.Keep(go);
         else if (go.Reused) _reusedDestroyed.Add(go);
     }
@@ -309,12 +322,7 @@ public sealed class Scene
         Host.Service<SceneSizes>().Note(Name, _objects.Count, Math.Max(_tracked.Count, _mostCreated));
         _unloading = true;
         Recycler.BeginUnload();
-        for (int i = _objects.Count - 1; i >= 0; i--)
-        {
-            if (i >= _objects.Count) continue;
-            var go = _objects[i];
-            if (go.Transform.Parent == null) DestroyNow(go);
-        }
+        DestroyRoots();
         for (int i = _objects.Count - 1; i >= 0; i--) DestroyNow(_objects[i]);
         _unloading = false;
         for (int i = 0; i < _reusedDestroyed.Count; i++) Recycler.Release(_reusedDestroyed[i]);
@@ -331,6 +339,47 @@ public sealed class Scene
         _tracked = new List<Component>();
         _pendingCreate = new List<Component>();
         IsUnloaded = true;
+    }
+
+    /// <summary>Destroys every root, last first. The destroy steps run in the order they would if
+    /// each destroyed object left the list at once (what a destroy in a living scene does), but
+    /// the list is swept once at the end. PERF: removing them one by one was most of an unload.
+    /// Should a destroy step destroy an object listed before the one being destroyed (which would
+    /// have moved the objects the walk has yet to see), the walk goes on one by one from there.</summary>
+    private void DestroyRoots()
+    {
+        for (int i = 0; i < _objects.Count; i++) _objects[i].UnloadIndex = i;
+        _keepDestroyedListed = true;
+        int i2 = _objects.Count - 1;
+        for (; i2 >= 0; i2--)
+        {
+            var go = _objects[i2];
+            if (go.IsDestroyed || go.Transform.Parent != null) continue;
+            _unloadCursor = i2;
+            DestroyNow(go);
+            if (_unloadShifted) break;
+        }
+        _keepDestroyedListed = false;
+        _unloadShifted = false;
+        _unloadCursor = int.MinValue;
+        SweepDestroyed();
+        for (i2--; i2 >= 0; i2--)
+        {
+            if (i2 >= _objects.Count) continue;
+            var go = _objects[i2];
+            if (go.Transform.Parent == null) DestroyNow(go);
+        }
+    }
+
+    private void SweepDestroyed()
+    {
+        int w = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (!go.IsDestroyed) _objects[w++] = go;
+        }
+        _objects.RemoveRange(w, _objects.Count - w);
     }
 
     /// <summary>Runs a lifecycle step; a throwing component is logged and disabled.</summary>
