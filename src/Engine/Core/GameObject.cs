@@ -197,9 +197,6 @@ public sealed class GameObject
 
     internal void Bury(Scene tombstone) => Scene = tombstone;
 
-    /// <summary>Where the object stood in its scene's list when the unload began.</summary>
-    internal int UnloadIndex;
-
     /// <summary>Built from a kept object (see <see cref="SceneRecycler"/>).</summary>
     internal bool Reused;
 

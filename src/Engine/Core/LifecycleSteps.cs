@@ -4,7 +4,7 @@ namespace Cindervault.Engine;
 /// called, and a type with no start, frame, physics or after-frame step never joins the
 /// scene's update list (renderers, colliders, lights: most of a scene).</summary>
 [Flags]
-internal enum LifecycleSteps
+internal enum LifecycleSteps : byte
 {
     None = 0,
     Create = 1 << 0,

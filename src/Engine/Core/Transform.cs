@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>Colliders registered with the physics in this transform's subtree, itself included:
     /// a move tells the physics only when some collider follows it.</summary>
     internal int PhysicsWatchers;
+    /// <summary>Where the object stood in its scene's list when the unload began (kept here, not
+    /// on the object, where it fits in the padding).</summary>
+    internal int UnloadIndex;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }

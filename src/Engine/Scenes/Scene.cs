@@ -88,7 +88,7 @@ public sealed class Scene
         var go = Recycler.TakeObject(this, name) ?? new GameObject(this, name);
         if (position.HasValue) go.Transform.Position = position.Value;
         // Made during an unload: after everything its walk has yet to see.
-        go.UnloadIndex = int.MaxValue;
+        go.Transform.UnloadIndex = int.MaxValue;
         _objects.Add(go);
         return go;
     }
@@ -234,7 +234,7 @@ public sealed class Scene
         if (_keepDestroyedListed)
         {
             // An object below the unload's cursor going early would have moved the rest down.
-            if (go.UnloadIndex < _unloadCursor) _unloadShifted = true;
+            if (go.Transform.UnloadIndex < _unloadCursor) _unloadShifted = true;
         }
         else
         {
@@ -348,7 +348,7 @@ public sealed class Scene
     /// have moved the objects the walk has yet to see), the walk goes on one by one from there.</summary>
     private void DestroyRoots()
     {
-        for (int i = 0; i < _objects.Count; i++) _objects[i].UnloadIndex = i;
+        for (int i = 0; i < _objects.Count; i++) _objects[i].Transform.UnloadIndex = i;
         _keepDestroyedListed = true;
         int i2 = _objects.Count - 1;
         for (; i2 >= 0; i2--)
