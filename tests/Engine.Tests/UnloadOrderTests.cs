@@ -67,4 +67,34 @@ public class UnloadOrderTests
         Assert.Equal("A X N Y", string.Join(' ', order));
         Assert.Empty(scene.Objects);
     }
+
+    public sealed class Prober : Component
+    {
+        public Func<int> Query = null!;
+        public List<int> Seen = null!;
+        protected internal override void OnDestroyed() => Seen.Add(Query());
+    }
+
+    [Fact]
+    public void QueriesDuringAnUnload_SeeOnlyCollidersNotYetDestroyed()
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var scene = host.CreateScene();
+        var seen = new List<int>();
+        var hits = new List<Collider>();
+        // Far away and listed first, so still there when the probe goes: the query reads the
+        // grid's few cells near the origin, not every collider.
+        for (int i = 0; i < 400; i++)
+            scene.CreateObject("Far" + i, new System.Numerics.Vector3(100 + i * 3, 0, 100)).AddComponent<BoxCollider>();
+        var prober = scene.CreateObject("Probe").AddComponent<Prober>();
+        prober.Seen = seen;
+        prober.Query = () => scene.Physics.OverlapSphere(System.Numerics.Vector3.Zero, 0.5f, -1, hits);
+        // Listed last, so destroyed before the probe; these all touch the origin.
+        for (int i = 0; i < 80; i++)
+            scene.CreateObject("Box" + i, new System.Numerics.Vector3(i * 0.001f, 0, 0)).AddComponent<BoxCollider>();
+        host.Step();
+        Assert.Equal(80, scene.Physics.OverlapSphere(System.Numerics.Vector3.Zero, 0.5f, -1, hits));
+        host.UnloadScene();
+        Assert.Equal(new[] { 0 }, seen);
+    }
 }

@@ -73,8 +73,12 @@ public sealed class PhysicsWorld
     /// <summary>Called once its scene has unloaded (every collider and body gone): gives the grown
     /// buffers to the next scene and keeps small empty ones, so a stale reference to this world
     /// finds nothing of the next scene's and cannot disturb it.</summary>
+    /// <summary>Set while the scene's objects are destroyed at its unload.</summary>
+    internal bool Unloading { get; set; }
+
     internal PhysicsStorage HandOverStorage()
     {
+        Unloading = false;
         _grid.Clear();
         _colliders.Clear();
         _bodies.Clear();
@@ -121,7 +125,10 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(last);
         c.WorldIndex = -1;
         c.Transform.AddWatchers(-1);
-        _grid.Remove(c);
+        // PERF: an unload empties the whole grid at its end; until then queries pass over the
+        // colliders left in it (they are no longer registered), so results stay the same.
+        if (Unloading && c.GridState == 1) c.GridState = 0;
+        else _grid.Remove(c);
         // Its pairs end at the next step: they are no longer found, so they exit there.
     }
 
@@ -206,7 +213,7 @@ public sealed class PhysicsWorld
 
     private void AddCandidate(Collider c, int mark)
     {
-        if (c.QueryMark == mark) return;
+        if (c.QueryMark == mark || c.WorldIndex < 0) return;
         c.QueryMark = mark;
         if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, Math.Max(64, _candidates.Length * 2));
         _candidates[_candidateCount++] = c.WorldIndex;

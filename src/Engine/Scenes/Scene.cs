@@ -321,6 +321,7 @@ public sealed class Scene
     {
         Host.Service<SceneSizes>().Note(Name, _objects.Count, Math.Max(_tracked.Count, _mostCreated));
         _unloading = true;
+        Physics.Unloading = true;
         Recycler.BeginUnload();
         DestroyRoots();
         for (int i = _objects.Count - 1; i >= 0; i--) DestroyNow(_objects[i]);
