@@ -314,6 +314,7 @@ public sealed class Scene
             }
             _tracked.RemoveRange(w, _tracked.Count - w);
         }
+        Recycler.EndFrame();
     }
 
     /// <summary>Destroys every object. Called by the host when another scene replaces this one.</summary>

@@ -52,8 +52,19 @@ internal sealed class SceneRecycler
     {
         var next = ComponentLists.Take(Math.Max(4, full.Count * 2));
         next.AddRange(full);
-        _retired.Add(full);
+        if (_retired.Count < MaxKept) _retired.Add(full);
         return next;
+    }
+
+    private int _retiredCleared;
+
+    /// <summary>Called at the end of every frame, when nobody is reading a retired list any more:
+    /// they let go of their components, or every monster that ever grew its list would stay in
+    /// memory, dead, until the scene unloads.</summary>
+    public void EndFrame()
+    {
+        for (int i = _retiredCleared; i < _retired.Count; i++) _retired[i].Clear();
+        _retiredCleared = _retired.Count;
     }
 
     /// <summary>Called by an unloading scene for each object it destroyed.</summary>
@@ -112,6 +123,7 @@ internal sealed class SceneRecycler
     {
         for (int i = 0; i < _retired.Count; i++) ComponentLists.Keep(_retired[i]);
         _retired.Clear();
+        _retiredCleared = 0;
     }
 
     /// <summary>A kept object, made new for <paramref name="scene"/>; null when none is left.</summary>

@@ -58,6 +58,7 @@ public sealed class EnemyHealthbar : Component
     protected override void OnDestroyed()
     {
         if (canvas != null) canvas.Parent?.Remove(canvas);
+        if (_onChanged != null && !Scene.IsUnloaded) EventBus.Of(Scene).Unregister(GameObject, "OnHealthChanged", _onChanged);
     }
 
     public void UpdateHealth(float current, float maximum)
