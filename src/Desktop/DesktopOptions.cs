@@ -88,7 +88,8 @@ public sealed class DesktopOptions
         var o = new DesktopOptions();
         var result = Table.Parse(args, o, out error);
         if (result.Action is HelpAction) { o.ShowHelp = true; error = null; return o; }
-        if (result.GetResult(VersionOption) is { Implicit: false } && error == null) { o.ShowVersion = true; return o; }
+        // Only the full root (see OptionTable) knows --version; an ordinary command line never builds it.
+        if (result.RootCommandResult.Command is RootCommand && result.GetResult(VersionOption) is { Implicit: false } && error == null) { o.ShowVersion = true; return o; }
         return error == null ? o : null;
     }
 

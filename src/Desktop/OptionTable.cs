@@ -9,35 +9,55 @@ namespace Cindervault.Desktop;
 /// checks arity, unknown words and bad values, and <c>--help</c> is written from the same list.</summary>
 public sealed class OptionTable<TTarget>
 {
-    private readonly List<Action<ParseResult, TTarget>> _binders = [];
+    /// <summary>One option: how to make it (for each root built) and how its result reaches the target.</summary>
+    private sealed record Definition(Func<Option> Make, Action<ParseResult, Option, TTarget> Bind);
 
-    public OptionTable(string description)
+    /// <summary>The words the full root's help and version options answer to.</summary>
+    public static readonly IReadOnlyList<string> HelpAndVersionWords = ["--help", "-h", "/h", "-?", "/?", "--version"];
+
+    private readonly List<Definition> _definitions = [];
+    private readonly string _description;
+    private (Command Root, Option[] Options)? _plain, _full;
+
+    public OptionTable(string description) => _description = description;
+
+    /// <summary>The root as players know it: every option plus help and version.</summary>
+    public RootCommand Root => (RootCommand)Full.Root;
+
+    // PERF: the help option reads its text from the library's resources (~8 ms, more under load),
+    // at every start, before the window could open. A plain command with the same options parses
+    // every ordinary command line; the full root is built only for help, version or an error, so
+    // what those print is unchanged.
+    private (Command Root, Option[] Options) Plain => _plain ??= Build(new Command(RootCommand.ExecutableName, _description));
+
+    private (Command Root, Option[] Options) Full => _full ??= Build(new RootCommand(_description));
+
+    private (Command, Option[]) Build(Command root)
     {
-        Root = new RootCommand(description);
         // Directives ("[diagram]") are for tools, not players: an unknown word stays an error.
-        Root.Directives.Clear();
+        if (root is RootCommand full) full.Directives.Clear();
+        var options = new Option[_definitions.Count];
+        for (int i = 0; i < options.Length; i++) root.Options.Add(options[i] = _definitions[i].Make());
+        return (root, options);
     }
-
-    public RootCommand Root { get; }
 
     private bool _hideNext;
 
     /// <summary>The next option works but is left out of <c>--help</c> (test-only switches).</summary>
     public OptionTable<TTarget> Hidden() { _hideNext = true; return this; }
 
-    private void Add(Option option)
+    private void Add(Func<Option> make, Action<ParseResult, Option, TTarget> bind)
     {
-        option.Hidden = _hideNext;
+        bool hidden = _hideNext;
         _hideNext = false;
-        Root.Options.Add(option);
+        _definitions.Add(new Definition(() => { var o = make(); o.Hidden = hidden; return o; }, bind));
     }
 
     /// <summary>An option without a value; <paramref name="set"/> runs when it is given.</summary>
     public OptionTable<TTarget> Flag(string name, string description, Action<TTarget> set)
     {
-        var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
-        Add(option);
-        _binders.Add((r, t) => { if (r.GetResult(option) is { Implicit: false }) set(t); });
+        Add(() => new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero },
+            (r, option, t) => { if (r.GetResult(option) is { Implicit: false }) set(t); });
         return this;
     }
 
@@ -48,8 +68,7 @@ public sealed class OptionTable<TTarget>
     public OptionTable<TTarget> Value(string name, string valueName, string description, string expects,
         Func<string, bool> accepts, Action<TTarget, string> set)
     {
-        var option = new Option<string>(name) { Description = description, HelpName = valueName, Arity = ArgumentArity.ExactlyOne };
-        option.CustomParser = result =>
+        Add(() => new Option<string>(name) { Description = description, HelpName = valueName, Arity = ArgumentArity.ExactlyOne, CustomParser = result =>
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
             // "--data-dir --fullscreen" forgot a value: the next option is not one.
@@ -57,9 +76,7 @@ public sealed class OptionTable<TTarget>
             bool valid = text.Length != 0 && !string.IsNullOrWhiteSpace(text) && accepts(text);
             if (!valid) result.AddError($"{name} needs {expects}");
             return valid ? text : null;
-        };
-        Add(option);
-        _binders.Add((r, t) => { if (r.GetResult(option) is { Implicit: false }) set(t, r.GetValue(option)!); });
+        } }, (r, option, t) => { if (r.GetResult(option) is { Implicit: false }) set(t, r.GetValue((Option<string>)option)!); });
         return this;
     }
 
@@ -90,11 +107,24 @@ public sealed class OptionTable<TTarget>
     /// <summary>Parses <paramref name="args"/>; the first problem comes back in <paramref name="error"/>.</summary>
     public ParseResult Parse(IReadOnlyList<string> args, TTarget target, out string? error)
     {
-        // No response files: "@name" is an argument like any other.
-        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
+        var (root, options) = AsksForHelpOrVersion(args) ? Full : Plain;
+        var result = Parse(root, args);
+        // Whatever the plain root refuses, the full one says as it always has.
+        if (result.Errors.Count > 0 && root != Full.Root) (root, options, result) = (Full.Root, Full.Options, Parse(Full.Root, args));
         error = result.Errors.Count > 0 ? result.Errors[0].Message : null;
         if (error == null)
-            foreach (var bind in _binders) bind(result, target);
+            for (int i = 0; i < options.Length; i++) _definitions[i].Bind(result, options[i], target);
         return result;
+    }
+
+    // No response files: "@name" is an argument like any other.
+    private static ParseResult Parse(Command root, IReadOnlyList<string> args) =>
+        root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false });
+
+    private static bool AsksForHelpOrVersion(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+            if (HelpAndVersionWords.Contains(a)) return true;
+        return false;
     }
 }

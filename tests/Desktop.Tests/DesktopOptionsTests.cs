@@ -77,6 +77,23 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_words_that_need_the_full_command_line_are_the_help_and_version_options_own()
+    {
+        // An ordinary command line parses without these options: a word missing from the list would be
+        // taken as an unknown word or a value instead of asking for help.
+        var root = new System.CommandLine.RootCommand();
+        var own = root.Options.Where(o => o is System.CommandLine.Help.HelpOption or System.CommandLine.VersionOption)
+            .SelectMany(o => o.Aliases.Prepend(o.Name));
+        Assert.Equal(own.Order(), OptionTable<DesktopOptions>.HelpAndVersionWords.Order());
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("/?")]
+    [InlineData("--mute", "--help")]
+    public void Every_help_word_asks_for_help(params string[] args) => Assert.True(DesktopOptions.Parse(args, out _)!.ShowHelp);
+
+    [Fact]
     public void Help_lists_every_option_and_script_command_and_version_is_asked_alone()
     {
         var o = DesktopOptions.Parse(["--help"], out var error)!;
