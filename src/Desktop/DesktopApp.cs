@@ -57,11 +57,12 @@ public sealed class DesktopApp
         // window work is made meanwhile: the save, the host, the ladder, the audio and the first
         // scene on a thread of their own (which ends with them, taking its thread-static current
         // host along; the host is handed to this thread before anything else touches it), the
-        // renderers' CPU work (glyphs, primitive meshes, icon catalogue) on another, and what the
-        // session's replay needs first on a third.
+        // renderers' CPU work (glyphs, primitive meshes, icon catalogue) on another, what the
+        // session's replay needs first on a third, and the first frame's generic code on a fourth.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
         if (viewer == null) ReplayWarmUp.Start();
+        FirstFrameWarmUp.Start();
         var booting = new BackgroundWork<Booted>("Boot", () => Boot(viewer, locked, lockError, fileLog, bootLog));
         var preparing = new BackgroundWork<RendererParts>("Renderer parts", () => RendererParts.Make(fontPath));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
