@@ -9,8 +9,10 @@ namespace Cindervault.Desktop;
 /// checks arity, unknown words and bad values, and <c>--help</c> is written from the same list.</summary>
 public sealed class OptionTable<TTarget>
 {
-    /// <summary>One option: how to make it (for each root built) and how its result reaches the target.</summary>
-    private sealed record Definition(Func<Option> Make, Action<ParseResult, Option, TTarget> Bind);
+    /// <summary>One option: how to make it (for each root built) and how its result reaches the target;
+    /// its name, whether a value is valid (null: it takes none) and what is set, for the quick path.</summary>
+    private sealed record Definition(Func<Option> Make, Action<ParseResult, Option, TTarget> Bind,
+        string Name, Func<string, bool>? Accepts, Action<TTarget, string> Set);
 
     /// <summary>The words the full root's help and version options answer to.</summary>
     public static readonly IReadOnlyList<string> HelpAndVersionWords = ["--help", "-h", "/h", "-?", "/?", "--version"];
@@ -46,18 +48,18 @@ public sealed class OptionTable<TTarget>
     /// <summary>The next option works but is left out of <c>--help</c> (test-only switches).</summary>
     public OptionTable<TTarget> Hidden() { _hideNext = true; return this; }
 
-    private void Add(Func<Option> make, Action<ParseResult, Option, TTarget> bind)
+    private void Add(Func<Option> make, Action<ParseResult, Option, TTarget> bind, string name, Func<string, bool>? accepts, Action<TTarget, string> set)
     {
         bool hidden = _hideNext;
         _hideNext = false;
-        _definitions.Add(new Definition(() => { var o = make(); o.Hidden = hidden; return o; }, bind));
+        _definitions.Add(new Definition(() => { var o = make(); o.Hidden = hidden; return o; }, bind, name, accepts, set));
     }
 
     /// <summary>An option without a value; <paramref name="set"/> runs when it is given.</summary>
     public OptionTable<TTarget> Flag(string name, string description, Action<TTarget> set)
     {
         Add(() => new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero },
-            (r, option, t) => { if (r.GetResult(option) is { Implicit: false }) set(t); });
+            (r, option, t) => { if (r.GetResult(option) is { Implicit: false }) set(t); }, name, null, (t, _) => set(t));
         return this;
     }
 
@@ -68,21 +70,31 @@ public sealed class OptionTable<TTarget>
     public OptionTable<TTarget> Value(string name, string valueName, string description, string expects,
         Func<string, bool> accepts, Action<TTarget, string> set)
     {
+        bool Valid(string text) => text.Length != 0 && !string.IsNullOrWhiteSpace(text) && accepts(text);
         Add(() => new Option<string>(name) { Description = description, HelpName = valueName, Arity = ArgumentArity.ExactlyOne, CustomParser = result =>
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
             // "--data-dir --fullscreen" forgot a value: the next option is not one.
             if (text.StartsWith("--", StringComparison.Ordinal)) { result.AddError($"{name} needs {expects}, not the option '{text}'"); return null; }
-            bool valid = text.Length != 0 && !string.IsNullOrWhiteSpace(text) && accepts(text);
+            bool valid = Valid(text);
             if (!valid) result.AddError($"{name} needs {expects}");
             return valid ? text : null;
-        } }, (r, option, t) => { if (r.GetResult(option) is { Implicit: false }) set(t, r.GetValue((Option<string>)option)!); });
+        } }, (r, option, t) => { if (r.GetResult(option) is { Implicit: false }) set(t, r.GetValue((Option<string>)option)!); },
+            name, text => !text.StartsWith('-') && Valid(text), set);
         return this;
     }
 
     /// <summary>A value taken as it is (a file, a directory, a name, a URL).</summary>
     public OptionTable<TTarget> Text(string name, string valueName, string description, Action<TTarget, string> set) =>
-        Value(name, valueName, description, valueName switch { "DIR" => "a directory", "FILE" => "a file", "URL" => "a URL", _ => "a " + valueName.ToLowerInvariant() }, _ => true, set);
+        Value(name, valueName, description, valueName switch { "DIR" => "a directory", "FILE" => "a file", "URL" => "a URL", _ => "a " + AsciiLower(valueName) }, _ => true, set);
+
+    // PERF: not ToLowerInvariant: the culture data it loads (~4 ms) is not needed before the window.
+    private static string AsciiLower(string word)
+    {
+        Span<char> lower = stackalloc char[word.Length];
+        System.Text.Ascii.ToLower(word, lower, out int written);
+        return new string(lower[..written]);
+    }
 
     /// <summary>A whole number from <paramref name="min"/> up.</summary>
     public OptionTable<TTarget> Integer(string name, string valueName, string description, Action<TTarget, int> set, int min = int.MinValue) =>
@@ -104,9 +116,13 @@ public sealed class OptionTable<TTarget>
         return null;
     }
 
-    /// <summary>Parses <paramref name="args"/>; the first problem comes back in <paramref name="error"/>.</summary>
-    public ParseResult Parse(IReadOnlyList<string> args, TTarget target, out string? error)
+    /// <summary>Parses <paramref name="args"/>; the first problem comes back in <paramref name="error"/>.
+    /// The result is null when the quick path read them (see <see cref="TryQuick"/>); <paramref name="quick"/>
+    /// false always goes through the library.</summary>
+    public ParseResult? Parse(IReadOnlyList<string> args, TTarget target, out string? error, bool quick = true)
     {
+        error = null;
+        if (quick && TryQuick(args, target)) return null;
         var (root, options) = AsksForHelpOrVersion(args) ? Full : Plain;
         var result = Parse(root, args);
         // Whatever the plain root refuses, the full one says as it always has.
@@ -115,6 +131,33 @@ public sealed class OptionTable<TTarget>
         if (error == null)
             for (int i = 0; i < options.Length; i++) _definitions[i].Bind(result, options[i], target);
         return result;
+    }
+
+    /// <summary>
+    /// PERF: the library's first parse costs more than the rest of the start before the window (its
+    /// types load and compile). The usual command line — each option once, by its exact name, with a
+    /// plain valid value — is read here instead, to the same result. Anything else (an unknown or
+    /// repeated word, "--name=value", a value that starts with '-', is refused or is a word the library
+    /// reads as something else) is left to the library, which reads or refuses it as always. Nothing
+    /// is set unless the whole line is read.
+    /// </summary>
+    private bool TryQuick(IReadOnlyList<string> args, TTarget target)
+    {
+        var values = new string?[_definitions.Count];
+        var given = new bool[_definitions.Count];
+        for (int a = 0; a < args.Count; a++)
+        {
+            int d = _definitions.FindIndex(x => x.Name == args[a]);
+            if (d < 0 || given[d]) return false;
+            given[d] = true;
+            var accepts = _definitions[d].Accepts;
+            if (accepts == null) continue;
+            if (++a >= args.Count || !accepts(args[a]) || HelpAndVersionWords.Contains(args[a]) || args[a] == RootCommand.ExecutableName) return false;
+            values[d] = args[a];
+        }
+        for (int d = 0; d < _definitions.Count; d++)
+            if (given[d]) _definitions[d].Set(target, values[d] ?? "");
+        return true;
     }
 
     // No response files: "@name" is an argument like any other.
