@@ -21,11 +21,11 @@ public static class Soak
         bool drawUi = !args.Contains("--no-ui");
         // --no-draw: the fight without drawing (present only), to tell the renderer's memory from the game's.
         bool draw = !args.Contains("--no-draw");
-        // --drops N: N items thrown round the hero at the start (what lying loot costs, without waves).
+        // --drops N: N items thrown round the hero at the start and no waves (what lying loot costs).
         int drops = 0;
         int at = Array.IndexOf(args, "--drops");
         if (at >= 0) { drops = int.Parse(args[at + 1]); args = args.Where((_, i) => i != at && i != at + 1).ToArray(); }
-        bool waves = drops == 0;
+        bool waves = at < 0;
         args = args.Where(a => a != "--pick-up" && a != "--probe" && a != "--no-ui" && a != "--no-draw").ToArray();
         int seconds = args.Length > 0 ? int.Parse(args[0]) : 600;
         string dungeon = args.Length > 1 ? args[1] : "CellarDungeon";

@@ -101,7 +101,7 @@ public sealed class DesktopApp
 
         var text = new TextDrawer(raster, fontPath, host.Log);
         var ui = new UiRenderer(text, parts.Icons);
-        var scene3d = new SceneRenderer(host.Log, parts.Primitives);
+        var scene3d = new SceneRenderer(host.Log, parts.Primitives) { Naive = _options.NaiveDraw };
         audio ??= new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
         using var input = new RaylibInput(host, boot.Presses) { ReportFocus = script == null };

@@ -38,6 +38,9 @@ public sealed class DesktopOptions
     /// <summary>Benchmark-only: print the monotonic clock once the first frame is shown, for the start-up benchmark.</summary>
     public bool FirstFrameStamp { get; private set; }
 
+    /// <summary>Test-only: draw the scene the naive way (every mesh, full detail, no culling or batching), to compare pictures with.</summary>
+    public bool NaiveDraw { get; private set; }
+
     /// <summary><c>--help</c> was asked for: print <see cref="HelpText"/> and start nothing.</summary>
     public bool ShowHelp { get; private set; }
     /// <summary><c>--version</c> was asked for: print the version and start nothing.</summary>
@@ -64,7 +67,8 @@ public sealed class DesktopOptions
         .Integer("--autoplay", "N", "play N whole runs headless with the bot, record each, write a report", (o, v) => o.Autoplay = v, min: 1)
         .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v)
         .Hidden().Integer("--force-error", "FRAME", "test only: fail at this frame to write a crash report", (o, v) => o.ForceErrorAtFrame = v, min: 1)
-        .Hidden().Flag("--first-frame-stamp", "benchmark only: print the monotonic clock when the first frame is shown", o => o.FirstFrameStamp = true);
+        .Hidden().Flag("--first-frame-stamp", "benchmark only: print the monotonic clock when the first frame is shown", o => o.FirstFrameStamp = true)
+        .Hidden().Flag("--naive-draw", "test only: draw every mesh at full detail, no culling or batching", o => o.NaiveDraw = true);
 
     /// <summary>The script commands, for <c>--help</c>.</summary>
     public const string ScriptCommands =

@@ -31,7 +31,7 @@ public sealed unsafe class DynamicBatches : IDisposable
 
     /// <summary>Frames a surface may go unseen before its batch gives its memory back (a hit flash's
     /// fading steps, a rarity no longer lying about).</summary>
-    private const int IdleFrames = 600;
+    private const int IdleFrames = 3600;
 
     /// <summary>One surface's batch: the CPU arrays in <see cref="Mesh"/>, sized to what its frames
     /// have needed, drawn through <see cref="Gpu"/> in turn (buffers of their own, no CPU arrays).
@@ -223,6 +223,9 @@ public sealed unsafe class DynamicBatches : IDisposable
         Rlgl.UpdateVertexBufferElements(m.VboId[Mesh.VboIdIndexIndices], src.Indices, g.Indices * sizeof(ushort), 0);
         m.TriangleCount = g.Indices / 3;
         m.VertexCount = g.Vertices;
+        // DrawMesh draws indexed only when the mesh has a CPU index array; the copy lends the group's
+        // (the stored copies keep none, so unloading them frees no CPU memory).
+        m.Indices = src.Indices;
         draw(g.Surface, m);
         g.Vertices = 0;
         g.Indices = 0;

@@ -72,6 +72,11 @@ public class SceneRecyclerTests
         light.Color = Rgba.Black;
         light.Intensity = 3;
         light.Range = 2;
+        var sparks = go.GetComponent<ParticleEmitter>()!;
+        sparks.Color = Rgba.Black;
+        sparks.Rate = sparks.Lifetime = sparks.Speed = sparks.Size = sparks.Spread = sparks.Duration = 7;
+        sparks.Loop = sparks.PlayOnEnable = false;
+        sparks.Play();
         go.CreateChild("Child").AddComponent<MeshRenderer>();
         go.SetActive(false);
     }
@@ -89,6 +94,7 @@ public class SceneRecyclerTests
             oldRenderer = old.AddComponent<MeshRenderer>();
             old.AddComponent<BoxCollider>();
             old.AddComponent<Light>();
+            old.AddComponent<ParticleEmitter>();
             Scribble(old);
         }, s =>
         {
@@ -96,6 +102,7 @@ public class SceneRecyclerTests
             reused.AddComponent<MeshRenderer>();
             reused.AddComponent<BoxCollider>();
             reused.AddComponent<Light>();
+            reused.AddComponent<ParticleEmitter>();
         });
         host.LoadScene("First");
         // Moved and not yet caught up by the physics when its scene goes.
@@ -109,6 +116,7 @@ public class SceneRecyclerTests
             fresh.AddComponent<MeshRenderer>();
             fresh.AddComponent<BoxCollider>();
             fresh.AddComponent<Light>();
+            fresh.AddComponent<ParticleEmitter>();
             expected = Describe(fresh);
         }
         Assert.Same(old, reused);

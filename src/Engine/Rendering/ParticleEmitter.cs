@@ -16,6 +16,23 @@ public sealed class ParticleEmitter : Component
     public bool IsPlaying { get; private set; }
     public float PlayStartedAt { get; private set; }
 
+    /// <summary>Every setting back to a new emitter's; see <see cref="SceneRecycler"/>.</summary>
+    internal void ResetForReuse()
+    {
+        ResetLifecycle();
+        Color = Rgba.White;
+        Rate = 20f;
+        Lifetime = 1f;
+        Speed = 1f;
+        Size = 0.1f;
+        Spread = 0.5f;
+        Loop = true;
+        Duration = 0.5f;
+        PlayOnEnable = true;
+        IsPlaying = false;
+        PlayStartedAt = 0f;
+    }
+
     protected internal override void OnEnable() { if (PlayOnEnable) Play(); }
     protected internal override void OnDisable() { IsPlaying = false; }
 

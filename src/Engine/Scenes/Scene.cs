@@ -221,7 +221,8 @@ public sealed class Scene
         for (int i = 0; i < go.Components.Count; i++) go.Components[i].DestroyNow();
         go.IsDestroyed = true;
         go.Transform.RemoveFromParentForDestroy();
-        Pool.Forget(go);
+        // PERF: only a template's root is ever in the pool's set; the rest need no hashing.
+        if (go.TemplateName != null) Pool.Forget(go);
         // PERF: an unload destroys from the end of the list, so look from there.
         int at = _objects.LastIndexOf(go);
         if (at >= 0) _objects.RemoveAt(at);

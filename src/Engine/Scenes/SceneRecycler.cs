@@ -9,8 +9,8 @@ namespace Cindervault.Engine;
 /// <list type="bullet">
 /// <item>only a scene unload gives things back; an object destroyed while its scene lives stays
 /// destroyed for good, so in-scene references that test <see cref="GameObject.IsDestroyed"/> hold;</item>
-/// <item>only objects whose every component is a <see cref="MeshRenderer"/>, <see cref="BoxCollider"/>
-/// or <see cref="Light"/> (or that have none) are kept: a game component, which is what leaks into events and statics, keeps its own dead object,
+/// <item>only objects whose every component is a <see cref="MeshRenderer"/>, <see cref="BoxCollider"/>,
+/// <see cref="Light"/> or <see cref="ParticleEmitter"/> (or that have none) are kept: a game component, which is what leaks into events and statics, keeps its own dead object,
 /// and so its dead scene, for ever;</item>
 /// <item>objects the pool made are not kept: spawners hold on to what they spawned;</item>
 /// <item>a kept object stays destroyed until a new build takes it; it waits in an empty, unloaded
@@ -30,6 +30,7 @@ internal sealed class SceneRecycler
     private readonly Stack<MeshRenderer> _renderers = new();
     private readonly Stack<BoxCollider> _boxes = new();
     private readonly Stack<Light> _lights = new();
+    private readonly Stack<ParticleEmitter> _emitters = new();
     private readonly Stack<List<GameObject>> _objectLists = new();
     private readonly Stack<List<Component>> _componentLists = new();
 
@@ -72,6 +73,7 @@ internal sealed class SceneRecycler
                 case MeshRenderer r when _renderers.Count < MaxKept: _renderers.Push(r); RenderersKept++; break;
                 case BoxCollider b when _boxes.Count < MaxKept: _boxes.Push(b); break;
                 case Light l when _lights.Count < MaxKept: _lights.Push(l); break;
+                case ParticleEmitter p when _emitters.Count < MaxKept: _emitters.Push(p); break;
             }
         }
         // The components may go to other objects: the dead one lists none of them, and it waits in
@@ -101,7 +103,7 @@ internal sealed class SceneRecycler
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not (MeshRenderer or BoxCollider or Light)) return false;
+            if (comps[i] is not (MeshRenderer or BoxCollider or Light or ParticleEmitter)) return false;
         return true;
     }
 
@@ -129,6 +131,7 @@ internal sealed class SceneRecycler
         if (typeof(T) == typeof(MeshRenderer)) { if (_renderers.TryPop(out var r)) { r.ResetForReuse(); c = r; } }
         else if (typeof(T) == typeof(BoxCollider)) { if (_boxes.TryPop(out var b)) { b.ResetForReuse(); c = b; } }
         else if (typeof(T) == typeof(Light)) { if (_lights.TryPop(out var l)) { l.ResetForReuse(); c = l; } }
+        else if (typeof(T) == typeof(ParticleEmitter)) { if (_emitters.TryPop(out var p)) { p.ResetForReuse(); c = p; } }
         return c as T;
     }
 

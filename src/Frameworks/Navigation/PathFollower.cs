@@ -14,7 +14,9 @@ namespace Cindervault.Frameworks.Navigation;
 /// </summary>
 public sealed class PathFollower : Component
 {
-    private readonly List<Vector3> _path = new(64);
+    // PERF: a monster chases only what it sees, so its paths are a few cells; room for 32 saves
+    // every monster of a level half its list, and a longer path grows the list once.
+    private readonly List<Vector3> _path = new(32);
     private int _next;
     private float _sinceRepath;
     private bool _needsPath = true;
