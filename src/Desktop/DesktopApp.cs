@@ -62,17 +62,25 @@ public sealed class DesktopApp
         // The mouse press feed opens on the boot thread too: on X it needs no window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
-        if (viewer == null) ReplayWarmUp.Start();
-        FirstFrameWarmUp.Start();
-        var booting = new BackgroundWork<Booted>("Boot", () => Boot(viewer, locked, lockError, fileLog, bootLog) with { Presses = ButtonPresses.OpenBeforeWindow(bootLog.Info) });
-        var preparing = new BackgroundWork<RendererParts>("Renderer parts", () => RendererParts.Make(fontPath));
+        // The other threads start from the boot thread: a thread's start waits for it to run, which
+        // under load is time the main thread would lose before the window.
+        var booting = new BackgroundWork<Booted>("Boot", () =>
+        {
+            var preparing = new BackgroundWork<RendererParts>("Renderer parts", () =>
+            {
+                if (viewer == null) ReplayWarmUp.Start();
+                FirstFrameWarmUp.Start();
+                return RendererParts.Make(fontPath);
+            });
+            return Boot(viewer, locked, lockError, fileLog, bootLog) with { Presses = ButtonPresses.OpenBeforeWindow(bootLog.Info), Parts = preparing };
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();
         using var ladder = boot.Ladder;
-        var parts = preparing.Result();
+        var parts = boot.Parts!.Result();
         using var raster = parts.Font;
         var audio = boot.Audio;
         var recording = boot.Recording;
@@ -219,6 +227,8 @@ public sealed class DesktopApp
         public SessionRecording? Recording { get; init; }
         /// <summary>The mouse press feed, opened while the window opens (null: opened with the input).</summary>
         public ButtonPresses? Presses { get; init; }
+        /// <summary>The renderers' CPU work, on a thread the boot thread started.</summary>
+        public BackgroundWork<RendererParts>? Parts { get; init; }
         /// <summary>The first scene's load failed: thrown again in the main loop's guard.</summary>
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? LoadCrash { get; init; }
     }
