@@ -152,13 +152,20 @@ public sealed class OptionTable<TTarget>
             given[d] = true;
             var accepts = _definitions[d].Accepts;
             if (accepts == null) continue;
-            if (++a >= args.Count || !accepts(args[a]) || HelpAndVersionWords.Contains(args[a]) || args[a] == RootCommand.ExecutableName) return false;
+            if (++a >= args.Count || !accepts(args[a]) || HelpAndVersionWords.Contains(args[a]) || MayNameTheRoot(args[a])) return false;
             values[d] = args[a];
         }
         for (int d = 0; d < _definitions.Count; d++)
             if (given[d]) _definitions[d].Set(target, values[d] ?? "");
         return true;
     }
+
+    /// <summary>The library may read its root command's name as the command, not a value. Its name
+    /// is the configured one or the executable's; asking the library itself would load it (~3 ms).</summary>
+    private static bool MayNameTheRoot(string word) =>
+        word == AppContext.GetData("System.CommandLine.ExecutableName") as string
+        || word == Path.GetFileNameWithoutExtension(Environment.ProcessPath)
+        || word == Path.GetFileName(Environment.ProcessPath);
 
     // No response files: "@name" is an argument like any other.
     private static ParseResult Parse(Command root, IReadOnlyList<string> args) =>

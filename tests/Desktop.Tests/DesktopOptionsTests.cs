@@ -108,6 +108,7 @@ public class DesktopOptionsTests
         new[] { "--scene", "-h" },
         new[] { "--script", "/h" },
         new[] { "--scene", "Cindervault.Desktop" },
+        new[] { "--scene", System.CommandLine.RootCommand.ExecutableName },
         new[] { "Cindervault.Desktop", "--mute" },
         new[] { "--frames", "0" },
         new[] { "--window", "10x10" },
