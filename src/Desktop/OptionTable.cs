@@ -89,11 +89,12 @@ public sealed class OptionTable<TTarget>
         Value(name, valueName, description, valueName switch { "DIR" => "a directory", "FILE" => "a file", "URL" => "a URL", _ => "a " + AsciiLower(valueName) }, _ => true, set);
 
     // PERF: not ToLowerInvariant: the culture data it loads (~4 ms) is not needed before the window.
+    // Nor System.Text.Ascii: its vector code is generic and compiled on first use (~2 ms).
     private static string AsciiLower(string word)
     {
         Span<char> lower = stackalloc char[word.Length];
-        System.Text.Ascii.ToLower(word, lower, out int written);
-        return new string(lower[..written]);
+        for (int i = 0; i < word.Length; i++) lower[i] = word[i] is >= 'A' and <= 'Z' ? (char)(word[i] + ('a' - 'A')) : word[i];
+        return new string(lower);
     }
 
     /// <summary>A whole number from <paramref name="min"/> up.</summary>
@@ -160,12 +161,12 @@ public sealed class OptionTable<TTarget>
         return true;
     }
 
-    /// <summary>The library may read its root command's name as the command, not a value. Its name
-    /// is the configured one or the executable's; asking the library itself would load it (~3 ms).</summary>
-    private static bool MayNameTheRoot(string word) =>
-        word == AppContext.GetData("System.CommandLine.ExecutableName") as string
-        || word == Path.GetFileNameWithoutExtension(Environment.ProcessPath)
-        || word == Path.GetFileName(Environment.ProcessPath);
+    /// <summary>The library may read its root command's name as the command, not a value. The name is
+    /// the configured one, else the executable's (as the library finds it); asking the library itself
+    /// would load it (~3 ms), and the executable's path is looked up only without a configured name.</summary>
+    private static bool MayNameTheRoot(string word) => AppContext.GetData("System.CommandLine.ExecutableName") is string configured
+        ? word == configured
+        : word == Path.GetFileNameWithoutExtension(Environment.ProcessPath) || word == Path.GetFileName(Environment.ProcessPath);
 
     // No response files: "@name" is an argument like any other.
     private static ParseResult Parse(Command root, IReadOnlyList<string> args) =>
