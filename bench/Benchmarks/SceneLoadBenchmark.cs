@@ -10,7 +10,7 @@ public class SceneLoadBenchmark
 {
     private GameHost _host = null!;
 
-    [Params("Inn", "CellarDungeon")]
+    [Params("Inn", "CellarDungeon", "CryptDungeon", "MoltenDungeon")]
     public string Scene { get; set; } = "Inn";
 
     [GlobalSetup]

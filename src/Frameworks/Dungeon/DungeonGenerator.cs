@@ -25,8 +25,9 @@ public static class DungeonGenerator
         var rng = new GameRandom(settings.Seed);
         for (int round = 0; round < MaxRounds; round++)
         {
-            var rooms = new List<DungeonRoom>();
-            var links = new List<Link>();
+            // Spawn, normal rooms, boss and treasure: the lists never grow.
+            var rooms = new List<DungeonRoom>(Math.Max(0, settings.NormalRooms) + 3);
+            var links = new List<Link>(Math.Max(0, settings.NormalRooms) + 2);
             if (TryPlace(settings, rng, rooms, links))
             {
                 var layout = Finish(settings, rng, rooms, links);
@@ -198,6 +199,8 @@ public static class DungeonGenerator
 
         // Greedy merge of wall cells into rectangles: run along x, then grow along z.
         var used = new bool[layout.Width * layout.Depth];
+        // A rough guess (a few boxes a room) so the list rarely grows while it fills.
+        layout.WallBoxes.Capacity = 8 * layout.Rooms.Count + 2 * layout.Doorways.Count;
         float cs = layout.CellSize, h = layout.WallHeight;
         for (int z = 0; z < layout.Depth; z++)
             for (int x = 0; x < layout.Width; x++)
@@ -224,6 +227,8 @@ public static class DungeonGenerator
 
     private static void PlaceSpawns(DungeonSettings s, GameRandom rng, DungeonLayout layout)
     {
+        // Player, boss, chest and exit, and at most the most monsters of every ordinary room.
+        layout.SpawnPoints.Capacity = 4 + Math.Max(0, s.NormalRooms) * Math.Max(0, s.MonstersPerRoomMax);
         Add(layout, SpawnKind.Player, layout.SpawnRoom, CenterCell(layout.SpawnRoom));
         var cells = new List<(int X, int Z)>(s.RoomSizeMax * s.RoomSizeMax);
         foreach (var room in layout.Rooms)

@@ -1,5 +1,6 @@
 using System.Text;
 using Cindervault.Engine;
+using Cindervault.Game.core;
 
 namespace Cindervault.Game.enemies;
 
@@ -12,19 +13,12 @@ public sealed class EnemyIdentity : Component
 
     // Kind names are a fixed few: each is spaced once per process, not once per monster built.
     private const int MaxKept = 256;
-    private static readonly Dictionary<string, string> SpacedNames = new(StringComparer.Ordinal);
+    private static readonly SharedCache<string, string> SpacedNames = new(MaxKept, StringComparer.Ordinal);
 
     /// <summary>"MagmaGolem" reads "Magma Golem".</summary>
     public static string Spaced(string name)
     {
-        lock (SpacedNames)
-        {
-            if (SpacedNames.TryGetValue(name, out var known)) return known;
-            var spaced = Space(name);
-            if (SpacedNames.Count >= MaxKept) SpacedNames.Clear();
-            SpacedNames[name] = spaced;
-            return spaced;
-        }
+        return SpacedNames.GetOrAdd(name, 0, static (n, _) => Space(n));
     }
 
     private static string Space(string name)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cindervault.Engine;
+using Cindervault.Game.core;
 using static Cindervault.Game.figures.HumanoidClips;
 
 namespace Cindervault.Game.figures;
@@ -91,8 +92,15 @@ public static class BeastClips
         T("Torso", K(0f, 4f, 0f, 7f), K(0.5f, 4f, 0f, -7f), K(1f, 4f, 0f, 7f)),
         T("Neck", K(0f, 0f, 0f, 9f), K(0.5f, 0f, 0f, -9f), K(1f, 0f, 0f, 9f)));
 
+    // Gaits and beats are a fixed few; the winged clip is made once per pair for the process
+    // rather than for every winged monster of every load.
+    private static readonly SharedCache<(PoseClip Gait, float Beat), PoseClip> Winged = new(256);
+
     /// <summary>Wings beating; shared by every winged figure, layered over its gait.</summary>
-    public static PoseClip WithWings(PoseClip gait, float beat)
+    public static PoseClip WithWings(PoseClip gait, float beat) =>
+        Winged.GetOrAdd((gait, beat), 0, static (k, _) => MakeWinged(k.Gait, k.Beat));
+
+    private static PoseClip MakeWinged(PoseClip gait, float beat)
     {
         var tracks = new List<PoseTrack>(gait.Tracks)
         {

@@ -1,11 +1,12 @@
 using Cindervault.Engine;
+using Cindervault.Game.core;
 
 namespace Cindervault.Game.figures;
 
 /// <summary>Puts an animator, a pose rig and the motion driver on a built figure.</summary>
 public static class FigureRigs
 {
-    private static readonly Dictionary<(float, bool), PoseClip> Deaths = new();
+    private static readonly SharedCache<(float Share, bool Sinks), PoseClip> Deaths = new(256);
 
     /// <summary>A two-legged figure with the humanoid joints.</summary>
     public static PoseRig Humanoid(GameObject figure, float walkSpeed = 2f, float runSpeed = 4.5f, bool useSpeedParameter = false, float size = 1f) =>
@@ -36,11 +37,7 @@ public static class FigureRigs
         clipSeconds = sinks ? seconds : FigureMotion.FallSeconds;
         float share = sinks ? MathF.Min(0.6f, FigureMotion.FallSeconds / seconds) : 1f;
         var key = (MathF.Round(share, 3), sinks);
-        // Replay verifiers build figures on threads of their own: the table is shared, so locked.
-        lock (Deaths)
-        {
-            if (!Deaths.TryGetValue(key, out var clip)) Deaths[key] = clip = HumanoidClips.Death(share, sinks);
-            return clip;
-        }
+        // Keyed by the rounded share; the clip is built from the share itself, as before.
+        return Deaths.GetOrAdd(key, share, static (k, exact) => HumanoidClips.Death(exact, k.Sinks));
     }
 }

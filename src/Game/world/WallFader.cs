@@ -28,7 +28,9 @@ public sealed class WallFader : Component
     public float minTop = 1.0f;
 
     private const int SamplePoints = 6;
-    private readonly List<MeshRenderer> _scan = new();
+    // Every renderer of the scene, then the occluders among them: scratch shared by the faders of
+    // a thread (one starts per load), emptied before Rescan returns so no scene is kept alive.
+    [ThreadStatic] private static List<MeshRenderer>? _scan, _found;
     private readonly List<BoxCollider> _boxes = new();
     private MeshRenderer[] _renderers = [];
     private Rgba[] _baseColor = [];
@@ -63,25 +65,30 @@ public sealed class WallFader : Component
     public void Rescan()
     {
         RestoreAll();
-        Scene.FindComponents(_scan);
+        var scan = _scan ??= new List<MeshRenderer>(1024);
+        var found = _found ??= new List<MeshRenderer>(256);
+        found.Clear();
         _count = 0;
-        if (_renderers.Length < _scan.Count)
-        {
-            _renderers = new MeshRenderer[_scan.Count];
-            _baseColor = new Rgba[_scan.Count];
-            _share = new float[_scan.Count];
-        }
+        Scene.FindComponents(scan);
         var hero = Target;
-        for (int i = 0; i < _scan.Count; i++)
+        for (int i = 0; i < scan.Count; i++)
+            if (IsOccluder(scan[i], hero)) found.Add(scan[i]);
+        scan.Clear();
+        _count = found.Count;
+        if (_renderers.Length < _count)
         {
-            var r = _scan[i];
-            if (!IsOccluder(r, hero)) continue;
-            _renderers[_count] = r;
-            _baseColor[_count] = r.Color;
-            _share[_count] = 1f;
-            _count++;
+            _renderers = new MeshRenderer[_count];
+            _baseColor = new Rgba[_count];
+            _share = new float[_count];
         }
-        _scan.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            var r = found[i];
+            _renderers[i] = r;
+            _baseColor[i] = r.Color;
+            _share[i] = 1f;
+        }
+        found.Clear();
     }
 
     private Transform? Target => target ?? (_camera ??= GetComponent<IsometricCamera>())?.target;

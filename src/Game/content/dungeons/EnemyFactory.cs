@@ -133,16 +133,9 @@ public static class EnemyFactory
     }
 
     // One name per ranged kind for the process, not a new string for every archer built.
-    private static readonly Dictionary<string, string> BoltNames = new(StringComparer.Ordinal);
+    private static readonly SharedCache<string, string> BoltNames = new(256, StringComparer.Ordinal);
 
-    private static string BoltName(string kind)
-    {
-        lock (BoltNames)
-        {
-            if (!BoltNames.TryGetValue(kind, out var name)) BoltNames[kind] = name = BoltTemplate + ":" + kind;
-            return name;
-        }
-    }
+    private static string BoltName(string kind) => BoltNames.GetOrAdd(kind, 0, static (k, _) => BoltTemplate + ":" + k);
 
     private static GameObject BuildBolt(Scene scene, float damage)
     {

@@ -3,6 +3,7 @@ using System.Reflection;
 using Cindervault.Engine;
 using Cindervault.Game.content.scenes;
 using Cindervault.Game.figures;
+using Cindervault.Game.core;
 
 namespace Cindervault.Game.content.dungeons;
 
@@ -21,7 +22,7 @@ public sealed class FigureParts
     private readonly record struct Look(Rgba Emission, bool Unlit, bool CastsShadow, Rgba Rim, bool Visible);
 
     private const int MaxKept = 1024;
-    private static readonly Dictionary<(EnemyKind Kind, int Group), MeshData> Meshes = new();
+    private static readonly SharedCache<(EnemyKind Kind, int Group), MeshData> Meshes = new(MaxKept);
     private static HashSet<string>? _joints;
 
     private readonly List<Pending> _pending = new();
@@ -38,7 +39,7 @@ public sealed class FigureParts
     public static bool Disabled { get => _disabled; set => _disabled = value; }
 
     /// <summary>Merged meshes kept so far (for tests).</summary>
-    public static int CachedCount { get { lock (Meshes) return Meshes.Count; } }
+    public static int CachedCount => Meshes.Count;
 
     /// <summary>Whether a part of this name may go into a merged part.</summary>
     public static bool MayMerge(string name) => name != "Body" && name != "Wings" && !Joints().Contains(name);
@@ -109,22 +110,20 @@ public sealed class FigureParts
 
     private MeshData MeshFor(EnemyKind kind, int groupIndex)
     {
-        lock (Meshes)
+        // Kinds are fixed rosters; should kinds ever be made on the fly, the table starts over
+        // rather than grow without end.
+        return Meshes.GetOrAdd((kind, groupIndex), this, static (_, parts) => parts.Merge());
+    }
+
+    private MeshData Merge()
+    {
+        var merge = new MeshMerge(_group.Count * MeshMerge.Cube.Vertices.Length, _group.Count * MeshMerge.Cube.Indices.Length);
+        foreach (int j in _group)
         {
-            if (Meshes.TryGetValue((kind, groupIndex), out var kept)) return kept;
-            var merge = new MeshMerge(_group.Count * MeshMerge.Cube.Vertices.Length, _group.Count * MeshMerge.Cube.Indices.Length);
-            foreach (int j in _group)
-            {
-                var p = _pending[j];
-                merge.Add(MeshMerge.Cube, p.At, p.Size, p.Renderer.Color, p.Rotation, p.Parent.Transform.LossyScale);
-            }
-            var mesh = merge.Build();
-            // Kinds are fixed rosters; should kinds ever be made on the fly, the table starts over
-            // rather than grow without end.
-            if (Meshes.Count >= MaxKept) Meshes.Clear();
-            Meshes[(kind, groupIndex)] = mesh;
-            return mesh;
+            var p = _pending[j];
+            merge.Add(MeshMerge.Cube, p.At, p.Size, p.Renderer.Color, p.Rotation, p.Parent.Transform.LossyScale);
         }
+        return merge.Build();
     }
 
     private static void Place(in Pending p)

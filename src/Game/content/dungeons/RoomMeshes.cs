@@ -2,6 +2,7 @@ using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Dungeon;
 using Cindervault.Game.content.scenes;
+using Cindervault.Game.core;
 
 namespace Cindervault.Game.content.dungeons;
 
@@ -18,18 +19,15 @@ public static class RoomMeshes
     /// <summary>An inlay tile's share of its cell, and its height above the floor's top.</summary>
     public const float TileShare = 0.94f, TileHeight = 0.02f;
 
-    private static readonly Dictionary<(int SizeX, int SizeZ, int Parity, float Cell), MeshData> Tiles = new();
+    // Room sizes are a few dozen; the bound only guards against sizes made on the fly.
+    private static readonly SharedCache<(int SizeX, int SizeZ, int Parity, float Cell), MeshData> Tiles = new(1024);
 
     /// <summary>The room's inlay tiles (every cell whose x + z is even), in the room's own space
     /// (origin at <see cref="DungeonRoom.Center"/>); a tile has no bottom, it lies on the floor.</summary>
     public static MeshData TilesOf(DungeonRoom room, float cellSize)
     {
         var key = (room.SizeX, room.SizeZ, (room.X + room.Z) & 1, cellSize);
-        lock (Tiles)
-        {
-            if (!Tiles.TryGetValue(key, out var mesh)) Tiles[key] = mesh = Build(room, cellSize, key.Item3);
-            return mesh;
-        }
+        return Tiles.GetOrAdd(key, room, static (k, r) => Build(r, k.Cell, k.Parity));
     }
 
     private static MeshData Build(DungeonRoom room, float cellSize, int parity)
@@ -48,5 +46,5 @@ public static class RoomMeshes
     }
 
     /// <summary>Meshes kept so far (for tests).</summary>
-    public static int CachedCount { get { lock (Tiles) return Tiles.Count; } }
+    public static int CachedCount => Tiles.Count;
 }

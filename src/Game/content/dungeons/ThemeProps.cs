@@ -2,6 +2,7 @@ using System.Numerics;
 using Cindervault.Engine;
 using Cindervault.Frameworks.Dungeon;
 using Cindervault.Game.content.scenes;
+using Cindervault.Game.core;
 
 namespace Cindervault.Game.content.dungeons;
 
@@ -55,18 +56,16 @@ public static class ThemeProps
 
     // PERF: a heap of crates, rubble or bones is one object with one merged mesh, kept per variation
     // and colour: a room's heaps never move and nothing needs their pieces one by one. Hosts on
-    // other threads (replay verifiers) share the table, so it is locked.
-    private static readonly Dictionary<(string Kind, int Variation, Rgba Color), MeshData> Heaps = new();
+    // other threads (replay verifiers) share the table.
+    private static readonly SharedCache<(string Kind, int Variation, Rgba Color), MeshData> Heaps = new(1024);
 
     /// <summary>Heaps kept so far (for tests).</summary>
-    public static int CachedHeaps { get { lock (Heaps) return Heaps.Count; } }
+    public static int CachedHeaps => Heaps.Count;
 
     private static void Heap(Scene scene, string name, Vector3 at, string kind, int v, Rgba color, Func<int, Rgba, MeshData> build)
     {
         var key = (kind, v, color);
-        MeshData? mesh;
-        lock (Heaps)
-            if (!Heaps.TryGetValue(key, out mesh)) Heaps[key] = mesh = build(v, color);
+        var mesh = Heaps.GetOrAdd(key, build, static (k, make) => make(k.Variation, k.Color));
         var go = SceneKit.Thing(scene, name, PrimitiveShape.Custom, at, Vector3.One, Rgba.White);
         var r = go.GetComponent<MeshRenderer>()!;
         r.Mesh = mesh;
