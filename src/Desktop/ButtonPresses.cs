@@ -34,6 +34,21 @@ public abstract class ButtonPresses : IDisposable
         return None;
     }
 
+    /// <summary>
+    /// PERF: on X the feed needs no window (its own display connection, ~5 ms of round trips), so
+    /// it is opened while the window opens; elsewhere null: <see cref="Open"/> it with the window.
+    /// </summary>
+    public static ButtonPresses? OpenBeforeWindow(Action<string> log)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try { return X11ButtonPresses.TryOpen(log) ?? None; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log($"Mouse presses come from the button state only: {e.Message}");
+            return None;
+        }
+    }
+
     public static ButtonPresses None { get; } = new Nothing();
 
     private sealed class Nothing : ButtonPresses

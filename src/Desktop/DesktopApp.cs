@@ -57,25 +57,36 @@ public sealed class DesktopApp
         // window work is made meanwhile: the save, the host, the ladder, the audio and the first
         // scene on a thread of their own (which ends with them, taking its thread-static current
         // host along; the host is handed to this thread before anything else touches it), the
-        // renderers' CPU work (glyphs, primitive meshes, icon catalogue) on another, and what the
-        // session's replay needs first on a third.
+        // renderers' CPU work (glyphs, primitive meshes, icon catalogue) on another, what the
+        // session's replay needs first on a third, and the first frame's generic code on a fourth.
+        // The mouse press feed opens on the boot thread too: on X it needs no window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
-        if (viewer == null) ReplayWarmUp.Start();
-        var booting = new BackgroundWork<Booted>("Boot", () => Boot(viewer, locked, lockError, fileLog, bootLog));
-        var preparing = new BackgroundWork<RendererParts>("Renderer parts", () => RendererParts.Make(fontPath));
+        // The other threads start from the boot thread: a thread's start waits for it to run, which
+        // under load is time the main thread would lose before the window.
+        var booting = new BackgroundWork<Booted>("Boot", () =>
+        {
+            var preparing = new BackgroundWork<RendererParts>("Renderer parts", () =>
+            {
+                if (viewer == null) ReplayWarmUp.Start();
+                FirstFrameWarmUp.Start();
+                return RendererParts.Make(fontPath);
+            });
+            return Boot(viewer, locked, lockError, fileLog, bootLog) with { Presses = ButtonPresses.OpenBeforeWindow(bootLog.Info), Parts = preparing };
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();
         using var ladder = boot.Ladder;
-        var parts = preparing.Result();
+        var parts = boot.Parts!.Result();
         using var raster = parts.Font;
         var audio = boot.Audio;
         var recording = boot.Recording;
         if (boot.Error != null)
         {
+            boot.Presses?.Dispose();
             Console.Error.WriteLine(boot.Error);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 2;
@@ -87,6 +98,7 @@ public sealed class DesktopApp
             // Nothing was played: the session recorded since the boot is no replay to keep.
             recording?.Discard();
             audio?.Dispose();
+            boot.Presses?.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
@@ -100,7 +112,7 @@ public sealed class DesktopApp
         var scene3d = new SceneRenderer(host.Log, parts.Primitives) { Naive = _options.NaiveDraw };
         audio ??= new RaylibAudio(host.Log, _options.Mute);
         host.Audio.Output = audio;
-        using var input = new RaylibInput(host) { ReportFocus = script == null };
+        using var input = new RaylibInput(host, boot.Presses) { ReportFocus = script == null };
         if (viewer == null) host.Input.Source = input;
         else viewer.KeyPresses = input.Presses;
         var clock = new FixedStepClock();
@@ -213,6 +225,10 @@ public sealed class DesktopApp
         public LadderConnection? Ladder { get; init; }
         public RaylibAudio? Audio { get; init; }
         public SessionRecording? Recording { get; init; }
+        /// <summary>The mouse press feed, opened while the window opens (null: opened with the input).</summary>
+        public ButtonPresses? Presses { get; init; }
+        /// <summary>The renderers' CPU work, on a thread the boot thread started.</summary>
+        public BackgroundWork<RendererParts>? Parts { get; init; }
         /// <summary>The first scene's load failed: thrown again in the main loop's guard.</summary>
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? LoadCrash { get; init; }
     }

@@ -87,12 +87,18 @@ public sealed class DesktopOptions
         "A line that cannot be done is logged with its line number and the script goes on.";
 
     /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
-    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, out error, quick: true);
+
+    /// <summary>As <see cref="Parse(IReadOnlyList{string}, out string?)"/>; <paramref name="quick"/> false
+    /// reads every command line through the library (to check the quick path against it).</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error, bool quick)
     {
         var o = new DesktopOptions();
-        var result = Table.Parse(args, o, out error);
+        var result = Table.Parse(args, o, out error, quick);
+        if (result == null) return o;
         if (result.Action is HelpAction) { o.ShowHelp = true; error = null; return o; }
-        if (result.GetResult(VersionOption) is { Implicit: false } && error == null) { o.ShowVersion = true; return o; }
+        // Only the full root (see OptionTable) knows --version; an ordinary command line never builds it.
+        if (result.RootCommandResult.Command is RootCommand && result.GetResult(VersionOption) is { Implicit: false } && error == null) { o.ShowVersion = true; return o; }
         return error == null ? o : null;
     }
 

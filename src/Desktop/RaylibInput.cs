@@ -40,10 +40,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly ButtonPresses _presses;
     private PointerCursor _cursor;
 
-    public RaylibInput(GameHost host)
+    public RaylibInput(GameHost host) : this(host, null) { }
+
+    /// <summary>With the press feed opened beforehand (<see cref="ButtonPresses.OpenBeforeWindow"/>),
+    /// which the input then owns; null opens it here.</summary>
+    public RaylibInput(GameHost host, ButtonPresses? presses)
     {
         _host = host;
-        _presses = ButtonPresses.Open(WindowHandle(), host.Log.Info);
+        _presses = presses ?? ButtonPresses.Open(WindowHandle(), host.Log.Info);
     }
 
     public void Dispose() => _presses.Dispose();

@@ -12,6 +12,9 @@ public sealed unsafe class TextDrawer : IDisposable
     private struct Piece { public int Run, Start, Length, Line; public float X; }
 
     private readonly List<Piece> _pieces = new();
+
+    /// <summary>The layout's lists, compiled ahead (see <see cref="FirstFrameWarmUp"/>).</summary>
+    internal static void WarmUp() => FirstFrameWarmUp.Lists(new Piece());
     private readonly List<float> _lineWidths = new();
     private readonly List<TextRun> _single = new(1);
     private readonly bool _owned;

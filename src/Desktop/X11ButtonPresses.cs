@@ -33,9 +33,14 @@ public sealed unsafe class X11ButtonPresses : ButtonPresses
     }
 
     /// <summary>Null when there is no X display (Wayland) or it lacks XInput 2.1 (raw events during grabs).</summary>
-    public static X11ButtonPresses? TryOpen(IntPtr windowHandle, Action<string> log)
+    public static X11ButtonPresses? TryOpen(IntPtr windowHandle, Action<string> log) =>
+        windowHandle == IntPtr.Zero ? null : TryOpen(log);
+
+    /// <summary>The feed, on a connection of our own: it listens at the root window, so it needs
+    /// no window of ours and may be opened on any thread while the window opens.</summary>
+    public static X11ButtonPresses? TryOpen(Action<string> log)
     {
-        if (windowHandle == IntPtr.Zero || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) { log("Mouse presses come from the button state only: no X display of our own."); return null; }
         // 2.1 and later deliver raw events while another client (raylib's window) holds the pointer grab.

@@ -77,6 +77,64 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void The_words_that_need_the_full_command_line_are_the_help_and_version_options_own()
+    {
+        // An ordinary command line parses without these options: a word missing from the list would be
+        // taken as an unknown word or a value instead of asking for help.
+        var root = new System.CommandLine.RootCommand();
+        var own = root.Options.Where(o => o is System.CommandLine.Help.HelpOption or System.CommandLine.VersionOption)
+            .SelectMany(o => o.Aliases.Prepend(o.Name));
+        Assert.Equal(own.Order(), OptionTable<DesktopOptions>.HelpAndVersionWords.Order());
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("/?")]
+    [InlineData("--mute", "--help")]
+    public void Every_help_word_asks_for_help(params string[] args) => Assert.True(DesktopOptions.Parse(args, out _)!.ShowHelp);
+
+    public static TheoryData<string[]> CommandLines() => new()
+    {
+        Array.Empty<string>(),
+        new[] { "--data-dir", "/tmp/d", "--mute", "--frames", "1", "--first-frame-stamp" },
+        new[] { "--window", "1920x1080", "--fullscreen", "--seed", "42", "--scene", "Inn" },
+        new[] { "--autoplay", "3", "--mode", "hard" },
+        new[] { "--replay", "a.cvreplay", "--ladder", "https://x/y", "--stats", "s.csv", "--force-error", "5" },
+        new[] { "--script", "@play.txt", "--screenshot", "shot.png", "--verify", "v.cvreplay" },
+        new[] { "--seed", "-3" },
+        new[] { "--seed", "1", "--seed", "2" },
+        new[] { "--mute", "--mute" },
+        new[] { "--data-dir=/tmp/d" },
+        new[] { "--scene", "-h" },
+        new[] { "--script", "/h" },
+        new[] { "--scene", "Cindervault.Desktop" },
+        new[] { "--scene", System.CommandLine.RootCommand.ExecutableName },
+        new[] { "Cindervault.Desktop", "--mute" },
+        new[] { "--frames", "0" },
+        new[] { "--window", "10x10" },
+        new[] { "--mode", "Nightmare" },
+        new[] { "--scene", " " },
+        new[] { "--mute", "true" },
+        new[] { "--data-dir" },
+        new[] { "--bogus" },
+        new[] { "--version" },
+        new[] { "-?" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void The_quick_reading_of_a_command_line_is_the_librarys(string[] args)
+    {
+        var quick = DesktopOptions.Parse(args, out var quickError, quick: true);
+        var library = DesktopOptions.Parse(args, out var libraryError, quick: false);
+        Assert.Equal(libraryError, quickError);
+        Assert.Equal(library == null, quick == null);
+        if (library == null) return;
+        foreach (var p in typeof(DesktopOptions).GetProperties())
+            Assert.True(Equals(p.GetValue(library), p.GetValue(quick)), $"{p.Name}: {p.GetValue(library)} / {p.GetValue(quick)}");
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_script_command_and_version_is_asked_alone()
     {
         var o = DesktopOptions.Parse(["--help"], out var error)!;
