@@ -46,7 +46,6 @@ public sealed class DesktopApp
                 Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {report}");
         };
         var bootLog = new Log { Sink = fileLog.Write };
-        bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
         ReplayViewer? viewer = null;
         if (_options.Replay != null && (viewer = ReplayViewer.Open(_options.Replay, out var replayError)) == null)
         {
@@ -66,6 +65,7 @@ public sealed class DesktopApp
         // under load is time the main thread would lose before the window.
         var booting = new BackgroundWork<Booted>("Boot", () =>
         {
+            bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
             var preparing = new BackgroundWork<RendererParts>("Renderer parts", () =>
             {
                 if (viewer == null) ReplayWarmUp.Start();

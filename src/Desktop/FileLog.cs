@@ -5,21 +5,25 @@ namespace Cindervault.Desktop;
 public sealed class FileLog : IDisposable
 {
     public const int RecentCapacity = 200;
-    private readonly StreamWriter? _writer;
+    private StreamWriter? _writer;
+    private bool _opened;
     private readonly string[] _recent = new string[RecentCapacity];
     private int _recentNext, _recentCount;
 
-    public FileLog(string path)
+    // PERF: the file is made by the first line, which the boot thread writes while the window opens.
+    public FileLog(string path) { Path = path; }
+
+    private void Open()
     {
-        Path = path;
+        _opened = true;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            _writer = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cindervault: cannot write the log file {path}: {e.Message}");
+            Console.Error.WriteLine($"Cindervault: cannot write the log file {Path}: {e.Message}");
         }
     }
 
@@ -32,9 +36,10 @@ public sealed class FileLog : IDisposable
             _recent[_recentNext] = line;
             _recentNext = (_recentNext + 1) % RecentCapacity;
             if (_recentCount < RecentCapacity) _recentCount++;
+            if (!_opened) Open();
+            try { _writer?.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
-        try { _writer?.WriteLine(line); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         if (line.StartsWith("ERROR", StringComparison.Ordinal) || line.StartsWith("WARN", StringComparison.Ordinal))
             Console.Error.WriteLine(line);
     }
@@ -51,5 +56,5 @@ public sealed class FileLog : IDisposable
         }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose() { lock (_recent) { _opened = true; _writer?.Dispose(); } }
 }

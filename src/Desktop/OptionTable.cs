@@ -102,8 +102,25 @@ public sealed class OptionTable<TTarget>
         Value(name, valueName, description, min == 1 ? "a positive integer" : min == int.MinValue ? "an integer" : $"an integer of at least {min}",
             s => ParseInteger(s, min, out _), (t, s) => { ParseInteger(s, min, out int n); set(t, n); });
 
-    private static bool ParseInteger(string s, int min, out int n) =>
-        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n) && n >= min;
+    // PERF: digits by hand; the runtime's parser loads culture data at start (a few ms).
+    // Same language as an invariant parse with a leading sign: [+-]digits, nothing else.
+    private static bool ParseInteger(string s, int min, out int n)
+    {
+        n = 0;
+        int i = s.Length > 0 && (s[0] == '+' || s[0] == '-') ? 1 : 0;
+        if (i == s.Length) return false;
+        long value = 0;
+        for (; i < s.Length; i++)
+        {
+            if (s[i] is < '0' or > '9') return false;
+            value = value * 10 + (s[i] - '0');
+            if (value > (long)int.MaxValue + 1) return false;
+        }
+        if (s[0] == '-') value = -value;
+        if (value > int.MaxValue || value < int.MinValue) return false;
+        n = (int)value;
+        return n >= min;
+    }
 
     /// <summary>One of a fixed set of words (matched ignoring case; the set's spelling is kept).</summary>
     public OptionTable<TTarget> Choice(string name, string valueName, string description, IReadOnlyList<string> choices, Action<TTarget, string> set) =>

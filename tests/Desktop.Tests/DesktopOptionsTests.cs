@@ -194,4 +194,18 @@ public class DesktopOptionsTests
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
     }
+
+    // Integers are read by hand at start; they must take exactly what the runtime's invariant parse takes.
+    [Theory]
+    [InlineData("0")] [InlineData("+12")] [InlineData("-7")] [InlineData("2147483647")] [InlineData("-2147483648")]
+    [InlineData("2147483648")] [InlineData("-2147483649")] [InlineData("99999999999")] [InlineData("")] [InlineData("+")]
+    [InlineData("-")] [InlineData(" 5")] [InlineData("5 ")] [InlineData("1e3")] [InlineData("0x10")] [InlineData("١٢")] [InlineData("+-1")]
+    public void A_seed_is_read_as_an_invariant_integer(string text)
+    {
+        bool expected = int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value);
+        var o = DesktopOptions.Parse(["--seed", text], out var error);
+        Assert.Equal(expected, o != null);
+        if (expected) Assert.Equal(value, o!.Seed);
+        else Assert.NotNull(error);
+    }
 }
