@@ -9,15 +9,8 @@ public sealed class DrawParityTests
     // Detail levels and per-area lights move a few edges (0.1 % today); broken batches move much of the picture.
     private const double MostPixelsAlike = 0.01;
 
-    public static readonly TheoryData<string, int> Dungeons = new()
-    {
-        { "CellarDungeon", 3 },
-        { "CryptDungeon", 5 },
-        { "MoltenDungeon", 7 },
-    };
-
     [XvfbTheory]
-    [MemberData(nameof(Dungeons))]
+    [MemberData(nameof(DungeonFightTests.Dungeons), MemberType = typeof(DungeonFightTests))]
     public void The_renderer_draws_what_a_naive_draw_of_the_same_frame_draws(string dungeon, int seed)
     {
         using var server = new XvfbServer();
