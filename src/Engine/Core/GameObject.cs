@@ -29,6 +29,8 @@ public sealed class GameObject
     /// <summary>Set by the pool so game code can tell a pooled object from a scene object.</summary>
     public string? TemplateName { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list without the interface, for the engine's per-frame loops.</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -74,6 +76,9 @@ public sealed class GameObject
         Scene.OnComponentAdded(c);
     }
 
+    // PERF: inlined, so the type test is made for the caller's T (a sealed type is one compare)
+    // and not through the shared generic code's look-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
