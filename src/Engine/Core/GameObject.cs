@@ -31,6 +31,9 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => _components;
     /// <summary>The same list without the interface, for the engine's per-frame loops.</summary>
     internal List<Component> ComponentList => _components;
+    /// <summary>A rigid body was ever attached (components stay listed once destroyed), so the
+    /// physics looks for one only here.</summary>
+    internal bool MayHaveBody;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -73,6 +76,7 @@ public sealed class GameObject
         if (ReferenceEquals(_components, NoComponents)) _components = Scene.Recycler.ComponentLists.Take(1);
         else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);
         _components.Add(c);
+        if (c is Rigidbody) MayHaveBody = true;
         Scene.OnComponentAdded(c);
     }
 
@@ -133,6 +137,7 @@ public sealed class GameObject
             children[i].GameObject.CollectInChildren(results, includeInactive);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
@@ -197,6 +202,7 @@ public sealed class GameObject
     {
         if (!ReferenceEquals(_components, NoComponents)) recycler.ComponentLists.Keep(_components);
         _components = NoComponents;
+        MayHaveBody = false;
         Transform.GiveUpChildren(recycler);
     }
 
@@ -207,6 +213,7 @@ public sealed class GameObject
 
     internal void ForgetComponents()
     {
+        MayHaveBody = false;
         if (!ReferenceEquals(_components, NoComponents)) _components.Clear();
     }
 

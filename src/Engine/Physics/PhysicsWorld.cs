@@ -453,6 +453,7 @@ public sealed class PhysicsWorld
     /// type test (PERF: the broad phase asks this of every candidate).</summary>
     private static Rigidbody? BodyOf(GameObject go)
     {
+        if (!go.MayHaveBody) return null;
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Rigidbody b && !b.IsDestroyed) return b;

@@ -31,7 +31,8 @@ public sealed class EnemyTreeHooks
     {
         var user = request.User;
         var root = CharacterRoot.Of(user);
-        root.GetComponentsInChildren(_weapons);
+        _weapons.Clear();
+        CollectWeapons(root, _weapons);
         if (_weapons.Count == 0) return NodeStatus.Failure;
         var agent = user.GetComponentInParent<PathFollower>();
         if (agent != null && request.AimTarget != null) agent.SetTarget(request.AimTarget.Transform);
@@ -45,6 +46,18 @@ public sealed class EnemyTreeHooks
         if (weapon == null) return NodeStatus.Failure;
         if (request.AimTarget != null) FaceFlat(root.Transform, request.AimTarget.Transform);
         return weapon.TryUse() ? NodeStatus.Success : NodeStatus.Failure;
+    }
+
+    /// <summary>GetComponentsInChildren&lt;WeaponBase&gt; (active objects, depth first) with a plain
+    /// type test. PERF: every monster in reach runs this each tick, over its whole figure.</summary>
+    private static void CollectWeapons(GameObject go, List<WeaponBase> results)
+    {
+        if (!go.ActiveSelf) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is WeaponBase w && !w.IsDestroyed) results.Add(w);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectWeapons(children[i].GameObject, results);
     }
 
     private WeaponBase? PickWeapon(UseItemRequest request)
