@@ -33,6 +33,41 @@ public class SceneTests
         return host;
     }
 
+    [Theory]
+    [InlineData("add a component", true)]
+    [InlineData("destroy a component", true)]
+    [InlineData("destroy a child", true)]
+    [InlineData("switch a child off", true)]
+    [InlineData("re-parent a child", true)]
+    [InlineData("unparent a child", true)]
+    [InlineData("move and turn", false)]
+    [InlineData("disable a component", false)]
+    public void The_structure_version_moves_with_every_change_a_hierarchy_search_sees(string change, bool moves)
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        host.Scenes.Register("Hall", s => { });
+        host.LoadScene("Hall");
+        host.Step(1);
+        var scene = host.Scene;
+        var root = scene.CreateObject("Root");
+        var other = scene.CreateObject("Other");
+        var child = root.CreateChild("Child");
+        var probe = child.AddComponent<TraceProbe>();
+        int before = scene.StructureVersion;
+        switch (change)
+        {
+            case "add a component": child.AddComponent<MeshRenderer>(); break;
+            case "destroy a component": scene.DestroyComponent(probe); break;
+            case "destroy a child": scene.Destroy(child); break;
+            case "switch a child off": child.SetActive(false); break;
+            case "re-parent a child": child.Transform.SetParent(other.Transform); break;
+            case "unparent a child": child.Transform.SetParent(null); break;
+            case "move and turn": child.Transform.Position += Vector3.One; root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0); break;
+            case "disable a component": probe.Enabled = false; break;
+        }
+        Assert.Equal(moves, scene.StructureVersion != before);
+    }
+
     [Fact]
     public void Load_ReplacesEveryObjectUiAndPool()
     {

@@ -166,6 +166,7 @@ public abstract class Component
         if (Destroyed) return;
         if (IsEnabledState) DoDisable();
         Destroyed = true;
+        GameObject?.Scene.StructureChanged();
         if (Created && (Steps & LifecycleSteps.Destroyed) != 0) Scene.SafeCall(this, static c => c.OnDestroyed());
     }
 }

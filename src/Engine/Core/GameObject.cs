@@ -77,6 +77,7 @@ public sealed class GameObject
         else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);
         _components.Add(c);
         if (c is Rigidbody) MayHaveBody = true;
+        Scene.StructureChanged();
         Scene.OnComponentAdded(c);
     }
 
@@ -170,6 +171,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.StructureChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) PropagateActive(isActive);
     }

@@ -102,8 +102,11 @@ public sealed class Transform
         int watchers = PhysicsWatchers;
         if (watchers > 0) Parent?.AddWatchers(-watchers);
         Parent?.RemoveChild(this);
+        Parent?.GameObject.Scene.StructureChanged();
         Parent = parent;
         parent?.AddChild(this);
+        parent?.GameObject.Scene.StructureChanged();
+        GameObject.Scene.StructureChanged();
         if (watchers > 0) parent?.AddWatchers(watchers);
         if (keepWorld) { Position = wp; Rotation = wr; }
         Moved();
