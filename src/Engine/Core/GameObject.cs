@@ -22,8 +22,19 @@ public sealed class GameObject
     public Scene Scene { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    private int _layer;
+
     /// <summary>Physics layer, 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            PhysicsWorld.LayerChanged(this);
+        }
+    }
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set by the pool so game code can tell a pooled object from a scene object.</summary>
@@ -226,7 +237,7 @@ public sealed class GameObject
         Scene = scene;
         Name = name;
         Tag = "Untagged";
-        Layer = 0;
+        _layer = 0;
         TemplateName = null;
         _activeSelf = true;
         ForgetComponents();

@@ -9,7 +9,19 @@ public abstract class Collider : Component
 {
     private Vector3 _center;
 
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // The grid keeps the flag beside each entry.
+            if (WorldIndex >= 0) Scene.Physics.Rebin(this);
+        }
+    }
     /// <summary>Centre offset in the object's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
@@ -29,13 +41,16 @@ public abstract class Collider : Component
     internal int GridState, GridX0, GridZ0, GridX1, GridZ1;
     /// <summary>The last query that met this collider, so one binned in many cells counts once.</summary>
     internal int QueryMark;
+    /// <summary>1 &lt;&lt; its object's layer, kept up to date by the object (see <see cref="GameObject.Layer"/>).</summary>
+    internal int LayerBit;
 
     /// <summary>The settings and physics state of a new collider; see <see cref="SceneRecycler"/>.</summary>
     private protected void ResetCollider()
     {
         ResetLifecycle();
         _center = Vector3.Zero;
-        IsTrigger = false;
+        _isTrigger = false;
+        LayerBit = 0;
         PhysicsId = 0;
         WorldIndex = -1;
         Shape = default;

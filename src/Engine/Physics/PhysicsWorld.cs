@@ -111,6 +111,26 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         c.Transform.AddWatchers(1);
         c.Shape = c.ComputeShape();
+        c.LayerBit = 1 << c.GameObject.Layer;
+        _grid.Place(c);
+    }
+
+    /// <summary>An object's layer changed: its colliders' layer bits follow, and the grid's copies.</summary>
+    internal static void LayerChanged(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c) continue;
+            c.LayerBit = 1 << go.Layer;
+            if (c.WorldIndex >= 0) c.Scene.Physics.Rebin(c);
+        }
+    }
+
+    /// <summary>Bins the collider afresh, so the grid's copies of its layer and trigger flag are new.</summary>
+    internal void Rebin(Collider c)
+    {
+        _grid.Remove(c);
         _grid.Place(c);
     }
 
@@ -330,10 +350,13 @@ public sealed class PhysicsWorld
         float dtZ = moveZ ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
         while (true)
         {
+            // PERF: the grid's copies of layer and trigger flag turn away most entries (a crowd
+            // of monsters in a sight ray's cells) without reading the collider.
             for (int e = _grid.Head(cx, cz); e >= 0; e = _grid.Next(e))
                 {
+                    if ((_grid.LayerBitAt(e) & layerMask) == 0 || (!includeTriggers && _grid.TriggerAt(e))) continue;
                     var c = _grid.EntryAt(e);
-                    if (c.QueryMark == mark) continue;
+                    if (c.QueryMark == mark || c.WorldIndex < 0) continue;
                     c.QueryMark = mark;
                     TestRay(c, ray, maxDistance, layerMask, includeTriggers);
                 }
@@ -360,7 +383,7 @@ public sealed class PhysicsWorld
         Raycast(new Ray(origin, direction), maxDistance, layerMask, out hit, includeTriggers);
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
+        (includeTriggers || !c.IsTrigger) && (layerMask & c.LayerBit) != 0;
 
     // ---- character mover ----
 
@@ -387,7 +410,7 @@ public sealed class PhysicsWorld
         {
             int index = gathered ? _candidates[k] : k;
             var c = _colliders[index];
-            if (c.IsTrigger || (mover.CollisionMask & (1 << c.GameObject.Layer)) == 0) continue;
+            if (c.IsTrigger || (mover.CollisionMask & c.LayerBit) == 0) continue;
             ref readonly var s = ref c.Shape;
             if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;
             if (Related(go, c.GameObject) || IsDynamic(c)) continue;
