@@ -166,7 +166,7 @@ public abstract class Component
         if (Destroyed) return;
         if (IsEnabledState) DoDisable();
         Destroyed = true;
-        GameObject?.Scene.StructureChanged();
+        GameObject?.Transform.HierarchyChanged();
         if (Created && (Steps & LifecycleSteps.Destroyed) != 0) Scene.SafeCall(this, static c => c.OnDestroyed());
     }
 }

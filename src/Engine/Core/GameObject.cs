@@ -88,7 +88,7 @@ public sealed class GameObject
         else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);
         _components.Add(c);
         if (c is Rigidbody) MayHaveBody = true;
-        Scene.StructureChanged();
+        Transform.HierarchyChanged();
         Scene.OnComponentAdded(c);
     }
 
@@ -182,7 +182,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        Scene.StructureChanged();
+        Transform.HierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) PropagateActive(isActive);
     }

@@ -60,11 +60,6 @@ public sealed class Scene
     public Rgba AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
     public Rgba BackgroundColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
     public bool IsUnloaded { get; private set; }
-    /// <summary>Changes whenever a component is added or destroyed, an object destroyed, switched on
-    /// or off or re-parented in this scene: a cached result of a search through a hierarchy holds
-    /// while the scene and this number stay the same.</summary>
-    public int StructureVersion { get; private set; }
-    internal void StructureChanged() => StructureVersion++;
     internal SceneRecycler Recycler { get; }
     internal bool InFrame;
 
@@ -228,7 +223,7 @@ public sealed class Scene
     private void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        StructureChanged();
+        go.Transform.HierarchyChanged();
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
         // Read afresh each turn: a destroy step that adds a component may trade the list.

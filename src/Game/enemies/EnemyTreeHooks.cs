@@ -46,7 +46,7 @@ public sealed class EnemyTreeHooks
         }
         var weapon = PickWeapon(request, weapons);
         if (weapon == null) return NodeStatus.Failure;
-        if (request.AimTarget != null) FaceFlat(lookup.Root.Transform, request.AimTarget.Transform);
+        if (request.AimTarget != null) FaceFlat(lookup.Root!.Transform, request.AimTarget.Transform);
         return weapon.TryUse() ? NodeStatus.Success : NodeStatus.Failure;
     }
 
