@@ -35,6 +35,10 @@ public abstract class Collider : Component
     internal Rigidbody? DynamicBody;
     /// <summary>Whether a component of this collider's object takes trigger events (set each step).</summary>
     internal bool HearsTriggers;
+    /// <summary>How many of its object's components the world has looked at for trigger callbacks,
+    /// and whether one of those has them.</summary>
+    internal int HearsChecked;
+    internal bool HearsSoFar;
     /// <summary>Waiting in the world's list to have <see cref="Shape"/> recomputed and re-binned.</summary>
     internal bool Dirty;
     /// <summary>Broad-phase cells: 0 not binned, 1 in cells X0..X1 × Z0..Z1, 2 in the oversize list.</summary>
@@ -55,6 +59,8 @@ public abstract class Collider : Component
         WorldIndex = -1;
         Shape = default;
         DynamicBody = null;
+        HearsTriggers = HearsSoFar = false;
+        HearsChecked = 0;
         Dirty = false;
         GridState = GridX0 = GridZ0 = GridX1 = GridZ1 = 0;
         QueryMark = 0;

@@ -503,7 +503,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             var b = BodyOf(c.GameObject);
             c.DynamicBody = b != null && b.IsActiveAndEnabled && !b.IsKinematic ? b : null;
-            c.HearsTriggers = HearsTriggers(c.GameObject);
+            c.HearsTriggers = HearsTriggers(c);
         }
 
         _nextContacts.Clear();
@@ -692,24 +692,29 @@ public sealed class PhysicsWorld
 
     private readonly Dictionary<Type, bool> _triggerListeners = new();
 
-    /// <summary>Whether any component of the object (enabled or not, as dispatch does) overrides
-    /// a trigger callback.</summary>
-    private bool HearsTriggers(GameObject go)
+    /// <summary>Whether any component of the collider's object (enabled or not, as dispatch does)
+    /// overrides a trigger callback. PERF: an object's list only grows while the collider is on it
+    /// (destroyed components stay listed), so only components added since the last step are looked at.</summary>
+    private bool HearsTriggers(Collider c)
     {
-        var comps = go.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        var comps = c.GameObject.ComponentList;
+        if (comps.Count < c.HearsChecked) { c.HearsChecked = 0; c.HearsSoFar = false; } // the object was emptied for reuse
+        for (int i = c.HearsChecked; i < comps.Count && !c.HearsSoFar; i++) c.HearsSoFar = Hears(comps[i]);
+        c.HearsChecked = comps.Count;
+        return c.HearsSoFar;
+    }
+
+    private bool Hears(Component component)
+    {
+        var type = component.GetType();
+        if (!_triggerListeners.TryGetValue(type, out bool hears))
         {
-            var type = comps[i].GetType();
-            if (!_triggerListeners.TryGetValue(type, out bool hears))
-            {
-                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                hears = type.GetMethod(nameof(Component.OnTriggerEnter), flags, [typeof(Collider)])!.DeclaringType != typeof(Component)
-                    || type.GetMethod(nameof(Component.OnTriggerExit), flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
-                _triggerListeners[type] = hears;
-            }
-            if (hears) return true;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            hears = type.GetMethod(nameof(Component.OnTriggerEnter), flags, [typeof(Collider)])!.DeclaringType != typeof(Component)
+                || type.GetMethod(nameof(Component.OnTriggerExit), flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+            _triggerListeners[type] = hears;
         }
-        return false;
+        return hears;
     }
 
     private void Dispatch(in ColliderPair p, Action<Component> call)
