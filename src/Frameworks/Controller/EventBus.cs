@@ -15,7 +15,15 @@ public sealed class EventBus
     private int _raising;
     private bool _needsCompact;
 
-    private readonly record struct Key(GameObject? Target, string Name);
+    private readonly struct Key(GameObject? target, string name) : IEquatable<Key>
+    {
+        public GameObject? Target { get; } = target;
+        public string Name { get; } = name;
+
+        public bool Equals(Key other) => ReferenceEquals(Target, other.Target) && string.Equals(Name, other.Name, StringComparison.Ordinal);
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
+        public override int GetHashCode() => (Target?.Id ?? 0) * -1521134295 + Name.GetHashCode();
+    }
 
     /// <summary>The bus of the scene (made on first use).</summary>
     public static EventBus Of(Scene scene)
