@@ -98,7 +98,9 @@ public sealed class Transform
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("Cannot parent an object to its own child.");
         bool wasActive = GameObject.ActiveInHierarchy;
-        var wp = Position; var wr = Rotation;
+        // PERF: the world pose is worked out only when it is kept (builders parent in local space).
+        Vector3 wp = default; Quaternion wr = default;
+        if (keepWorld) { wp = Position; wr = Rotation; }
         int watchers = PhysicsWatchers;
         if (watchers > 0) Parent?.AddWatchers(-watchers);
         Parent?.RemoveChild(this);
