@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cindervault.Engine;
 
@@ -193,13 +194,26 @@ public sealed class Scene
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
+        // PERF: a sealed type is told by its exact type, not a cast look-up; an object's parents
+        // are walked (is it active?) only when it holds a match. Same results, same order.
+        var exact = SealedType<T>.Type;
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            var comps = go.Components;
+            if (go.IsDestroyed) continue;
+            bool activeKnown = includeInactive;
+            var comps = go.ComponentList;
             for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is T t && !comps[j].Destroyed) results.Add(t);
+            {
+                var c = comps[j];
+                if (c.Destroyed || (exact != null ? c.GetType() != exact : c is not T)) continue;
+                if (!activeKnown)
+                {
+                    if (!go.ActiveInHierarchy) break;
+                    activeKnown = true;
+                }
+                results.Add(Unsafe.As<T>(c));
+            }
         }
     }
 
