@@ -33,10 +33,12 @@ public static class SceneLoadFigures
             var pause0 = GC.GetTotalPauseDuration();
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long t0 = Stopwatch.GetTimestamp();
+            double cpu0 = ThreadCpuMs();
             foreach (var name in scenes)
                 for (int i = 0; i < 500; i++) host.LoadScene(name);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            Console.WriteLine($"mean {ms / (500.0 * scenes.Length):F3} ms a load, GC pauses {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds / (500.0 * scenes.Length):F3} ms a load, "
+            double cpu = ThreadCpuMs() - cpu0;
+            Console.WriteLine($"mean {ms / (500.0 * scenes.Length):F3} ms a load ({cpu / (500.0 * scenes.Length):F3} on the thread's clock), GC pauses {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds / (500.0 * scenes.Length):F3} ms a load, "
                 + $"gen0 {GC.CollectionCount(0) - g0} gen1 {GC.CollectionCount(1) - g1} gen2 {GC.CollectionCount(2) - g2} in {500 * scenes.Length}");
         }
         Console.WriteLine("scene           median ms  allocated KB");
@@ -76,6 +78,18 @@ public static class SceneLoadFigures
             Console.WriteLine($"{name,-15} {times[times.Length / 2],9:F3}  {bytes[bytes.Length / 2] / 1024.0,12:F0}");
         }
     }
+
+    /// <summary>This thread's processor time (Linux; NaN elsewhere): on a busy machine it counts
+    /// less of the others' work than the wall clock.</summary>
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        var ts = new long[2];
+        return clock_gettime(3 /* CLOCK_THREAD_CPUTIME_ID */, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : double.NaN;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, long[] ts);
 
     /// <summary>What a loaded scene holds: objects, widgets, the commonest component types and the
     /// biggest object trees.</summary>
