@@ -461,13 +461,17 @@ public sealed class PoseRig : Component
         int want = Math.Max(n, _joints.Length * 2);
         var next = recycler.TakeJoints(want) ?? new JointStorage((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want));
         int count = _jointCount;
-        Array.Copy(_joints, next.Joints, count);
-        Array.Copy(_restPosition, next.RestPosition, count);
-        Array.Copy(_restRotation, next.RestRotation, count);
-        Array.Copy(_euler, next.Euler, count);
-        Array.Copy(_offset, next.Offset, count);
-        Array.Copy(_touched, next.Touched, count);
-        Array.Copy(_touchedBefore, next.TouchedBefore, count);
+        // A rig's first storage (the usual case at a load) has nothing to carry over.
+        if (count > 0)
+        {
+            Array.Copy(_joints, next.Joints, count);
+            Array.Copy(_restPosition, next.RestPosition, count);
+            Array.Copy(_restRotation, next.RestRotation, count);
+            Array.Copy(_euler, next.Euler, count);
+            Array.Copy(_offset, next.Offset, count);
+            Array.Copy(_touched, next.Touched, count);
+            Array.Copy(_touchedBefore, next.TouchedBefore, count);
+        }
         if (_storage != null) recycler.KeepJoints(_storage);
         _storage = next;
         _joints = next.Joints;

@@ -109,7 +109,7 @@ public sealed class Scene
         for (int i = 0; i < _pendingCreate.Count; i++)
         {
             var c = _pendingCreate[i];
-            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.HandleBecameActive();
+            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.HandleBecameActive(knownActive: true);
         }
         _mostCreated = Math.Max(_mostCreated, _pendingCreate.Count);
         _pendingCreate.Clear();
