@@ -61,6 +61,8 @@ public sealed class Scene
     public Rgba AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
     public Rgba BackgroundColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
     public bool IsUnloaded { get; private set; }
+    /// <summary>True while an unload destroys the scene's objects (their disable and destroy steps run).</summary>
+    public bool IsUnloading => _unloading;
     internal SceneRecycler Recycler { get; }
     internal bool InFrame;
 

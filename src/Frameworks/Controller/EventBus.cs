@@ -14,6 +14,7 @@ public sealed class EventBus
     private readonly Dictionary<Key, List<Delegate?>> _handlers = new();
     private int _raising;
     private bool _needsCompact;
+    private Scene? _scene;
 
     private readonly struct Key(GameObject? target, string name) : IEquatable<Key>
     {
@@ -30,6 +31,7 @@ public sealed class EventBus
     {
         if (scene.TryGetService<EventBus>(out var bus)) return bus!;
         bus = scene.Service<EventBus>();
+        bus._scene = scene;
         // PERF: a scene registers about as many events as it did the last time it loaded on this host.
         int expected = EventBusSizes.Of(scene.Host).Expected(scene);
         if (expected > 0) bus._handlers.EnsureCapacity(expected);
@@ -104,6 +106,9 @@ public sealed class EventBus
             if (list[i] != null && list[i]!.Equals(handler))
             {
                 if (_raising > 0) { list[i] = null; _needsCompact = true; }
+                // PERF: while the scene unloads, its bus goes with it: a removed handler is only
+                // blanked (raises skip it), not taken out of its list and the table.
+                else if (_scene is { IsUnloading: true }) list[i] = null;
                 else
                 {
                     list.RemoveAt(i);
