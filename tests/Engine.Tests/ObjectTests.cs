@@ -102,6 +102,19 @@ public class ObjectTests
     }
 
     [Fact]
+    public void SetParent_RefusesLoops_WithOrWithoutChildren()
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var scene = host.CreateScene();
+        var root = scene.CreateObject("Root");
+        var leaf = root.CreateChild("Mid").CreateChild("Leaf");
+        Assert.Throws<InvalidOperationException>(() => leaf.Transform.SetParent(leaf.Transform));
+        Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(leaf.Transform));
+        Assert.Same(root.Transform, leaf.Transform.Parent!.Parent);
+        Assert.Null(root.Transform.Parent);
+    }
+
+    [Fact]
     public void FindComponents_FindsWhatAScanOfEveryComponentFinds_InTheSameOrder()
     {
         using var host = GameHost.CreateHeadless(1, installModules: false);
