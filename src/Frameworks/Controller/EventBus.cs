@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Cindervault.Engine;
 
 namespace Cindervault.Frameworks.Controller;
@@ -77,11 +78,10 @@ public sealed class EventBus
     private void Add(GameObject? target, string name, Delegate handler)
     {
         var key = new Key(target, name);
-        if (!_handlers.TryGetValue(key, out var list))
-        {
-            if (target != null && _handlers.Count >= _pruneAt) PruneDestroyed();
-            _handlers[key] = list = new List<Delegate?>(4);
-        }
+        if (target != null && _handlers.Count >= _pruneAt && !_handlers.ContainsKey(key)) PruneDestroyed();
+        // PERF: one look-up finds the key or makes its place.
+        ref var list = ref CollectionsMarshal.GetValueRefOrAddDefault(_handlers, key, out _);
+        list ??= new List<Delegate?>(4);
         list.Add(handler);
     }
 
