@@ -166,7 +166,7 @@ public sealed class PoseRig : Component
     {
         _animator = GetComponent<Animator>();
         ModelTransform();
-        var clips = t_startClips ??= new List<PoseClip>(8);
+        var clips = t_startClips ??= new List<PoseClip?>(8);
         clips.Clear();
         for (int i = 0; i < _stateCount; i++) clips.Add(_stateValues[i]);
         if (Idle != null) clips.Add(Idle);
@@ -176,17 +176,17 @@ public sealed class PoseRig : Component
         clips.Clear();
     }
 
-    [ThreadStatic] private static List<PoseClip>? t_startClips;
+    [ThreadStatic] private static List<PoseClip?>? t_startClips;
     [ThreadStatic] private static List<(int Clip, int Track, Transform Joint)>? t_foundAll;
 
     /// <summary>Binds every clip of <paramref name="clips"/> not bound yet, in their order, as
     /// <see cref="Bind"/> one by one would, but from a single walk of the model.</summary>
-    private void BindAll(List<PoseClip> clips)
+    private void BindAll(List<PoseClip?> clips)
     {
         int fresh = 0;
         for (int c = 0; c < clips.Count; c++)
         {
-            if (IsBound(clips[c]) || clips.IndexOf(clips[c]) < c) { clips[c] = null!; continue; }
+            if (IsBound(clips[c]!) || clips.IndexOf(clips[c]) < c) { clips[c] = null; continue; }
             fresh++;
         }
         if (fresh == 0) return;
@@ -197,15 +197,15 @@ public sealed class PoseRig : Component
         }
         var all = t_foundAll ??= new List<(int, int, Transform)>(128);
         all.Clear();
-        FindJoints(ModelTransform(), clips, all);
+        FindJoints(ModelTransform(), ClipSetTable.For(clips), all);
         var found = t_found ??= new List<(int, Transform)>(64);
         for (int c = 0; c < clips.Count; c++)
         {
-            if (clips[c] == null) continue;
+            if (clips[c] is not { } clip) continue;
             found.Clear();
             for (int f = 0; f < all.Count; f++)
                 if (all[f].Clip == c) found.Add((all[f].Track, all[f].Joint));
-            BindFound(clips[c], found);
+            BindFound(clip, found);
         }
         all.Clear();
         found.Clear();
@@ -439,17 +439,13 @@ public sealed class PoseRig : Component
         for (int i = 0; i < children.Count; i++) FindJoints(children[i], clip, found);
     }
 
-    private void FindJoints(Transform t, List<PoseClip> clips, List<(int, int, Transform)> found)
+    private void FindJoints(Transform t, ClipSetTable table, List<(int, int, Transform)> found)
     {
-        if (t != Transform && t.PhysicsWatchers == 0)
-        {
-            string name = t.GameObject.Name;
-            for (int c = 0; c < clips.Count; c++)
-                if (clips[c] != null && clips[c].TracksOf(name) is { } tracks)
-                    for (int i = 0; i < tracks.Length; i++) found.Add((c, tracks[i], t));
-        }
+        if (t != Transform && t.PhysicsWatchers == 0 && table.Of(t.GameObject.Name) is { } entries)
+            foreach (var (c, tracks) in entries)
+                for (int i = 0; i < tracks.Length; i++) found.Add((c, tracks[i], t));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) FindJoints(children[i], clips, found);
+        for (int i = 0; i < children.Count; i++) FindJoints(children[i], table, found);
     }
 
     private void EnsureJointRoom(int n)
