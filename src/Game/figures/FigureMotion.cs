@@ -38,6 +38,13 @@ public sealed class FigureMotion : Component
     /// <summary>The fall; null takes the humanoid one timed to the corpse's removal.</summary>
     public PoseClip? Death { get; set; }
 
+    // PERF: the attack clip, set before the rig's start step, is bound there with the gaits in one
+    // walk of the model; the start step sets it again (a no-op unless Attack changed since).
+    protected override void OnCreate()
+    {
+        if (GetComponent<HeroWeapons>() == null) GetComponent<PoseRig>()?.SetStateClip("Attack", Attack);
+    }
+
     protected override void OnStart()
     {
         _rig = GetComponent<PoseRig>();
