@@ -183,19 +183,12 @@ public static class DungeonGenerator
 
     private static void BuildWalls(DungeonLayout layout)
     {
-        for (int z = 0; z < layout.Depth; z++)
-            for (int x = 0; x < layout.Width; x++)
-            {
-                if (layout.TileAt(x, z) != TileKind.Empty) continue;
-                bool touchesFloor = false;
-                for (int dz = -1; dz <= 1 && !touchesFloor; dz++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        var t = layout.TileAt(x + dx, z + dz);
-                        if (t == TileKind.Floor || t == TileKind.Doorway) { touchesFloor = true; break; }
-                    }
-                if (touchesFloor) layout.SetTile(x, z, TileKind.Wall);
-            }
+        // Every empty cell touching a floor or doorway cell (diagonals too) is wall. PERF: walked
+        // from the walkable cells, a small share of the grid; a wall never makes another one.
+        foreach (var r in layout.Rooms)
+            for (int z = r.Z; z < r.Z + r.SizeZ; z++)
+                for (int x = r.X; x < r.X + r.SizeX; x++) WallAround(layout, x, z);
+        foreach (var d in layout.Doorways) WallAround(layout, d.CellX, d.CellZ);
 
         // Greedy merge of wall cells into rectangles: run along x, then grow along z.
         var used = new bool[layout.Width * layout.Depth];
@@ -216,6 +209,14 @@ public static class DungeonGenerator
                 var center = new Vector3(x * cs + size.X * 0.5f, h * 0.5f, z * cs + size.Z * 0.5f);
                 layout.WallBoxes.Add(new WallBox(center, size));
             }
+    }
+
+    private static void WallAround(DungeonLayout layout, int x, int z)
+    {
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+                if (layout.InBounds(x + dx, z + dz) && layout.TileAt(x + dx, z + dz) == TileKind.Empty)
+                    layout.SetTile(x + dx, z + dz, TileKind.Wall);
     }
 
     private static bool RowIsFreeWall(DungeonLayout layout, bool[] used, int x0, int x1, int z)
