@@ -183,12 +183,17 @@ public static class DungeonGenerator
 
     private static void BuildWalls(DungeonLayout layout)
     {
-        // Every empty cell touching a floor or doorway cell (diagonals too) is wall. PERF: walked
-        // from the walkable cells, a small share of the grid; a wall never makes another one.
+        // Every empty cell touching a floor or doorway cell (diagonals too) is wall. PERF: those are
+        // the rings round the rooms' rectangles and round the doorway cells, a small share of the grid.
         foreach (var r in layout.Rooms)
-            for (int z = r.Z; z < r.Z + r.SizeZ; z++)
-                for (int x = r.X; x < r.X + r.SizeX; x++) WallAround(layout, x, z);
-        foreach (var d in layout.Doorways) WallAround(layout, d.CellX, d.CellZ);
+        {
+            int x0 = r.X - 1, x1 = r.X + r.SizeX, z0 = r.Z - 1, z1 = r.Z + r.SizeZ;
+            for (int x = x0; x <= x1; x++) { WallAt(layout, x, z0); WallAt(layout, x, z1); }
+            for (int z = z0 + 1; z < z1; z++) { WallAt(layout, x0, z); WallAt(layout, x1, z); }
+        }
+        foreach (var d in layout.Doorways)
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++) WallAt(layout, d.CellX + dx, d.CellZ + dz);
 
         // Greedy merge of wall cells into rectangles: run along x, then grow along z.
         var used = new bool[layout.Width * layout.Depth];
@@ -211,12 +216,9 @@ public static class DungeonGenerator
             }
     }
 
-    private static void WallAround(DungeonLayout layout, int x, int z)
+    private static void WallAt(DungeonLayout layout, int x, int z)
     {
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-                if (layout.InBounds(x + dx, z + dz) && layout.TileAt(x + dx, z + dz) == TileKind.Empty)
-                    layout.SetTile(x + dx, z + dz, TileKind.Wall);
+        if (layout.InBounds(x, z) && layout.TileAt(x, z) == TileKind.Empty) layout.SetTile(x, z, TileKind.Wall);
     }
 
     private static bool RowIsFreeWall(DungeonLayout layout, bool[] used, int x0, int x1, int z)
