@@ -105,9 +105,9 @@ public sealed unsafe class LitShader : IDisposable
         SetVec3(_sunColor, sunColor);
         SetVec3(_viewPos, viewPos);
         SetInt(_pointCount, PointCount);
-        SetVec3s(_pointPos, _pos.AsSpan(), MaxPointLights);
-        SetVec3s(_pointColor, _col.AsSpan(), MaxPointLights);
-        SetFloats(_pointRange, _range.AsSpan(), MaxPointLights);
+        SetVec3s(_pointPos, _pos, MaxPointLights);
+        SetVec3s(_pointColor, _col, MaxPointLights);
+        SetFloats(_pointRange, _range, MaxPointLights);
     }
 
     private readonly Vector3[] _subPos = new Vector3[MaxPointLights];
@@ -127,17 +127,17 @@ public sealed unsafe class LitShader : IDisposable
         }
         SetInt(_pointCount, n);
         if (n == 0) return;
-        SetVec3s(_pointPos, _subPos.AsSpan(0, n), n);
-        SetVec3s(_pointColor, _subCol.AsSpan(0, n), n);
-        SetFloats(_pointRange, _subRange.AsSpan(0, n), n);
+        SetVec3s(_pointPos, _subPos, n);
+        SetVec3s(_pointColor, _subCol, n);
+        SetFloats(_pointRange, _subRange, n);
     }
 
     public void UseAllPoints()
     {
         SetInt(_pointCount, PointCount);
-        SetVec3s(_pointPos, _pos.AsSpan(), MaxPointLights);
-        SetVec3s(_pointColor, _col.AsSpan(), MaxPointLights);
-        SetFloats(_pointRange, _range.AsSpan(), MaxPointLights);
+        SetVec3s(_pointPos, _pos, MaxPointLights);
+        SetVec3s(_pointColor, _col, MaxPointLights);
+        SetFloats(_pointRange, _range, MaxPointLights);
     }
 
     public void SetSurface(Vector3 emission, bool unlit) => SetSurface(emission, Vector3.Zero, unlit);
@@ -151,14 +151,14 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     // PERF: raylib's pointer setters: its generic ones are code no precompiled image holds, compiled
-    // on the main thread at the first frame.
+    // on the main thread at the first frame (so are spans over our arrays: they are pinned as they are).
     private void SetVec3(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
     private void SetInt(int loc, int value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
-    private void SetVec3s(int loc, ReadOnlySpan<Vector3> values, int count)
+    private void SetVec3s(int loc, Vector3[] values, int count)
     {
         fixed (Vector3* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec3, count);
     }
-    private void SetFloats(int loc, ReadOnlySpan<float> values, int count)
+    private void SetFloats(int loc, float[] values, int count)
     {
         fixed (float* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Float, count);
     }
