@@ -107,6 +107,8 @@ public abstract class Component
 
     // ---- convenience ----
 
+    // PERF: inlined, so the type test is made for the caller's T and not through the shared generic code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
@@ -164,6 +166,7 @@ public abstract class Component
         if (Destroyed) return;
         if (IsEnabledState) DoDisable();
         Destroyed = true;
+        GameObject?.Transform.HierarchyChanged();
         if (Created && (Steps & LifecycleSteps.Destroyed) != 0) Scene.SafeCall(this, static c => c.OnDestroyed());
     }
 }

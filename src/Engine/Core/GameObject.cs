@@ -22,13 +22,29 @@ public sealed class GameObject
     public Scene Scene { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    private int _layer;
+
     /// <summary>Physics layer, 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            PhysicsWorld.LayerChanged(this);
+        }
+    }
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set by the pool so game code can tell a pooled object from a scene object.</summary>
     public string? TemplateName { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list without the interface, for the engine's per-frame loops.</summary>
+    internal List<Component> ComponentList => _components;
+    /// <summary>A rigid body was ever attached (components stay listed once destroyed), so the
+    /// physics looks for one only here.</summary>
+    internal bool MayHaveBody;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -71,9 +87,14 @@ public sealed class GameObject
         if (ReferenceEquals(_components, NoComponents)) _components = Scene.Recycler.ComponentLists.Take(1);
         else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);
         _components.Add(c);
+        if (c is Rigidbody) MayHaveBody = true;
+        Transform.HierarchyChanged();
         Scene.OnComponentAdded(c);
     }
 
+    // PERF: inlined, so the type test is made for the caller's T (a sealed type is one compare)
+    // and not through the shared generic code's look-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -128,6 +149,7 @@ public sealed class GameObject
             children[i].GameObject.CollectInChildren(results, includeInactive);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
@@ -160,6 +182,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Transform.HierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) PropagateActive(isActive);
     }
@@ -192,6 +215,7 @@ public sealed class GameObject
     {
         if (!ReferenceEquals(_components, NoComponents)) recycler.ComponentLists.Keep(_components);
         _components = NoComponents;
+        MayHaveBody = false;
         Transform.GiveUpChildren(recycler);
     }
 
@@ -202,6 +226,7 @@ public sealed class GameObject
 
     internal void ForgetComponents()
     {
+        MayHaveBody = false;
         if (!ReferenceEquals(_components, NoComponents)) _components.Clear();
     }
 
@@ -212,7 +237,7 @@ public sealed class GameObject
         Scene = scene;
         Name = name;
         Tag = "Untagged";
-        Layer = 0;
+        _layer = 0;
         TemplateName = null;
         _activeSelf = true;
         ForgetComponents();

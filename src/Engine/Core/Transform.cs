@@ -35,6 +35,20 @@ public sealed class Transform
         if (PhysicsWatchers > 0) PhysicsWorld.TransformMoved(this);
     }
 
+    private int _hierarchyVersion;
+
+    /// <summary>Read on a root: changes whenever a component is added to or destroyed in its
+    /// hierarchy, or an object of it is destroyed, switched on or off, or moved in or out, so a
+    /// cached result of a search through the hierarchy holds while this stays the same.</summary>
+    public int HierarchyVersion => _hierarchyVersion;
+
+    internal void HierarchyChanged()
+    {
+        var t = this;
+        while (t.Parent != null) t = t.Parent;
+        t._hierarchyVersion++;
+    }
+
     internal void AddWatchers(int n)
     {
         for (var t = this; t != null; t = t.Parent) t.PhysicsWatchers += n;
@@ -101,9 +115,11 @@ public sealed class Transform
         var wp = Position; var wr = Rotation;
         int watchers = PhysicsWatchers;
         if (watchers > 0) Parent?.AddWatchers(-watchers);
+        HierarchyChanged(); // the old root's
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?.AddChild(this);
+        HierarchyChanged(); // the new one's
         if (watchers > 0) parent?.AddWatchers(watchers);
         if (keepWorld) { Position = wp; Rotation = wr; }
         Moved();

@@ -223,6 +223,7 @@ public sealed class Scene
     private void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        go.Transform.HierarchyChanged();
         var children = go.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].GameObject);
         // Read afresh each turn: a destroy step that adds a component may trade the list.
