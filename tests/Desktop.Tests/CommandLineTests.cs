@@ -53,6 +53,16 @@ public class CommandLineTests : IDisposable
         Assert.Equal("x", File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData(":cv-none")]
+    [InlineData("")]
+    public void With_no_display_to_reach_the_game_says_so_and_exits_1(string display)
+    {
+        var r = AppRunner.RunExactly(TimeSpan.FromSeconds(60), display, _dir, ["--data-dir", _dir, "--mute"]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("The window could not be opened", r.Output);
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_dir_says_so_exits_4_and_leaves_the_first_ones_log()
     {
