@@ -117,6 +117,10 @@ public sealed class DesktopApp
         if (viewer == null) host.Input.Source = input;
         else viewer.KeyPresses = input.Presses;
         var clock = new FixedStepClock();
+        // The first scene was loaded on the boot thread: its garbage goes once it has settled, as after every load.
+        var pacer = new HeapPacer();
+        pacer.AfterLoad();
+        host.SceneLoaded += _ => pacer.AfterLoad();
 
         int code = 0;
         bool crashed = false;
@@ -184,6 +188,7 @@ public sealed class DesktopApp
                 if (frame == 1 && _options.FirstFrameStamp) FirstFrameStamp.Print();
                 Measured(stats, frame, frameStart, simEnd, drawEnd, alloc0, scene3d, text);
                 statsFile?.Write(stats);
+                pacer.Tick();
                 if (last) break;
             }
             // Steady frames should allocate nothing; the log says how close the run came.
