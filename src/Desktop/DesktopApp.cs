@@ -75,8 +75,11 @@ public sealed class DesktopApp
             return Boot(viewer, locked, lockError, fileLog, bootLog) with { Presses = ButtonPresses.OpenBeforeWindow(bootLog.Info), Parts = preparing };
         });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
-        if (DisplayCheck.CanOpenWindow())
-            Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
+        using (var displayCheck = DisplayCheck.Run())
+        {
+            if (displayCheck.CanOpenWindow)
+                Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
+        }
         var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();

@@ -9,7 +9,9 @@ public sealed unsafe class GpuMeshes : IDisposable
 {
     private sealed class Cached { public Mesh Mesh; public float Radius; public GpuMeshes? Owner; }
 
-    private readonly Mesh[,] _primitives = new Mesh[(int)PrimitiveShape.Custom, PrimitiveMeshes.Levels];
+    // PERF: flat, not Mesh[,]: a store into a two-dimensional array of structs is a stub compiled at run time.
+    private const int Shapes = (int)PrimitiveShape.Custom;
+    private readonly Mesh[] _primitives = new Mesh[Shapes * PrimitiveMeshes.Levels];
     private readonly List<Cached> _generated = new();
 
     public GpuMeshes() : this(PrimitiveMeshes.CreateAll()) { }
@@ -17,13 +19,13 @@ public sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Uploads the primitives made beforehand (<see cref="PrimitiveMeshes.CreateAll"/>).</summary>
     public GpuMeshes(MeshData[,] primitives)
     {
-        for (int i = 0; i < _primitives.GetLength(0); i++)
+        for (int i = 0; i < Shapes; i++)
             for (int l = 0; l < PrimitiveMeshes.Levels; l++)
-                _primitives[i, l] = l > 0 && !PrimitiveMeshes.HasLevels((PrimitiveShape)i) ? _primitives[i, 0] : Upload(primitives[i, l]);
+                _primitives[i * PrimitiveMeshes.Levels + l] = l > 0 && !PrimitiveMeshes.HasLevels((PrimitiveShape)i) ? _primitives[i * PrimitiveMeshes.Levels] : Upload(primitives[i, l]);
     }
 
     public Mesh Primitive(PrimitiveShape shape, int level = 0) =>
-        _primitives[(int)shape < _primitives.GetLength(0) ? (int)shape : 0, Math.Clamp(level, 0, PrimitiveMeshes.Levels - 1)];
+        _primitives[((uint)shape < Shapes ? (int)shape : 0) * PrimitiveMeshes.Levels + Math.Clamp(level, 0, PrimitiveMeshes.Levels - 1)];
 
     public Mesh Get(MeshData data) => Cache(data).Mesh;
 
@@ -93,9 +95,9 @@ public sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _primitives.GetLength(0); i++)
+        for (int i = 0; i < Shapes; i++)
             for (int l = 0; l < PrimitiveMeshes.Levels; l++)
-                if (l == 0 || PrimitiveMeshes.HasLevels((PrimitiveShape)i)) Raylib.UnloadMesh(_primitives[i, l]);
+                if (l == 0 || PrimitiveMeshes.HasLevels((PrimitiveShape)i)) Raylib.UnloadMesh(_primitives[i * PrimitiveMeshes.Levels + l]);
         foreach (var c in _generated) { Raylib.UnloadMesh(c.Mesh); c.Owner = null; }
         _generated.Clear();
     }

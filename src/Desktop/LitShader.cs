@@ -5,7 +5,7 @@ namespace Cindervault.Desktop;
 
 /// <summary>The scene shader: ambient, one directional light, up to <see cref="MaxPointLights"/> point
 /// lights, emission and an unlit switch. Uniforms are set from the main thread between draws.</summary>
-public sealed class LitShader : IDisposable
+public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
@@ -100,14 +100,14 @@ public sealed class LitShader : IDisposable
 
     public void ApplyLights(Vector3 ambient, Vector3 sunDir, Vector3 sunColor, Vector3 viewPos)
     {
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _pointCount, PointCount, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(Shader, _pointPos, _pos.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, _pointColor, _col.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, _pointRange, _range.AsSpan(), ShaderUniformDataType.Float, MaxPointLights);
+        SetVec3(_ambient, ambient);
+        SetVec3(_sunDir, sunDir);
+        SetVec3(_sunColor, sunColor);
+        SetVec3(_viewPos, viewPos);
+        SetInt(_pointCount, PointCount);
+        SetVec3s(_pointPos, _pos, MaxPointLights);
+        SetVec3s(_pointColor, _col, MaxPointLights);
+        SetFloats(_pointRange, _range, MaxPointLights);
     }
 
     private readonly Vector3[] _subPos = new Vector3[MaxPointLights];
@@ -125,19 +125,19 @@ public sealed class LitShader : IDisposable
             _subPos[n] = _pos[i]; _subCol[n] = _col[i]; _subRange[n] = _range[i];
             n++;
         }
-        Raylib.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
+        SetInt(_pointCount, n);
         if (n == 0) return;
-        Raylib.SetShaderValueV(Shader, _pointPos, _subPos.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Shader, _pointColor, _subCol.AsSpan(0, n), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Shader, _pointRange, _subRange.AsSpan(0, n), ShaderUniformDataType.Float, n);
+        SetVec3s(_pointPos, _subPos, n);
+        SetVec3s(_pointColor, _subCol, n);
+        SetFloats(_pointRange, _subRange, n);
     }
 
     public void UseAllPoints()
     {
-        Raylib.SetShaderValue(Shader, _pointCount, PointCount, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(Shader, _pointPos, _pos.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, _pointColor, _col.AsSpan(), ShaderUniformDataType.Vec3, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, _pointRange, _range.AsSpan(), ShaderUniformDataType.Float, MaxPointLights);
+        SetInt(_pointCount, PointCount);
+        SetVec3s(_pointPos, _pos, MaxPointLights);
+        SetVec3s(_pointColor, _col, MaxPointLights);
+        SetFloats(_pointRange, _range, MaxPointLights);
     }
 
     public void SetSurface(Vector3 emission, bool unlit) => SetSurface(emission, Vector3.Zero, unlit);
@@ -145,9 +145,22 @@ public sealed class LitShader : IDisposable
     /// <summary>Emission, the rim light's colour (zero for none) and the unlit switch of the next draws.</summary>
     public void SetSurface(Vector3 emission, Vector3 rim, bool unlit)
     {
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(_emission, emission);
+        SetVec3(_rim, rim);
+        SetInt(_unlit, unlit ? 1 : 0);
+    }
+
+    // PERF: raylib's pointer setters: its generic ones are code no precompiled image holds, compiled
+    // on the main thread at the first frame (so are spans over our arrays: they are pinned as they are).
+    private void SetVec3(int loc, Vector3 value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
+    private void SetInt(int loc, int value) => Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
+    private void SetVec3s(int loc, Vector3[] values, int count)
+    {
+        fixed (Vector3* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec3, count);
+    }
+    private void SetFloats(int loc, float[] values, int count)
+    {
+        fixed (float* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Float, count);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

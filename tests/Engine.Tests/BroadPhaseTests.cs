@@ -176,6 +176,38 @@ public class BroadPhaseTests
         Assert.InRange(hero.Transform.Position.Z, 9.5f - hero.Radius - 0.01f, 9.5f - hero.Radius + 0.01f);
     }
 
+    [Theory]
+    [InlineData(0, false, 0, false, true)]
+    [InlineData(0, false, 2, false, false)] // off the mask
+    [InlineData(2, false, 0, false, true)]  // onto the mask after binning
+    [InlineData(0, false, 0, true, false)]  // becomes a trigger
+    [InlineData(0, true, 0, false, true)]   // stops being one after binning
+    public void A_sight_ray_through_a_crowd_sees_a_wall_change_layer_or_trigger_flag_after_binning(int layer, bool trigger, int newLayer, bool newTrigger, bool blocked)
+    {
+        using var host = NewHost(out var scene);
+        // A crowd on another layer fills the cells the ray walks, so the grid answers.
+        for (int i = 0; i < 80; i++)
+        {
+            var body = scene.CreateObject("Body" + i, new Vector3(-4 + i % 10 * 0.9f, 0, -2 + i / 10 * 0.5f));
+            body.Layer = 3;
+            body.AddComponent<CapsuleCollider>();
+        }
+        var wallObject = scene.CreateObject("Wall", new Vector3(0, 1, 0));
+        wallObject.Layer = layer;
+        wallObject.SetActive(false); // binned as set up here, when switched on
+        var wall = wallObject.AddComponent<BoxCollider>();
+        wall.Size = new Vector3(1, 2, 1);
+        wall.IsTrigger = trigger;
+        wallObject.SetActive(true);
+        var ray = new Ray(new Vector3(-3, 1, 0.2f), Vector3.UnitX);
+        Assert.Equal(layer == 0 && !trigger, scene.Physics.Raycast(ray, 6, 1 << 0, out _)); // binned so
+        wallObject.Layer = newLayer;
+        wall.IsTrigger = newTrigger;
+        Assert.Equal(blocked, scene.Physics.Raycast(ray, 6, 1 << 0, out var hit));
+        if (blocked) Assert.Same(wall, hit.Collider);
+        Assert.Equal(newLayer == 0, scene.Physics.Raycast(ray, 6, 1 << 0, out _, includeTriggers: true));
+    }
+
     [Fact]
     public void Raycast_WithoutLimit_MissesASphereBehindIt()
     {

@@ -135,6 +135,12 @@ public class PhysicsTests
         visitor.Transform.Position = new Vector3(9, 0, 0);
         host.Step(3);
         Assert.Equal(30, visitorLog.Events.Count(e => e.StartsWith("exit:Reach")));
+
+        // A listener put on a piece that has lain there for steps hears its neighbours from then on.
+        var late = scene.Find("Reach5")!.AddComponent<Recorder>();
+        host.Step(3);
+        // Its reach and body meet each neighbour's reach and body, all but body against body.
+        Assert.Equal(29 * 3, late.Events.Count(e => e.StartsWith("enter:Reach")));
     }
 
     // ---- rigid bodies ----

@@ -33,6 +33,44 @@ public class SceneTests
         return host;
     }
 
+    [Theory]
+    [InlineData("add a component", true, false)]
+    [InlineData("destroy a component", true, false)]
+    [InlineData("destroy a child", true, false)]
+    [InlineData("switch a child off", true, false)]
+    [InlineData("switch the root off", true, false)]
+    [InlineData("re-parent a child", true, true)]
+    [InlineData("adopt a child", true, true)]
+    [InlineData("move and turn", false, false)]
+    [InlineData("disable a component", false, false)]
+    public void A_roots_hierarchy_version_moves_with_every_change_a_search_through_it_sees(string change, bool moves, bool otherMoves)
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        host.Scenes.Register("Hall", s => { });
+        host.LoadScene("Hall");
+        host.Step(1);
+        var scene = host.Scene;
+        var root = scene.CreateObject("Root");
+        var other = scene.CreateObject("Other");
+        var child = root.CreateChild("Child").CreateChild("Grandchild");
+        var probe = child.AddComponent<TraceProbe>();
+        int before = root.Transform.HierarchyVersion, otherBefore = other.Transform.HierarchyVersion;
+        switch (change)
+        {
+            case "add a component": child.AddComponent<MeshRenderer>(); break;
+            case "destroy a component": scene.DestroyComponent(probe); break;
+            case "destroy a child": scene.Destroy(child); break;
+            case "switch a child off": child.SetActive(false); break;
+            case "switch the root off": root.SetActive(false); break;
+            case "re-parent a child": child.Transform.SetParent(other.Transform); break;
+            case "adopt a child": other.Transform.SetParent(child.Transform); break;
+            case "move and turn": child.Transform.Position += Vector3.One; root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1, 0, 0); break;
+            case "disable a component": probe.Enabled = false; break;
+        }
+        Assert.Equal(moves, root.Transform.HierarchyVersion != before);
+        Assert.Equal(otherMoves, other.Transform.HierarchyVersion != otherBefore);
+    }
+
     [Fact]
     public void Load_ReplacesEveryObjectUiAndPool()
     {

@@ -107,6 +107,8 @@ public abstract class Component
 
     // ---- convenience ----
 
+    // PERF: inlined, so the type test is made for the caller's T and not through the shared generic code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
@@ -115,16 +117,22 @@ public abstract class Component
 
     // ---- engine plumbing ----
 
-    internal void HandleBecameActive()
+    /// <param name="knownActive">The caller has just seen the object active in the hierarchy:
+    /// unless a creation step runs in between, its parents need not be walked again.</param>
+    internal void HandleBecameActive(bool knownActive = false)
     {
         if (Destroyed) return;
         if (!Created)
         {
             Created = true;
-            Scene.RunCreate(this);
-            if (IsDestroyed) return;
+            if ((Steps & LifecycleSteps.Create) != 0)
+            {
+                knownActive = false;
+                Scene.RunCreate(this);
+                if (IsDestroyed) return;
+            }
         }
-        if (_enabled && !IsEnabledState && GameObject.ActiveInHierarchy) DoEnable();
+        if (_enabled && !IsEnabledState && (knownActive || GameObject.ActiveInHierarchy)) DoEnable();
     }
 
     internal void HandleBecameInactive()
@@ -164,6 +172,7 @@ public abstract class Component
         if (Destroyed) return;
         if (IsEnabledState) DoDisable();
         Destroyed = true;
+        GameObject?.Transform.HierarchyChanged();
         if (Created && (Steps & LifecycleSteps.Destroyed) != 0) Scene.SafeCall(this, static c => c.OnDestroyed());
     }
 }

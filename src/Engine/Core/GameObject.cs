@@ -11,24 +11,46 @@ public sealed class GameObject
     private static readonly List<Component> NoComponents = new();
     private List<Component> _components = NoComponents;
     private bool _activeSelf = true;
+    private static int s_lastId;
 
     internal GameObject(Scene scene, string name)
     {
+        Id = Interlocked.Increment(ref s_lastId);
         Scene = scene;
         Name = name;
         Transform = new Transform(this);
     }
 
+    /// <summary>A number no other object of this process has (kept when the object is reused):
+    /// tables keyed by objects hash it. PERF: an object's first default hash code was a slow
+    /// runtime call for every monster that registered an event.</summary>
+    public int Id { get; }
     public Scene Scene { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    private int _layer;
+
     /// <summary>Physics layer, 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            PhysicsWorld.LayerChanged(this);
+        }
+    }
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
     /// <summary>Set by the pool so game code can tell a pooled object from a scene object.</summary>
     public string? TemplateName { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list without the interface, for the engine's per-frame loops.</summary>
+    internal List<Component> ComponentList => _components;
+    /// <summary>A rigid body was ever attached (components stay listed once destroyed), so the
+    /// physics looks for one only here.</summary>
+    internal bool MayHaveBody;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -71,9 +93,14 @@ public sealed class GameObject
         if (ReferenceEquals(_components, NoComponents)) _components = Scene.Recycler.ComponentLists.Take(1);
         else if (_components.Count == _components.Capacity) _components = Scene.Recycler.Roomier(_components);
         _components.Add(c);
+        if (c is Rigidbody) MayHaveBody = true;
+        Transform.HierarchyChanged();
         Scene.OnComponentAdded(c);
     }
 
+    // PERF: inlined, so the type test is made for the caller's T (a sealed type is one compare)
+    // and not through the shared generic code's look-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -128,6 +155,7 @@ public sealed class GameObject
             children[i].GameObject.CollectInChildren(results, includeInactive);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
@@ -160,6 +188,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Transform.HierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) PropagateActive(isActive);
     }
@@ -192,6 +221,7 @@ public sealed class GameObject
     {
         if (!ReferenceEquals(_components, NoComponents)) recycler.ComponentLists.Keep(_components);
         _components = NoComponents;
+        MayHaveBody = false;
         Transform.GiveUpChildren(recycler);
     }
 
@@ -202,6 +232,7 @@ public sealed class GameObject
 
     internal void ForgetComponents()
     {
+        MayHaveBody = false;
         if (!ReferenceEquals(_components, NoComponents)) _components.Clear();
     }
 
@@ -212,13 +243,16 @@ public sealed class GameObject
         Scene = scene;
         Name = name;
         Tag = "Untagged";
-        Layer = 0;
+        _layer = 0;
         TemplateName = null;
         _activeSelf = true;
         ForgetComponents();
         Transform.ResetForReuse();
         IsDestroyed = false;
     }
+
+    // Equality stays by reference; the id only spreads the objects over a table's buckets.
+    public override int GetHashCode() => Id;
 
     public override string ToString() => Name;
 }

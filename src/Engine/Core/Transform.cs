@@ -35,6 +35,20 @@ public sealed class Transform
         if (PhysicsWatchers > 0) PhysicsWorld.TransformMoved(this);
     }
 
+    private int _hierarchyVersion;
+
+    /// <summary>Read on a root: changes whenever a component is added to or destroyed in its
+    /// hierarchy, or an object of it is destroyed, switched on or off, or moved in or out, so a
+    /// cached result of a search through the hierarchy holds while this stays the same.</summary>
+    public int HierarchyVersion => _hierarchyVersion;
+
+    internal void HierarchyChanged()
+    {
+        var t = this;
+        while (t.Parent != null) t = t.Parent;
+        t._hierarchyVersion++;
+    }
+
     internal void AddWatchers(int n)
     {
         for (var t = this; t != null; t = t.Parent) t.PhysicsWatchers += n;
@@ -95,15 +109,23 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent) return;
-        for (var p = parent; p != null; p = p.Parent)
-            if (p == this) throw new InvalidOperationException("Cannot parent an object to its own child.");
+        // PERF: a transform without children is nobody's parent: only itself can close a loop
+        // (every new child of a builder).
+        if (_children.Count == 0) { if (parent == this) throw new InvalidOperationException("Cannot parent an object to its own child."); }
+        else
+            for (var p = parent; p != null; p = p.Parent)
+                if (p == this) throw new InvalidOperationException("Cannot parent an object to its own child.");
         bool wasActive = GameObject.ActiveInHierarchy;
-        var wp = Position; var wr = Rotation;
+        // PERF: the world pose is worked out only when it is kept (builders parent in local space).
+        Vector3 wp = default; Quaternion wr = default;
+        if (keepWorld) { wp = Position; wr = Rotation; }
         int watchers = PhysicsWatchers;
         if (watchers > 0) Parent?.AddWatchers(-watchers);
+        HierarchyChanged(); // the old root's
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?.AddChild(this);
+        HierarchyChanged(); // the new one's
         if (watchers > 0) parent?.AddWatchers(watchers);
         if (keepWorld) { Position = wp; Rotation = wr; }
         Moved();

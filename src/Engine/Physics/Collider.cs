@@ -9,7 +9,19 @@ public abstract class Collider : Component
 {
     private Vector3 _center;
 
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // The grid keeps the flag beside each entry.
+            if (WorldIndex >= 0) Scene.Physics.Rebin(this);
+        }
+    }
     /// <summary>Centre offset in the object's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
     public Rigidbody? AttachedBody => GameObject.GetComponent<Rigidbody>();
@@ -23,23 +35,32 @@ public abstract class Collider : Component
     internal Rigidbody? DynamicBody;
     /// <summary>Whether a component of this collider's object takes trigger events (set each step).</summary>
     internal bool HearsTriggers;
+    /// <summary>How many of its object's components the world has looked at for trigger callbacks,
+    /// and whether one of those has them.</summary>
+    internal int HearsChecked;
+    internal bool HearsSoFar;
     /// <summary>Waiting in the world's list to have <see cref="Shape"/> recomputed and re-binned.</summary>
     internal bool Dirty;
     /// <summary>Broad-phase cells: 0 not binned, 1 in cells X0..X1 × Z0..Z1, 2 in the oversize list.</summary>
     internal int GridState, GridX0, GridZ0, GridX1, GridZ1;
     /// <summary>The last query that met this collider, so one binned in many cells counts once.</summary>
     internal int QueryMark;
+    /// <summary>1 &lt;&lt; its object's layer, kept up to date by the object (see <see cref="GameObject.Layer"/>).</summary>
+    internal int LayerBit;
 
     /// <summary>The settings and physics state of a new collider; see <see cref="SceneRecycler"/>.</summary>
     private protected void ResetCollider()
     {
         ResetLifecycle();
         _center = Vector3.Zero;
-        IsTrigger = false;
+        _isTrigger = false;
+        LayerBit = 0;
         PhysicsId = 0;
         WorldIndex = -1;
         Shape = default;
         DynamicBody = null;
+        HearsTriggers = HearsSoFar = false;
+        HearsChecked = 0;
         Dirty = false;
         GridState = GridX0 = GridZ0 = GridX1 = GridZ1 = 0;
         QueryMark = 0;

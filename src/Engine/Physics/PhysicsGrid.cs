@@ -19,6 +19,9 @@ internal sealed class PhysicsGrid
     private int[] _heads = NoHeads;
     private Collider?[] _entry = Array.Empty<Collider?>();
     private int[] _next = Array.Empty<int>();
+    // Beside each entry, its collider's layer bit and trigger flag as at binning (a change re-bins).
+    private int[] _layerBit = Array.Empty<int>();
+    private bool[] _trigger = Array.Empty<bool>();
     private int _free = -1, _used;
     private readonly List<Collider> _oversize = new();
 
@@ -42,6 +45,8 @@ internal sealed class PhysicsGrid
     public int Head(int x, int z) => _heads[Bucket(x, z)];
     public int Next(int entry) => _next[entry];
     public Collider EntryAt(int entry) => _entry[entry]!;
+    public int LayerBitAt(int entry) => _layerBit[entry];
+    public bool TriggerAt(int entry) => _trigger[entry];
 
     /// <summary>Bins <paramref name="c"/> by its cached shape, moving it out of the cells it left.</summary>
     public void Place(Collider c)
@@ -105,10 +110,14 @@ internal sealed class PhysicsGrid
                 int size = Math.Max(256, _used * 2);
                 Array.Resize(ref _entry, size);
                 Array.Resize(ref _next, size);
+                Array.Resize(ref _layerBit, size);
+                Array.Resize(ref _trigger, size);
             }
             e = _used++;
         }
         _entry[e] = c;
+        _layerBit[e] = c.LayerBit;
+        _trigger[e] = c.IsTrigger;
         _next[e] = _heads[bucket];
         _heads[bucket] = e;
     }

@@ -111,6 +111,26 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         c.Transform.AddWatchers(1);
         c.Shape = c.ComputeShape();
+        c.LayerBit = 1 << c.GameObject.Layer;
+        _grid.Place(c);
+    }
+
+    /// <summary>An object's layer changed: its colliders' layer bits follow, and the grid's copies.</summary>
+    internal static void LayerChanged(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c) continue;
+            c.LayerBit = 1 << go.Layer;
+            if (c.WorldIndex >= 0) c.Scene.Physics.Rebin(c);
+        }
+    }
+
+    /// <summary>Bins the collider afresh, so the grid's copies of its layer and trigger flag are new.</summary>
+    internal void Rebin(Collider c)
+    {
+        _grid.Remove(c);
         _grid.Place(c);
     }
 
@@ -165,7 +185,7 @@ public sealed class PhysicsWorld
     /// gets its shape recomputed before the next query.</summary>
     internal static void TransformMoved(Transform t)
     {
-        var comps = t.GameObject.Components;
+        var comps = t.GameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.WorldIndex >= 0) c.Scene.Physics.MarkDirty(c);
         var children = t.Children;
@@ -190,7 +210,7 @@ public sealed class PhysicsWorld
     /// <summary>Fills the candidate buffer with the registration indices of colliders binned in the
     /// cells under the XZ box, in registration order; false when the box covers so many cells that
     /// a scan of every collider is cheaper (the caller scans then).</summary>
-    private bool Gather(Vector3 lo, Vector3 hi)
+    private bool Gather(Vector3 lo, Vector3 hi, bool sorted = true)
     {
         _candidateCount = 0;
         if (_colliders.Count <= ScanAll) return false;
@@ -207,8 +227,20 @@ public sealed class PhysicsWorld
         var big = _grid.Oversize;
         for (int i = 0; i < big.Count; i++) AddCandidate(big[i], mark);
         // PERF: a primitive sort without a comparer, so gathering allocates nothing.
-        Array.Sort(_candidates, 0, _candidateCount);
+        if (sorted) Array.Sort(_candidates, 0, _candidateCount);
         return true;
+    }
+
+    /// <summary>Insertion sort of the first <paramref name="count"/> indices (distinct, few).</summary>
+    private static void SortSmall(int[] a, int count)
+    {
+        if (count > 16) { Array.Sort(a, 0, count); return; }
+        for (int i = 1; i < count; i++)
+        {
+            int v = a[i], j = i - 1;
+            while (j >= 0 && a[j] > v) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = v;
+        }
     }
 
     private void AddCandidate(Collider c, int mark)
@@ -318,10 +350,13 @@ public sealed class PhysicsWorld
         float dtZ = moveZ ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
         while (true)
         {
+            // PERF: the grid's copies of layer and trigger flag turn away most entries (a crowd
+            // of monsters in a sight ray's cells) without reading the collider.
             for (int e = _grid.Head(cx, cz); e >= 0; e = _grid.Next(e))
                 {
+                    if ((_grid.LayerBitAt(e) & layerMask) == 0 || (!includeTriggers && _grid.TriggerAt(e))) continue;
                     var c = _grid.EntryAt(e);
-                    if (c.QueryMark == mark) continue;
+                    if (c.QueryMark == mark || c.WorldIndex < 0) continue;
                     c.QueryMark = mark;
                     TestRay(c, ray, maxDistance, layerMask, includeTriggers);
                 }
@@ -348,7 +383,7 @@ public sealed class PhysicsWorld
         Raycast(new Ray(origin, direction), maxDistance, layerMask, out hit, includeTriggers);
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
+        (includeTriggers || !c.IsTrigger) && (layerMask & c.LayerBit) != 0;
 
     // ---- character mover ----
 
@@ -363,19 +398,26 @@ public sealed class PhysicsWorld
         var hi = Vector3.Max(start.Max, end.Max) + margin;
 
         // The candidates along the way, from the broad phase; the iterations below use only them.
+        // PERF: the gathered candidates are filtered first and only the few kept are put in
+        // registration order (the order a scan of every collider meets them in).
         _moveShapes.Clear();
         Sync();
-        bool gathered = Gather(lo, hi);
+        bool gathered = Gather(lo, hi, sorted: false);
         int count = gathered ? _candidateCount : _colliders.Count;
+        if (_candidates.Length < count) Array.Resize(ref _candidates, Math.Max(64, count));
+        int kept = 0;
         for (int k = 0; k < count; k++)
         {
-            var c = _colliders[gathered ? _candidates[k] : k];
-            if (c.IsTrigger || (mover.CollisionMask & (1 << c.GameObject.Layer)) == 0) continue;
+            int index = gathered ? _candidates[k] : k;
+            var c = _colliders[index];
+            if (c.IsTrigger || (mover.CollisionMask & c.LayerBit) == 0) continue;
             ref readonly var s = ref c.Shape;
             if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;
             if (Related(go, c.GameObject) || IsDynamic(c)) continue;
-            _moveShapes.Add(s);
+            _candidates[kept++] = index;
         }
+        if (gathered) SortSmall(_candidates, kept);
+        for (int k = 0; k < kept; k++) _moveShapes.Add(_colliders[_candidates[k]].Shape);
 
         // Small sub-moves so a fast move cannot jump a wall; height first, so a move along the floor
         // starts from resting on it and does not catch on the seams between floor tiles.
@@ -426,8 +468,19 @@ public sealed class PhysicsWorld
 
     private static bool IsDynamic(Collider c)
     {
-        var b = c.GameObject.GetComponent<Rigidbody>();
+        var b = BodyOf(c.GameObject);
         return b != null && b.IsActiveAndEnabled && !b.IsKinematic;
+    }
+
+    /// <summary>The object's first live rigid body: GetComponent&lt;Rigidbody&gt; without the generic
+    /// type test (PERF: the broad phase asks this of every candidate).</summary>
+    private static Rigidbody? BodyOf(GameObject go)
+    {
+        if (!go.MayHaveBody) return null;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody b && !b.IsDestroyed) return b;
+        return null;
     }
 
     /// <summary>Same object, or one inside the other's hierarchy: such colliders never meet.</summary>
@@ -448,9 +501,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var b = c.GameObject.GetComponent<Rigidbody>();
+            var b = BodyOf(c.GameObject);
             c.DynamicBody = b != null && b.IsActiveAndEnabled && !b.IsKinematic ? b : null;
-            c.HearsTriggers = HearsTriggers(c.GameObject);
+            c.HearsTriggers = HearsTriggers(c);
         }
 
         _nextContacts.Clear();
@@ -486,7 +539,7 @@ public sealed class PhysicsWorld
         float minExtent = float.MaxValue;
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider c || c.WorldIndex < 0 || c.IsTrigger) continue;
@@ -552,14 +605,14 @@ public sealed class PhysicsWorld
 
     private static void OffsetOwnShapes(GameObject go, Vector3 d)
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.WorldIndex >= 0) c.Shape.Offset(d);
     }
 
     private void ResolveBody(GameObject go, ref Vector3 pos, ref Vector3 v, ref bool grounded)
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int iter = 0; iter < 4; iter++)
         {
             bool any = false;
@@ -639,24 +692,29 @@ public sealed class PhysicsWorld
 
     private readonly Dictionary<Type, bool> _triggerListeners = new();
 
-    /// <summary>Whether any component of the object (enabled or not, as dispatch does) overrides
-    /// a trigger callback.</summary>
-    private bool HearsTriggers(GameObject go)
+    /// <summary>Whether any component of the collider's object (enabled or not, as dispatch does)
+    /// overrides a trigger callback. PERF: an object's list only grows while the collider is on it
+    /// (destroyed components stay listed), so only components added since the last step are looked at.</summary>
+    private bool HearsTriggers(Collider c)
     {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var comps = c.GameObject.ComponentList;
+        if (comps.Count < c.HearsChecked) { c.HearsChecked = 0; c.HearsSoFar = false; } // the object was emptied for reuse
+        for (int i = c.HearsChecked; i < comps.Count && !c.HearsSoFar; i++) c.HearsSoFar = Hears(comps[i]);
+        c.HearsChecked = comps.Count;
+        return c.HearsSoFar;
+    }
+
+    private bool Hears(Component component)
+    {
+        var type = component.GetType();
+        if (!_triggerListeners.TryGetValue(type, out bool hears))
         {
-            var type = comps[i].GetType();
-            if (!_triggerListeners.TryGetValue(type, out bool hears))
-            {
-                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                hears = type.GetMethod(nameof(Component.OnTriggerEnter), flags, [typeof(Collider)])!.DeclaringType != typeof(Component)
-                    || type.GetMethod(nameof(Component.OnTriggerExit), flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
-                _triggerListeners[type] = hears;
-            }
-            if (hears) return true;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            hears = type.GetMethod(nameof(Component.OnTriggerEnter), flags, [typeof(Collider)])!.DeclaringType != typeof(Component)
+                || type.GetMethod(nameof(Component.OnTriggerExit), flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+            _triggerListeners[type] = hears;
         }
-        return false;
+        return hears;
     }
 
     private void Dispatch(in ColliderPair p, Action<Component> call)

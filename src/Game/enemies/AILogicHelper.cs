@@ -60,6 +60,7 @@ public class AILogicHelper : Component
         tree = GetComponent<BehaviorTree>();
         monsterRarity = EnemyHealth?.m_MonsterRarity ?? 0;
         isBoss = monsterRarity > EliteRarity;
+        if (isBoss) BossRoster.Of(Scene).Add(this);
     }
 
     protected override void OnFrame()

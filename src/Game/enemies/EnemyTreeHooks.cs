@@ -15,7 +15,8 @@ namespace Cindervault.Game.enemies;
 /// </summary>
 public sealed class EnemyTreeHooks
 {
-    private readonly List<WeaponBase> _weapons = new();
+    // Weak keys: a tree's lookup goes with the tree.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<BehaviorTree, UseItemLookup> _lookups = new();
     private readonly List<GenericAbility> _abilities = new();
     private readonly List<GenericAbility> _matching = new();
 
@@ -30,36 +31,38 @@ public sealed class EnemyTreeHooks
     public NodeStatus UseItem(UseItemRequest request)
     {
         var user = request.User;
-        var root = CharacterRoot.Of(user);
-        root.GetComponentsInChildren(_weapons);
-        if (_weapons.Count == 0) return NodeStatus.Failure;
-        var agent = user.GetComponentInParent<PathFollower>();
+        // PERF: the weapons and parts looked up at the last tick, unless the scene's structure changed.
+        var lookup = _lookups.GetValue(request.Tree, static _ => new UseItemLookup());
+        lookup.Refresh(user);
+        var weapons = lookup.Weapons;
+        if (weapons.Count == 0) return NodeStatus.Failure;
+        var agent = lookup.Agent;
         if (agent != null && request.AimTarget != null) agent.SetTarget(request.AimTarget.Transform);
-        var logic = user.GetComponentInParent<AILogicHelper>();
+        var logic = lookup.Logic;
         if (logic != null && request.UseMeleeExtension)
         {
             logic.meleeExtension?.TryUse();
             return NodeStatus.Success;
         }
-        var weapon = PickWeapon(request);
+        var weapon = PickWeapon(request, weapons);
         if (weapon == null) return NodeStatus.Failure;
-        if (request.AimTarget != null) FaceFlat(root.Transform, request.AimTarget.Transform);
+        if (request.AimTarget != null) FaceFlat(lookup.Root!.Transform, request.AimTarget.Transform);
         return weapon.TryUse() ? NodeStatus.Success : NodeStatus.Failure;
     }
 
-    private WeaponBase? PickWeapon(UseItemRequest request)
+    private static WeaponBase? PickWeapon(UseItemRequest request, List<WeaponBase> weapons)
     {
         if (!string.IsNullOrEmpty(request.ItemName))
         {
-            for (int i = 0; i < _weapons.Count; i++)
-                if (_weapons[i].Name == request.ItemName) return _weapons[i];
+            for (int i = 0; i < weapons.Count; i++)
+                if (weapons[i].Name == request.ItemName) return weapons[i];
             return null;
         }
         // The basic attack: the first weapon that is not a skill extension, unless a slot is named.
-        if (request.ItemSlot >= 0) return request.ItemSlot < _weapons.Count ? _weapons[request.ItemSlot] : null;
-        for (int i = 0; i < _weapons.Count; i++)
-            if (_weapons[i] is not MeleeWeaponExtension and not ShootableWeaponExtension) return _weapons[i];
-        return _weapons[0];
+        if (request.ItemSlot >= 0) return request.ItemSlot < weapons.Count ? weapons[request.ItemSlot] : null;
+        for (int i = 0; i < weapons.Count; i++)
+            if (weapons[i] is not MeleeWeaponExtension and not ShootableWeaponExtension) return weapons[i];
+        return weapons[0];
     }
 
     private static void FaceFlat(Transform self, Transform target)

@@ -21,6 +21,7 @@ public sealed class BossBar : Component
 
     private readonly List<AILogicHelper> _logic = new();
     private AILogicHelper? _boss;
+    private BossRoster? _roster;
     private GameHealth? _health;
     private float _shownFill = -1f;
 
@@ -54,6 +55,9 @@ public sealed class BossBar : Component
         if (_boss == null || _boss.IsDestroyed)
         {
             _boss = null;
+            // PERF: no boss has started, or every one is gone: nothing for the scan to find.
+            _roster ??= BossRoster.Of(Scene);
+            if (!_roster.AnyLive()) { root.Visible = false; return; }
             Scene.FindComponents(_logic);
             for (int i = 0; i < _logic.Count; i++)
                 if (_logic[i].isBoss) { _boss = _logic[i]; break; }

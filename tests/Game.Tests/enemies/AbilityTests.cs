@@ -238,6 +238,43 @@ public class AbilityTests
         Assert.True(float.IsNegativeInfinity(basic.LastUseTime));
     }
 
+    [Fact]
+    public void Use_item_task_sees_weapons_that_arrive_go_or_switch_off_between_its_ticks()
+    {
+        using var f = new EnemyFixture();
+        var hooks = new EnemyTreeHooks();
+        var e = f.Enemy<AILogicHelper>(2, new Vector3(3, 0, 0));
+        var tree = e.GetComponent<BehaviorTree>()!;
+        NodeStatus Use(string name) => hooks.UseItem(new UseItemRequest(tree, e.GameObject, f.Hero, name, -1, false, false));
+        GameObject Part(string name)
+        {
+            var part = e.GameObject.CreateChild(name);
+            part.AddComponent<MeleeWeapon>();
+            f.Host.Step(2);
+            Assert.Equal(NodeStatus.Failure, Use("Nothing")); // looked up with the new part in place
+            return part;
+        }
+
+        Part("First");
+        Assert.Equal(NodeStatus.Success, Use("First"));
+        Assert.Equal(NodeStatus.Failure, Use("Second"));
+        Part("Second");
+        Assert.Equal(NodeStatus.Success, Use("Second"));
+
+        var third = Part("Third");
+        third.SetActive(false);
+        Assert.Equal(NodeStatus.Failure, Use("Third"));
+        third.SetActive(true);
+        Assert.Equal(NodeStatus.Success, Use("Third"));
+
+        var fourth = Part("Fourth");
+        f.Scene.Destroy(fourth); // outside a frame: at once
+        Assert.Equal(NodeStatus.Failure, Use("Fourth"));
+        var fifth = Part("Fifth");
+        f.Scene.DestroyComponent(fifth.GetComponent<MeleeWeapon>()!);
+        Assert.Equal(NodeStatus.Failure, Use("Fifth"));
+    }
+
     private static TrapExplosion Trap(EnemyFixture f, string tag, bool dot, Vector3 pos)
     {
         var go = f.Scene.CreateObject("Trap", pos);

@@ -121,6 +121,31 @@ public class FightReadabilityTests
         Assert.False(bar.root.Visible);
     }
 
+    [Fact]
+    public void With_the_boss_gone_the_bar_stays_hidden_and_finds_a_boss_that_comes_later()
+    {
+        using var host = GameHost.CreateHeadless(5, new MemoryPreferenceStore());
+        host.LoadScene("CellarDungeon");
+        host.Step(5);
+        var bar = host.Scene.Find("Managers")!.GetComponent<BossBar>()!;
+        var first = host.Scene.Find("Boss")!;
+        var hero = host.Scene.FindWithTag("Player")!;
+        host.Scene.Destroy(first);
+        host.Step(3);
+        Assert.Null(bar.Boss);
+        Assert.False(bar.root!.Visible);
+
+        var theme = Cindervault.Game.content.dungeons.DungeonThemes.Cellar;
+        var next = Cindervault.Game.content.dungeons.EnemyFactory.Build(host.Scene, theme.Bosses[0], hero.Transform.Position + new Vector3(30, 0, 30), theme);
+        host.Step(2);
+        var health = next.GetComponent<GameHealth>()!;
+        health.Damage(health.MaxHealth * 0.5f, next.Transform.Position, Vector3.Zero, false);
+        host.Step(2);
+        Assert.Same(next.GetComponent<AILogicHelper>(), bar.Boss);
+        Assert.True(bar.root.Visible);
+        Assert.Equal(0.5f, bar.fill!.FillAmount, 3);
+    }
+
     [Theory]
     [InlineData(0.05f, 1, true)]
     [InlineData(0.6f, 1, false)]
