@@ -77,6 +77,7 @@ public sealed class DesktopApp
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         if (DisplayCheck.CanOpenWindow())
             Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
+        DisplayCheck.Release();
         var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();
