@@ -5,7 +5,7 @@ namespace Cindervault.Benchmarks;
 
 /// <summary>A scene change, quickly: median wall time and the managed bytes allocated by one
 /// <c>LoadScene</c> (unload, build, creation and start steps) of the Inn and of each dungeon, over
-/// 40 loads after 10 to warm up. Run with <c>dotnet run -c Release --project bench/Benchmarks -- load</c>;
+/// 40 loads after 10 to warm up (most of it tier-0 code unless <c>--loop</c> warms it first). Run with <c>dotnet run -c Release --project bench/Benchmarks -- load</c>;
 /// <see cref="SceneLoadBenchmark"/> measures the same under BenchmarkDotNet.</summary>
 public static class SceneLoadFigures
 {
@@ -13,10 +13,34 @@ public static class SceneLoadFigures
     {
         bool sample = args.Contains("--sample");
         bool count = args.Contains("--count");
+        // --loop S: load the scenes in turn for S seconds first (warm, tiered code; a profiler can
+        // watch), then print the mean of 500 loads each with the collector's share.
+        int loopAt = Array.IndexOf(args, "--loop");
+        double loopSeconds = loopAt >= 0 && loopAt + 1 < args.Length ? double.Parse(args[loopAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        if (loopAt >= 0) args = args.Where((_, i) => i != loopAt && i != loopAt + 1).ToArray();
         args = args.Where(a => a != "--sample" && a != "--count").ToArray();
         string[] scenes = args.Length > 0 ? args : new[] { "Inn", "CellarDungeon", "CryptDungeon", "MoltenDungeon" };
         using var sampler = sample ? new AllocSampler() : null;
         using var host = GameHost.CreateHeadless(5, new MemoryPreferenceStore());
+        if (loopSeconds > 0)
+        {
+            long until = Stopwatch.GetTimestamp() + (long)(loopSeconds * Stopwatch.Frequency);
+            int loads = 0;
+            while (Stopwatch.GetTimestamp() < until)
+                foreach (var name in scenes)
+                    for (int i = 0; i < 20; i++, loads++) host.LoadScene(name);
+            Console.WriteLine($"{loads} loads in the loop");
+            var pause0 = GC.GetTotalPauseDuration();
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long t0 = Stopwatch.GetTimestamp();
+            double cpu0 = ThreadCpuMs();
+            foreach (var name in scenes)
+                for (int i = 0; i < 500; i++) host.LoadScene(name);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double cpu = ThreadCpuMs() - cpu0;
+            Console.WriteLine($"mean {ms / (500.0 * scenes.Length):F3} ms a load ({cpu / (500.0 * scenes.Length):F3} on the thread's clock), GC pauses {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds / (500.0 * scenes.Length):F3} ms a load, "
+                + $"gen0 {GC.CollectionCount(0) - g0} gen1 {GC.CollectionCount(1) - g1} gen2 {GC.CollectionCount(2) - g2} in {500 * scenes.Length}");
+        }
         Console.WriteLine("scene           median ms  allocated KB");
         foreach (var name in scenes)
         {
@@ -54,6 +78,18 @@ public static class SceneLoadFigures
             Console.WriteLine($"{name,-15} {times[times.Length / 2],9:F3}  {bytes[bytes.Length / 2] / 1024.0,12:F0}");
         }
     }
+
+    /// <summary>This thread's processor time (Linux; NaN elsewhere): on a busy machine it counts
+    /// less of the others' work than the wall clock.</summary>
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        var ts = new long[2];
+        return clock_gettime(3 /* CLOCK_THREAD_CPUTIME_ID */, ts) == 0 ? ts[0] * 1e3 + ts[1] / 1e6 : double.NaN;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int clock_gettime(int clock, long[] ts);
 
     /// <summary>What a loaded scene holds: objects, widgets, the commonest component types and the
     /// biggest object trees.</summary>

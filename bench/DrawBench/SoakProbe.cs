@@ -57,6 +57,37 @@ public static class SoakProbe
     private static Dictionary<string, long> _lastMaps = new();
 
     /// <summary>Resident KiB by mapping name from /proc/self/smaps (anonymous ones by size class).</summary>
+    /// <summary>Resident MiB in mappings of 64 MiB or more: the managed heap's reserved range.</summary>
+    /// <summary>Resident MiB of the managed heap's reserved range: the unnamed mappings that run on
+    /// without a gap from the one holding a new object (the collector reserves its range in one piece).</summary>
+    public static unsafe double ManagedResident()
+    {
+        var probe = new byte[16];
+        ulong at;
+        fixed (byte* p = probe) at = (ulong)p;
+        var maps = new List<(ulong Start, ulong End, bool Anonymous, long Rss)>();
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var r = parts[0].Split('-');
+                maps.Add((Convert.ToUInt64(r[0], 16), Convert.ToUInt64(r[1], 16), parts.Length < 6, 0));
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal) && maps.Count > 0)
+                maps[^1] = maps[^1] with { Rss = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) };
+        }
+        int i = maps.FindIndex(m => m.Start <= at && at < m.End);
+        if (i < 0) return -1;
+        int lo = i, hi = i;
+        while (lo > 0 && maps[lo - 1].Anonymous && maps[lo - 1].End == maps[lo].Start) lo--;
+        while (hi < maps.Count - 1 && maps[hi + 1].Anonymous && maps[hi + 1].Start == maps[hi].End) hi++;
+        long kib = 0;
+        for (int k = lo; k <= hi; k++) kib += maps[k].Rss;
+        GC.KeepAlive(probe);
+        return kib / 1024.0;
+    }
+
     private static Dictionary<string, long> Mappings()
     {
         var result = new Dictionary<string, long>();

@@ -75,9 +75,11 @@ public sealed class DesktopApp
             return Boot(viewer, locked, lockError, fileLog, bootLog) with { Presses = ButtonPresses.OpenBeforeWindow(bootLog.Info), Parts = preparing };
         });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
-        if (DisplayCheck.CanOpenWindow())
-            Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
-        DisplayCheck.Release();
+        using (var displayCheck = DisplayCheck.Run())
+        {
+            if (displayCheck.CanOpenWindow)
+                Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
+        }
         var boot = booting.Result();
         using var host = boot.Host;
         host.MakeCurrent();
@@ -118,6 +120,10 @@ public sealed class DesktopApp
         if (viewer == null) host.Input.Source = input;
         else viewer.KeyPresses = input.Presses;
         var clock = new FixedStepClock();
+        // The first scene was loaded on the boot thread: its garbage goes once it has settled, as after every load.
+        var pacer = new HeapPacer();
+        pacer.AfterLoad();
+        host.SceneLoaded += _ => pacer.AfterLoad();
 
         int code = 0;
         bool crashed = false;
@@ -185,6 +191,7 @@ public sealed class DesktopApp
                 if (frame == 1 && _options.FirstFrameStamp) FirstFrameStamp.Print();
                 Measured(stats, frame, frameStart, simEnd, drawEnd, alloc0, scene3d, text);
                 statsFile?.Write(stats);
+                pacer.Tick();
                 if (last) break;
             }
             // Steady frames should allocate nothing; the log says how close the run came.

@@ -4,39 +4,42 @@ namespace Cindervault.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all. When its window system cannot be reached, raylib goes on
-/// into its GL set-up without a context and crashes the process, so we ask first.
+/// into its GL set-up without a context and crashes the process, so we ask first. The connection
+/// that asked stays open until the window is up: an X server with no client left resets, and a
+/// window asked for during the reset fails.
 /// </summary>
-public static class DisplayCheck
+public sealed class DisplayCheck : IDisposable
 {
     private const string LibX11 = "libX11.so.6";
-    private static IntPtr _held;
+    private IntPtr _display;
 
-    /// <summary>True when the window can be tried. On X the connection that proved it stays open
-    /// until <see cref="Release"/>, called once the window has its own.</summary>
-    public static bool CanOpenWindow()
+    private DisplayCheck(bool canOpenWindow, IntPtr display)
     {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        CanOpenWindow = canOpenWindow;
+        _display = display;
+    }
+
+    public bool CanOpenWindow { get; }
+
+    public static DisplayCheck Run()
+    {
+        if (!OperatingSystem.IsLinux()) return new DisplayCheck(true, IntPtr.Zero);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return new DisplayCheck(true, IntPtr.Zero);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new DisplayCheck(false, IntPtr.Zero);
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            // PERF: closed now, it could be the server's last client, and an X server left without
-            // clients resets itself (Xvfb takes ~40 ms) before the window's connection is answered.
-            _held = display;
-            return true;
+            return new DisplayCheck(display != IntPtr.Zero, display);
         }
-        catch (DllNotFoundException) { return true; }
-        catch (EntryPointNotFoundException) { return true; }
+        catch (DllNotFoundException) { return new DisplayCheck(true, IntPtr.Zero); }
+        catch (EntryPointNotFoundException) { return new DisplayCheck(true, IntPtr.Zero); }
     }
 
-    /// <summary>Closes the connection <see cref="CanOpenWindow"/> kept (after the window opened, or failed to).</summary>
-    public static void Release()
+    public void Dispose()
     {
-        if (_held == IntPtr.Zero) return;
-        XCloseDisplay(_held);
-        _held = IntPtr.Zero;
+        if (_display == IntPtr.Zero) return;
+        XCloseDisplay(_display);
+        _display = IntPtr.Zero;
     }
 
     [DllImport(LibX11)] private static extern IntPtr XOpenDisplay(IntPtr name);

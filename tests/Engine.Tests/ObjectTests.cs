@@ -102,6 +102,61 @@ public class ObjectTests
     }
 
     [Fact]
+    public void SetParent_RefusesLoops_WithOrWithoutChildren()
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var scene = host.CreateScene();
+        var root = scene.CreateObject("Root");
+        var leaf = root.CreateChild("Mid").CreateChild("Leaf");
+        Assert.Throws<InvalidOperationException>(() => leaf.Transform.SetParent(leaf.Transform));
+        Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(leaf.Transform));
+        Assert.Same(root.Transform, leaf.Transform.Parent!.Parent);
+        Assert.Null(root.Transform.Parent);
+    }
+
+    [Fact]
+    public void FindComponents_FindsWhatAScanOfEveryComponentFinds_InTheSameOrder()
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var scene = host.CreateScene();
+        var shut = scene.CreateObject("Shut");
+        shut.SetActive(false);
+        for (int i = 0; i < 12; i++)
+        {
+            var go = i % 3 == 0 ? shut.CreateChild("In" + i) : scene.CreateObject("Out" + i);
+            if (i % 4 == 1) go = go.CreateChild("Deep" + i);
+            if (i % 2 == 0) go.AddComponent<BoxCollider>();
+            go.AddComponent<MeshRenderer>();
+            if (i % 3 == 1) go.AddComponent<SphereCollider>();
+            if (i % 5 == 2) go.AddComponent<TraceProbe>();
+            if (i == 4) scene.DestroyComponent(go.GetComponent<MeshRenderer>()!);
+        }
+        scene.Destroy(scene.Find("Out8")!);
+
+        Check<MeshRenderer>();   // a sealed type
+        Check<Collider>();       // a base type
+        Check<Component>();
+
+        void Check<T>() where T : class
+        {
+            foreach (bool inactive in new[] { false, true })
+            {
+                var expected = new List<T>();
+                foreach (var go in scene.Objects)
+                {
+                    if (go.IsDestroyed || (!inactive && !go.ActiveInHierarchy)) continue;
+                    foreach (var c in go.Components)
+                        if (c is T t && !c.IsDestroyed) expected.Add(t);
+                }
+                var found = new List<T> { null! };
+                scene.FindComponents(found, inactive);
+                Assert.Equal(expected, found);
+                Assert.NotEmpty(found);
+            }
+        }
+    }
+
+    [Fact]
     public void Destroy_InAFrame_WaitsForTheFrameEnd_AndTakesChildren()
     {
         using var host = GameHost.CreateHeadless(1, installModules: false);

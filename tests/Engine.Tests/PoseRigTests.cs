@@ -113,6 +113,42 @@ public class PoseRigTests
     }
 
     [Fact]
+    public void StateClipsSetBeforeTheStart_BindWithTheGaits_AndPoseAsClipsSetAfterIt()
+    {
+        // Before the start step the state clips are bound there in one walk with the gaits.
+        var before = Figure();
+        var after = Figure();
+        using var _b = before.host;
+        using var _a = after.host;
+        var tilt = new PoseClip("Tilt", false, new PoseTrack("Leg", new JointKey(0f, new Vector3(0, 0, 10)), new JointKey(1f, new Vector3(0, 0, 20))));
+        before.rig.SetStateClip("Hit", tilt);
+        before.rig.SetStateClip("Attack", Walk);
+        before.rig.SetStateClip("Attack", Swing); // replaced before it was ever bound
+        after.host.Step(1);
+        after.rig.SetStateClip("Hit", tilt);
+        after.rig.SetStateClip("Attack", Swing);
+        before.host.Step(1);
+        foreach (var f in new[] { before, after })
+        {
+            f.rig.FadeIn = 0f;
+            f.anim.DefineState("Attack", 1f);
+            f.anim.Play("Attack");
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            before.host.Step(1);
+            after.host.Step(1);
+            Assert.Equal(after.rig.JointCount, before.rig.JointCount);
+            foreach (var joint in new[] { "Arm", "Leg" })
+            {
+                Assert.Equal(after.rig.JointEuler(joint), before.rig.JointEuler(joint));
+                Assert.Equal(after.figure.FindChild(joint)!.Transform.LocalRotation, before.figure.FindChild(joint)!.Transform.LocalRotation);
+            }
+        }
+        Assert.NotEqual(Vector3.Zero, before.rig.JointEuler("Arm"));
+    }
+
+    [Fact]
     public void ActionMixesOnlyItsOwnJoints_AndOverlaysAddOnTop()
     {
         var (host, _, rig, anim) = Figure();

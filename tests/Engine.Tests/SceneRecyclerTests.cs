@@ -44,6 +44,8 @@ public class SceneRecyclerTests
             // A change counter, not a setting: it counts on through reuse, so no cache takes a
             // reused object for what it was.
             if (p.Name == nameof(Transform.HierarchyVersion)) continue;
+            // An object's id is who it is, not a setting.
+            if (o is GameObject && p.Name == nameof(GameObject.Id)) continue;
             var v = p.GetValue(o);
             lines.Add(p.Name + "=" + (v is IEnumerable e and not string ? string.Join(",", e.Cast<object>()) : v));
         }

@@ -53,6 +53,50 @@ public class EventBusTests
         Assert.Equal(new[] { "orc 5", "global 1", "bat 2" }, log);
     }
 
+    private sealed class Listener : Component
+    {
+        public List<string> Log = null!;
+        public string Label = "";
+        private Action? _ping;
+        protected override void OnEnable() => EventBus.Of(Scene).Register("Ping", _ping ??= () => Log.Add(Label));
+        protected override void OnDisable() => EventBus.Of(Scene).Unregister("Ping", _ping!);
+    }
+
+    private sealed class Pinger : Component
+    {
+        public List<string> Log = null!;
+        protected override void OnDestroyed()
+        {
+            var bus = EventBus.Of(Scene);
+            Log.Add("ping, " + bus.HandlerCount("Ping") + " listening");
+            bus.Trigger("Ping");
+        }
+    }
+
+    [Fact]
+    public void WhileTheSceneUnloads_AnUnregisteredHandlerIsNeverCalled_AndTheRestStillAre()
+    {
+        using var host = GameHost.CreateHeadless(1, installModules: false);
+        var log = new List<string>();
+        host.Scenes.Register("Level", s =>
+        {
+            // An unload destroys roots last first: the pinger goes after both listeners.
+            s.CreateObject("Pinger").AddComponent<Pinger>().Log = log;
+            var early = s.CreateObject("Early").AddComponent<Listener>();
+            (early.Log, early.Label) = (log, "early");
+            var both = s.CreateObject("Both");
+            var kept = both.AddComponent<Listener>();
+            (kept.Log, kept.Label) = (log, "kept");
+            var late = s.CreateObject("Late").AddComponent<Listener>();
+            (late.Log, late.Label) = (log, "late");
+            both.AddComponent<Pinger>().Log = log;
+        });
+        host.LoadScene("Level");
+        host.UnloadScene();
+        // "Both" goes second: its listener is disabled before its pinger is destroyed.
+        Assert.Equal(new[] { "ping, 1 listening", "early", "ping, 0 listening" }, log);
+    }
+
     [Fact]
     public void HandlersMayRegisterAndUnregisterDuringARaise()
     {

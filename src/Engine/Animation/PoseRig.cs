@@ -108,7 +108,8 @@ public sealed class PoseRig : Component
             _stateNames[at] = state;
         }
         _stateValues[at] = clip;
-        Bind(clip);
+        // PERF: before the start step the state clips are bound there, in one walk with the gaits.
+        if (Started) Bind(clip);
     }
 
     public PoseClip? StateClip(string state)
@@ -165,7 +166,56 @@ public sealed class PoseRig : Component
     {
         _animator = GetComponent<Animator>();
         ModelTransform();
-        Bind(Idle); Bind(Walk); Bind(Run);
+        var clips = t_startClips ??= new List<PoseClip?>(8);
+        clips.Clear();
+        for (int i = 0; i < _stateCount; i++) clips.Add(_stateValues[i]);
+        if (Idle != null) clips.Add(Idle);
+        if (Walk != null) clips.Add(Walk);
+        if (Run != null) clips.Add(Run);
+        BindAll(clips);
+        clips.Clear();
+    }
+
+    [ThreadStatic] private static List<PoseClip?>? t_startClips;
+    [ThreadStatic] private static List<(int Clip, int Track, Transform Joint)>? t_foundAll;
+
+    /// <summary>Binds every clip of <paramref name="clips"/> not bound yet, in their order, as
+    /// <see cref="Bind"/> one by one would, but from a single walk of the model.</summary>
+    private void BindAll(List<PoseClip?> clips)
+    {
+        int fresh = 0;
+        for (int c = 0; c < clips.Count; c++)
+        {
+            if (IsBound(clips[c]!) || clips.IndexOf(clips[c]) < c) { clips[c] = null; continue; }
+            fresh++;
+        }
+        if (fresh == 0) return;
+        if (fresh == 1)
+        {
+            for (int c = 0; c < clips.Count; c++) if (clips[c] != null) Bind(clips[c]);
+            return;
+        }
+        var all = t_foundAll ??= new List<(int, int, Transform)>(128);
+        all.Clear();
+        FindJoints(ModelTransform(), ClipSetTable.For(clips), all);
+        var found = t_found ??= new List<(int, Transform)>(64);
+        for (int c = 0; c < clips.Count; c++)
+        {
+            if (clips[c] is not { } clip) continue;
+            found.Clear();
+            for (int f = 0; f < all.Count; f++)
+                if (all[f].Clip == c) found.Add((all[f].Track, all[f].Joint));
+            BindFound(clip, found);
+        }
+        all.Clear();
+        found.Clear();
+    }
+
+    private bool IsBound(PoseClip clip)
+    {
+        for (int b = 0; b < _boundCount; b++)
+            if (ReferenceEquals(_boundClips[b], clip)) return true;
+        return false;
     }
 
     protected internal override void OnEnable() => _hasLastRoot = false;
@@ -346,6 +396,14 @@ public sealed class PoseRig : Component
         var found = t_found ??= new List<(int, Transform)>(64);
         found.Clear();
         FindJoints(ModelTransform(), clip, found);
+        var pairs = BindFound(clip, found);
+        found.Clear();
+        return pairs;
+    }
+
+    /// <summary>Binds <paramref name="clip"/> to the joints found for it (model order).</summary>
+    private int[] BindFound(PoseClip clip, List<(int Track, Transform Joint)> found)
+    {
         int fresh = 0;
         for (int f = 0; f < found.Count; f++)
             if (Array.IndexOf(_joints, found[f].Joint, 0, _jointCount) < 0 && !FoundBefore(found, f)) fresh++;
@@ -356,7 +414,6 @@ public sealed class PoseRig : Component
         for (int k = 0; k < clip.Tracks.Length && w < pairs.Length; k++)
             for (int f = 0; f < found.Count; f++)
                 if (found[f].Track == k) { pairs[w++] = k; pairs[w++] = JointIndex(found[f].Joint); }
-        found.Clear();
         if (_boundCount == _boundClips.Length)
         {
             int size = Math.Max(4, _boundCount * 2);
@@ -382,6 +439,15 @@ public sealed class PoseRig : Component
         for (int i = 0; i < children.Count; i++) FindJoints(children[i], clip, found);
     }
 
+    private void FindJoints(Transform t, ClipSetTable table, List<(int, int, Transform)> found)
+    {
+        if (t != Transform && t.PhysicsWatchers == 0 && table.Of(t.GameObject.Name) is { } entries)
+            foreach (var (c, tracks) in entries)
+                for (int i = 0; i < tracks.Length; i++) found.Add((c, tracks[i], t));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) FindJoints(children[i], table, found);
+    }
+
     private void EnsureJointRoom(int n)
     {
         if (_joints.Length >= n) return;
@@ -391,13 +457,17 @@ public sealed class PoseRig : Component
         int want = Math.Max(n, _joints.Length * 2);
         var next = recycler.TakeJoints(want) ?? new JointStorage((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want));
         int count = _jointCount;
-        Array.Copy(_joints, next.Joints, count);
-        Array.Copy(_restPosition, next.RestPosition, count);
-        Array.Copy(_restRotation, next.RestRotation, count);
-        Array.Copy(_euler, next.Euler, count);
-        Array.Copy(_offset, next.Offset, count);
-        Array.Copy(_touched, next.Touched, count);
-        Array.Copy(_touchedBefore, next.TouchedBefore, count);
+        // A rig's first storage (the usual case at a load) has nothing to carry over.
+        if (count > 0)
+        {
+            Array.Copy(_joints, next.Joints, count);
+            Array.Copy(_restPosition, next.RestPosition, count);
+            Array.Copy(_restRotation, next.RestRotation, count);
+            Array.Copy(_euler, next.Euler, count);
+            Array.Copy(_offset, next.Offset, count);
+            Array.Copy(_touched, next.Touched, count);
+            Array.Copy(_touchedBefore, next.TouchedBefore, count);
+        }
         if (_storage != null) recycler.KeepJoints(_storage);
         _storage = next;
         _joints = next.Joints;

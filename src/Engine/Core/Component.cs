@@ -117,16 +117,22 @@ public abstract class Component
 
     // ---- engine plumbing ----
 
-    internal void HandleBecameActive()
+    /// <param name="knownActive">The caller has just seen the object active in the hierarchy:
+    /// unless a creation step runs in between, its parents need not be walked again.</param>
+    internal void HandleBecameActive(bool knownActive = false)
     {
         if (Destroyed) return;
         if (!Created)
         {
             Created = true;
-            Scene.RunCreate(this);
-            if (IsDestroyed) return;
+            if ((Steps & LifecycleSteps.Create) != 0)
+            {
+                knownActive = false;
+                Scene.RunCreate(this);
+                if (IsDestroyed) return;
+            }
         }
-        if (_enabled && !IsEnabledState && GameObject.ActiveInHierarchy) DoEnable();
+        if (_enabled && !IsEnabledState && (knownActive || GameObject.ActiveInHierarchy)) DoEnable();
     }
 
     internal void HandleBecameInactive()

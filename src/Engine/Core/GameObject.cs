@@ -11,14 +11,20 @@ public sealed class GameObject
     private static readonly List<Component> NoComponents = new();
     private List<Component> _components = NoComponents;
     private bool _activeSelf = true;
+    private static int s_lastId;
 
     internal GameObject(Scene scene, string name)
     {
+        Id = Interlocked.Increment(ref s_lastId);
         Scene = scene;
         Name = name;
         Transform = new Transform(this);
     }
 
+    /// <summary>A number no other object of this process has (kept when the object is reused):
+    /// tables keyed by objects hash it. PERF: an object's first default hash code was a slow
+    /// runtime call for every monster that registered an event.</summary>
+    public int Id { get; }
     public Scene Scene { get; private set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -244,6 +250,9 @@ public sealed class GameObject
         Transform.ResetForReuse();
         IsDestroyed = false;
     }
+
+    // Equality stays by reference; the id only spreads the objects over a table's buckets.
+    public override int GetHashCode() => Id;
 
     public override string ToString() => Name;
 }

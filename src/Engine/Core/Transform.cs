@@ -109,10 +109,16 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent) return;
-        for (var p = parent; p != null; p = p.Parent)
-            if (p == this) throw new InvalidOperationException("Cannot parent an object to its own child.");
+        // PERF: a transform without children is nobody's parent: only itself can close a loop
+        // (every new child of a builder).
+        if (_children.Count == 0) { if (parent == this) throw new InvalidOperationException("Cannot parent an object to its own child."); }
+        else
+            for (var p = parent; p != null; p = p.Parent)
+                if (p == this) throw new InvalidOperationException("Cannot parent an object to its own child.");
         bool wasActive = GameObject.ActiveInHierarchy;
-        var wp = Position; var wr = Rotation;
+        // PERF: the world pose is worked out only when it is kept (builders parent in local space).
+        Vector3 wp = default; Quaternion wr = default;
+        if (keepWorld) { wp = Position; wr = Rotation; }
         int watchers = PhysicsWatchers;
         if (watchers > 0) Parent?.AddWatchers(-watchers);
         HierarchyChanged(); // the old root's

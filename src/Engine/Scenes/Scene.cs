@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cindervault.Engine;
 
@@ -60,6 +61,8 @@ public sealed class Scene
     public Rgba AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f, 1f);
     public Rgba BackgroundColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
     public bool IsUnloaded { get; private set; }
+    /// <summary>True while an unload destroys the scene's objects (their disable and destroy steps run).</summary>
+    public bool IsUnloading => _unloading;
     internal SceneRecycler Recycler { get; }
     internal bool InFrame;
 
@@ -108,7 +111,7 @@ public sealed class Scene
         for (int i = 0; i < _pendingCreate.Count; i++)
         {
             var c = _pendingCreate[i];
-            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.HandleBecameActive();
+            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.HandleBecameActive(knownActive: true);
         }
         _mostCreated = Math.Max(_mostCreated, _pendingCreate.Count);
         _pendingCreate.Clear();
@@ -193,13 +196,26 @@ public sealed class Scene
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
+        // PERF: a sealed type is told by its exact type, not a cast look-up; an object's parents
+        // are walked (is it active?) only when it holds a match. Same results, same order.
+        var exact = SealedType<T>.Type;
         for (int i = 0; i < _objects.Count; i++)
         {
             var go = _objects[i];
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            var comps = go.Components;
+            if (go.IsDestroyed) continue;
+            bool activeKnown = includeInactive;
+            var comps = go.ComponentList;
             for (int j = 0; j < comps.Count; j++)
-                if (comps[j] is T t && !comps[j].Destroyed) results.Add(t);
+            {
+                var c = comps[j];
+                if (c.Destroyed || (exact != null ? c.GetType() != exact : c is not T)) continue;
+                if (!activeKnown)
+                {
+                    if (!go.ActiveInHierarchy) break;
+                    activeKnown = true;
+                }
+                results.Add(Unsafe.As<T>(c));
+            }
         }
     }
 

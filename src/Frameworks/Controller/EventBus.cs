@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Cindervault.Engine;
 
 namespace Cindervault.Frameworks.Controller;
@@ -14,14 +15,24 @@ public sealed class EventBus
     private readonly Dictionary<Key, List<Delegate?>> _handlers = new();
     private int _raising;
     private bool _needsCompact;
+    private Scene? _scene;
 
-    private readonly record struct Key(GameObject? Target, string Name);
+    private readonly struct Key(GameObject? target, string name) : IEquatable<Key>
+    {
+        public GameObject? Target { get; } = target;
+        public string Name { get; } = name;
+
+        public bool Equals(Key other) => ReferenceEquals(Target, other.Target) && string.Equals(Name, other.Name, StringComparison.Ordinal);
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
+        public override int GetHashCode() => (Target?.Id ?? 0) * -1521134295 + Name.GetHashCode();
+    }
 
     /// <summary>The bus of the scene (made on first use).</summary>
     public static EventBus Of(Scene scene)
     {
         if (scene.TryGetService<EventBus>(out var bus)) return bus!;
         bus = scene.Service<EventBus>();
+        bus._scene = scene;
         // PERF: a scene registers about as many events as it did the last time it loaded on this host.
         int expected = EventBusSizes.Of(scene.Host).Expected(scene);
         if (expected > 0) bus._handlers.EnsureCapacity(expected);
@@ -67,11 +78,10 @@ public sealed class EventBus
     private void Add(GameObject? target, string name, Delegate handler)
     {
         var key = new Key(target, name);
-        if (!_handlers.TryGetValue(key, out var list))
-        {
-            if (target != null && _handlers.Count >= _pruneAt) PruneDestroyed();
-            _handlers[key] = list = new List<Delegate?>(4);
-        }
+        if (target != null && _handlers.Count >= _pruneAt && !_handlers.ContainsKey(key)) PruneDestroyed();
+        // PERF: one look-up finds the key or makes its place.
+        ref var list = ref CollectionsMarshal.GetValueRefOrAddDefault(_handlers, key, out _);
+        list ??= new List<Delegate?>(4);
         list.Add(handler);
     }
 
@@ -96,6 +106,9 @@ public sealed class EventBus
             if (list[i] != null && list[i]!.Equals(handler))
             {
                 if (_raising > 0) { list[i] = null; _needsCompact = true; }
+                // PERF: while the scene unloads, its bus goes with it: a removed handler is only
+                // blanked (raises skip it), not taken out of its list and the table.
+                else if (_scene is { IsUnloading: true }) list[i] = null;
                 else
                 {
                     list.RemoveAt(i);

@@ -183,19 +183,17 @@ public static class DungeonGenerator
 
     private static void BuildWalls(DungeonLayout layout)
     {
-        for (int z = 0; z < layout.Depth; z++)
-            for (int x = 0; x < layout.Width; x++)
-            {
-                if (layout.TileAt(x, z) != TileKind.Empty) continue;
-                bool touchesFloor = false;
-                for (int dz = -1; dz <= 1 && !touchesFloor; dz++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        var t = layout.TileAt(x + dx, z + dz);
-                        if (t == TileKind.Floor || t == TileKind.Doorway) { touchesFloor = true; break; }
-                    }
-                if (touchesFloor) layout.SetTile(x, z, TileKind.Wall);
-            }
+        // Every empty cell touching a floor or doorway cell (diagonals too) is wall. PERF: those are
+        // the rings round the rooms' rectangles and round the doorway cells, a small share of the grid.
+        foreach (var r in layout.Rooms)
+        {
+            int x0 = r.X - 1, x1 = r.X + r.SizeX, z0 = r.Z - 1, z1 = r.Z + r.SizeZ;
+            for (int x = x0; x <= x1; x++) { WallAt(layout, x, z0); WallAt(layout, x, z1); }
+            for (int z = z0 + 1; z < z1; z++) { WallAt(layout, x0, z); WallAt(layout, x1, z); }
+        }
+        foreach (var d in layout.Doorways)
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++) WallAt(layout, d.CellX + dx, d.CellZ + dz);
 
         // Greedy merge of wall cells into rectangles: run along x, then grow along z.
         var used = new bool[layout.Width * layout.Depth];
@@ -216,6 +214,11 @@ public static class DungeonGenerator
                 var center = new Vector3(x * cs + size.X * 0.5f, h * 0.5f, z * cs + size.Z * 0.5f);
                 layout.WallBoxes.Add(new WallBox(center, size));
             }
+    }
+
+    private static void WallAt(DungeonLayout layout, int x, int z)
+    {
+        if (layout.InBounds(x, z) && layout.TileAt(x, z) == TileKind.Empty) layout.SetTile(x, z, TileKind.Wall);
     }
 
     private static bool RowIsFreeWall(DungeonLayout layout, bool[] used, int x0, int x1, int z)

@@ -78,8 +78,13 @@ public sealed class CollectionSaver : Component
         var c = Collection;
         var prefs = Host.Prefs;
         string key = Key;
-        var text = SavedItemCodec.EncodeIfChanged(c, prefs.HasKey(key) ? prefs.GetString(key) : null);
+        string? current = prefs.HasKey(key) ? prefs.GetString(key) : null;
+        // PERF: a scene change saves every collection, and most are as they were last saved.
+        var saved = Host.Service<SavedCollectionCache>();
+        if (current is { Length: > 0 } && saved.StillSaved(key, current, c)) return;
+        var text = SavedItemCodec.EncodeIfChanged(c, current);
         if (text != null) prefs.SetString(key, text);
+        saved.NoteSaved(key, text ?? current!, c);
     }
 
     /// <summary>Replaces the collection's contents with the saved ones, slot by slot. Returns the

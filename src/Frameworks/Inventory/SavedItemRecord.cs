@@ -69,6 +69,32 @@ public sealed class SavedItemRecord
         r.collectionName = item.collection?.collectionName ?? "";
     }
 
+    /// <summary>Whether every saved field equals <paramref name="other"/>'s (numbers bit for bit),
+    /// so both encode to the same text.</summary>
+    internal bool SameAs(SavedItemRecord other)
+    {
+        if (itemID != other.itemID || amount != other.amount || !Same(m_Dps, other.m_Dps)
+            || m_damageMin != other.m_damageMin || m_damageMax != other.m_damageMax
+            || m_Strength != other.m_Strength || m_Dexterity != other.m_Dexterity
+            || m_Intelligence != other.m_Intelligence || m_Vitality != other.m_Vitality
+            || !Same(m_AttackSpeed, other.m_AttackSpeed)
+            || m_CriticalChance != other.m_CriticalChance || m_CriticalDamage != other.m_CriticalDamage
+            || m_DamageIncrease != other.m_DamageIncrease || m_Armor != other.m_Armor || m_Resistance != other.m_Resistance
+            || m_LifeSteal != other.m_LifeSteal || m_MagicFind != other.m_MagicFind || m_GoldFind != other.m_GoldFind
+            || !Same(m_SellPrice, other.m_SellPrice) || !Same(m_MaxDurability, other.m_MaxDurability)
+            || !Same(m_CurrDurability, other.m_CurrDurability)
+            || m_RarityId != other.m_RarityId || m_RerollCostFactor != other.m_RerollCostFactor
+            || m_EnchantedStatId != other.m_EnchantedStatId
+            || !string.Equals(collectionName, other.collectionName, StringComparison.Ordinal)
+            || stats.Count != other.stats.Count) return false;
+        for (int i = 0; i < stats.Count; i++)
+            if (!string.Equals(stats[i].name, other.stats[i].name, StringComparison.Ordinal) || !Same(stats[i].value, other.stats[i].value))
+                return false;
+        return true;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     /// <summary>A new item with every saved value, or null when <see cref="itemID"/> names no
     /// template. A rarity ID outside the table keeps the template's rarity (the game never
     /// writes one). The buy price is the template's.</summary>

@@ -34,7 +34,7 @@ public class GameHealth : Health
 
     protected override void OnHealthCreated()
     {
-        m_Healthbar = GameObject.GetComponentInChildren<EnemyHealthbar>(includeInactive: true)?.GameObject;
+        m_Healthbar = EnemyHealthbar.Of(GameObject)?.GameObject;
         if (IsEnemy && m_MonsterRarity < 4) GameManager.Instance?.AddToMaxEnemyCount();
     }
 

@@ -45,7 +45,7 @@ public class EnemyMovementBridge : Component, IPathFollowGate, IPlayerSighting
         bus.Register(GameObject, "OnPlayerVisible", _onVisible);
         bus.Register(GameObject, "OnPlayerNotVisible", _onNotVisible);
         playerSeen = false;
-        var bar = GameObject.GetComponentInChildren<EnemyHealthbar>(includeInactive: true);
+        var bar = EnemyHealthbar.Of(GameObject);
         if (bar != null) bar.bridge = this;
         GetComponent<AnimatorMonitor>()?.PlayDefaultStates();
         StartRoutine(SettleAnimator());

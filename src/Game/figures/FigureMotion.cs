@@ -38,6 +38,13 @@ public sealed class FigureMotion : Component
     /// <summary>The fall; null takes the humanoid one timed to the corpse's removal.</summary>
     public PoseClip? Death { get; set; }
 
+    // PERF: the attack clip, set before the rig's start step, is bound there with the gaits in one
+    // walk of the model; the start step sets it again (a no-op unless Attack changed since).
+    protected override void OnCreate()
+    {
+        if (GetComponent<HeroWeapons>() == null) GetComponent<PoseRig>()?.SetStateClip("Attack", Attack);
+    }
+
     protected override void OnStart()
     {
         _rig = GetComponent<PoseRig>();
@@ -46,13 +53,15 @@ public sealed class FigureMotion : Component
         _weapons = GetComponent<HeroWeapons>();
         _dash = GetComponent<PlayAbility>();
         if (_rig == null) return;
+        // One walk of the figure finds the claws for both uses.
+        var melee = GameObject.GetComponentInChildren<MeleeWeapon>();
         // Claws that play no animator state (the pets') strike with an overlay.
-        if (GameObject.GetComponentInChildren<MeleeWeapon>() is { AnimationState: "" } silent) _silentClaws = silent;
+        if (melee is { AnimationState: "" } silent) _silentClaws = silent;
         if (_weapons == null)
         {
             _rig.SetStateClip("Attack", Attack);
             // The enemy's claws hit from the start of the window; the swing crosses it early.
-            if (_animator != null && GameObject.GetComponentInChildren<MeleeWeapon>() is { } claws)
+            if (_animator != null && melee is { } claws)
                 _animator.SetStateLength("Attack", Attack.LengthForImpact(MathF.Max(0.1f, claws.AttackDuration * 0.35f)));
         }
     }

@@ -22,12 +22,24 @@ public sealed class EnemyHealthbar : Component
     private Action<float, float>? _onChanged;
     private GameObject? _enemy;
 
+    public const string CanvasName = "HealthbarCanvas";
+    public const string BarName = "Healthbar";
+
+    /// <summary>The bar of <paramref name="enemy"/>: where <see cref="Attach"/> puts it, else the first
+    /// one below the enemy (inactive ones too), else null.</summary>
+    public static EnemyHealthbar? Of(GameObject enemy)
+    {
+        // PERF: found where it is put, the bar costs no walk of the whole figure.
+        if (enemy.Transform.Find(CanvasName)?.Find(BarName)?.GameObject.GetComponent<EnemyHealthbar>() is { } bar) return bar;
+        return enemy.GetComponentInChildren<EnemyHealthbar>(includeInactive: true);
+    }
+
     /// <summary>Builds the canvas object, bar object and widgets over <paramref name="enemy"/>.</summary>
     /// <summary>An elite's name shows over its bar when <paramref name="title"/> is given.</summary>
     public static EnemyHealthbar Attach(GameObject enemy, float heightOffset = 2.2f, float width = 70f, string? title = null)
     {
-        var canvasObject = enemy.CreateChild("HealthbarCanvas");
-        var barObject = canvasObject.CreateChild("Healthbar");
+        var canvasObject = enemy.CreateChild(CanvasName);
+        var barObject = canvasObject.CreateChild(BarName);
         var canvas = new Widget(UiNames.Join("EnemyHealthbar:", enemy.Name)) { Width = width, Height = 9f };
         var bg = canvas.Add(new Image("BG") { Color = new Rgba(0.05f, 0.02f, 0.02f, 0.85f), Visible = false });
         bg.Fill();

@@ -31,7 +31,6 @@ public sealed class WallFader : Component
     // Every renderer of the scene, then the occluders among them: scratch shared by the faders of
     // a thread (one starts per load), emptied before Rescan returns so no scene is kept alive.
     [ThreadStatic] private static List<MeshRenderer>? _scan, _found;
-    private readonly List<BoxCollider> _boxes = new();
     private MeshRenderer[] _renderers = [];
     private Rgba[] _baseColor = [];
     private float[] _share = [];
@@ -97,12 +96,20 @@ public sealed class WallFader : Component
     {
         if (r.Mesh != null || r.Shape != PrimitiveShape.Cube) return false;
         var go = r.GameObject;
-        if (hero != null && IsUnder(go.Transform, hero)) return false;
-        if (go.GetComponent<Rigidbody>() != null || go.GetComponent<CharacterMover>() != null) return false;
-        bool solid = HasSolidBox(go);
+        // One pass over the object's own components, the cheap tests first: most cubes are not walls.
+        bool solid = false, body = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is BoxCollider box) solid |= !box.IsTrigger;
+            else if (c is Rigidbody or CharacterMover) body = true;
+        }
+        if (body) return false;
         // A door's panel carries no collider itself: its blocker is a sibling.
-        bool doorPanel = !solid && go.Transform.Parent?.GameObject.GetComponent<OpenDoor>() != null;
-        if (!solid && !doorPanel) return false;
+        if (!solid && go.Transform.Parent?.GameObject.GetComponent<OpenDoor>() == null) return false;
+        if (hero != null && IsUnder(go.Transform, hero)) return false;
         Bounds(r.Transform, out _, out var max);
         return max.Y >= minTop;
     }
@@ -112,16 +119,6 @@ public sealed class WallFader : Component
         for (var p = t; p != null; p = p.Parent)
             if (p == root) return true;
         return false;
-    }
-
-    private bool HasSolidBox(GameObject go)
-    {
-        go.GetComponents(_boxes);
-        bool solid = false;
-        for (int i = 0; i < _boxes.Count; i++)
-            if (!_boxes[i].IsTrigger) { solid = true; break; }
-        _boxes.Clear();
-        return solid;
     }
 
     // A camera that follows the hero drives the fader itself, right after it has moved.

@@ -81,6 +81,18 @@ public class DungeonGeneratorTests
                     Assert.NotEqual(TileKind.Empty, l.TileAt(x + dx, z + dz));
         }
 
+        // ...and a wall cell is one that touches the floor (diagonals too), nothing further out.
+        for (int z = 0; z < l.Depth; z++)
+            for (int x = 0; x < l.Width; x++)
+            {
+                if (l.TileAt(x, z) != TileKind.Wall) continue;
+                bool touches = false;
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        touches |= l.TileAt(x + dx, z + dz) is TileKind.Floor or TileKind.Doorway;
+                Assert.True(touches, $"wall at {x},{z} touches no floor");
+            }
+
         // Spawns: monsters only in ordinary rooms, on distinct floor cells; boss, chest and exit in place.
         var monsters = l.SpawnPoints.Where(p => p.Kind == SpawnKind.Monster).ToList();
         Assert.NotEmpty(monsters);

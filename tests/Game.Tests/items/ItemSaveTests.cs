@@ -113,6 +113,40 @@ public class ItemSaveTests
         Assert.Contains("\"m_Strength\":41", host.Prefs.GetString(key));
     }
 
+    public static TheoryData<string> ChangesAfterAnUnchangedSave => new() { "durability", "stat", "stack", "moved", "resized", "store rewritten" };
+
+    // A save that finds the collection as it was last saved writes nothing; the next one must
+    // still see a change made in place on an item, a move or resize, or the store's text replaced.
+    [Theory, MemberData(nameof(ChangesAfterAnUnchangedSave))]
+    public void SaveAfterAnUnchangedSave_WritesWhatChanged(string change)
+    {
+        using var host = GameHost.CreateHeadless(7, new MemoryPreferenceStore());
+        host.Scenes.Register("BagScene", s => HeroCollections.AddBag(s.CreateObject("Bag")));
+        host.LoadScene("BagScene");
+        ItemCollection Bag() => ItemCollections.Of(host.Scene).Find("Inventory")!;
+        string key = CollectionSaver.KeyPrefix + "Inventory";
+        Assert.True(Bag().AddAt(2, host.Service<ItemDatabase>().CreateItem(0)));
+        host.LoadScene("BagScene");
+        string first = host.Prefs.GetString(key);
+        host.LoadScene("BagScene");
+        Assert.Same(first, host.Prefs.GetString(key));
+
+        var item = Bag()[2]!;
+        switch (change)
+        {
+            case "durability": item.currDurability -= 1.5f; break;
+            case "stat": item.stats.Add(new ItemStat("tag", 1f)); break;
+            case "stack": item.currentStackSize = 3; break;
+            case "moved": Bag().RemoveAt(2); Assert.True(Bag().AddAt(5, item)); break;
+            case "resized": Bag().Resize(Bag().SlotCount + 1); break;
+            case "store rewritten": host.Prefs.SetString(key, first.Replace("\"itemID\":0,", "\"itemID\":1,")); break;
+        }
+        string expected = SavedItemCodec.Encode(Enumerable.Range(0, Bag().SlotCount).Select(i => SavedItemRecord.From(Bag()[i])).ToList());
+        Assert.NotEqual(change == "store rewritten" ? host.Prefs.GetString(key) : first, expected);
+        host.LoadScene("BagScene");
+        Assert.Equal(expected, host.Prefs.GetString(key));
+    }
+
     [Fact]
     public void EmptyRecord_AndRestoreBounds()
     {

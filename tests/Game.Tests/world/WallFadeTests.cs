@@ -55,6 +55,26 @@ public class WallFadeTests
         Assert.Equal(Stone, ColorOf(host, "Far"));
     }
 
+    // Bodies that move are never occluders, a door's panels are though they carry no collider.
+    [Fact]
+    public void Moving_boxes_are_not_occluders_and_door_panels_are()
+    {
+        using var host = GameHost.CreateHeadless(3, new MemoryPreferenceStore());
+        var scene = host.CreateScene("Test");
+        var hero = scene.CreateObject("Hero", Vector3.Zero);
+        var cam = SceneKit.MainCamera(scene, Vector3.Zero, Vector3.UnitZ).GameObject.AddComponent<IsometricCamera>();
+        cam.target = hero.Transform;
+        SceneKit.Box(scene, "Wall", new Vector3(0, 1.6f, 3f), new Vector3(8, 3.2f, 0.4f), Stone);
+        SceneKit.Box(scene, "Cart", new Vector3(3, 1.6f, 0), new Vector3(1, 3.2f, 1), Stone).AddComponent<Rigidbody>();
+        SceneKit.Box(scene, "Golem", new Vector3(-3, 1.6f, 0), new Vector3(1, 3.2f, 1), Stone).AddComponent<CharacterMover>();
+        var door = scene.CreateObject("Door", new Vector3(0, 0, -3));
+        door.AddComponent<OpenDoor>();
+        SceneKit.Part(door, "PanelL", PrimitiveShape.Cube, new Vector3(-0.5f, 1.5f, 0), new Vector3(1, 3, 0.3f), Stone);
+        SceneKit.Part(door, "PanelR", PrimitiveShape.Cube, new Vector3(0.5f, 1.5f, 0), new Vector3(1, 3, 0.3f), Stone);
+        host.Step(2);
+        Assert.Equal(3, cam.GetComponent<WallFader>()!.OccluderCount); // the wall and both panels
+    }
+
     [Fact]
     public void A_wall_turns_see_through_at_once_and_comes_back_over_a_few_frames()
     {
