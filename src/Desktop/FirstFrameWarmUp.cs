@@ -45,19 +45,17 @@ public static class FirstFrameWarmUp
             _ = Array.Empty<Rgba>();
             _ = Array.Empty<float>();
             // The rest the main thread compiled before frame 1: the display's log line (and the
-            // culture data its number loads), the recorder's input
-            // comparison, and the host's timer list.
+            // culture data its number loads), the recorder's input comparison, the host's timer list.
             _ = $"{0.5f * 100:0}";
             _ = new bool[1].AsSpan().SequenceEqual(new bool[1]);
-            Lists(("", 0, 0));
             if (typeof(GameHost).Assembly.GetType("Cindervault.Engine.TimedCall") is { } timed)
-                Lists(typeof(List<>).MakeGenericType(timed), nameof(List<int>.RemoveRange), "get_Count", nameof(List<int>.GetEnumerator));
+                Compile(typeof(List<>).MakeGenericType(timed), nameof(List<int>.RemoveRange), nameof(List<int>.GetEnumerator));
         }
         catch (Exception) { /* a warm-up only: the main thread does the same work anyway */ }
     }
 
     /// <summary>Compiles the named methods of a type only reflection can name here.</summary>
-    private static void Lists(Type list, params string[] names)
+    private static void Compile(Type list, params string[] names)
     {
         var args = Array.ConvertAll(list.GetGenericArguments(), t => t.TypeHandle);
         foreach (var name in names)

@@ -44,6 +44,19 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
     }
 
     [XvfbFact]
+    public void The_window_opens_every_time_when_the_game_is_the_display_s_only_client()
+    {
+        // The display check before the window once closed its connection first: an X server left
+        // without clients resets, and the window's connection, made meanwhile, failed (a crash in
+        // raylib) about one start in six.
+        for (int i = 0; i < 10; i++)
+        {
+            var r = AppRunner.Run(_display, _dir, "--frames", "1");
+            Assert.True(r.ExitCode == 0, $"start {i + 1}: exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        }
+    }
+
+    [XvfbFact]
     public void Script_clicks_play_and_dumps_character_creation_despite_a_bad_line()
     {
         var dump = Path.Combine(_dir, "state.json");
