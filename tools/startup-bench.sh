@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Start-up against the floor: process start to the first title frame of the game (`--frames 1`, a
-# published build) paired with bench/BareWindow (a bare raylib window drawing one frame), published
+# Start-up against the floor: process start to the first title frame of the game (a published build,
+# started as a player starts it: no fixed step, so no simulation step runs before that frame; the hidden
+# `--first-frame-stamp` quits after it) paired with bench/BareWindow (a bare raylib window drawing one frame), published
 # the same way, whole processes timed in turn.
 #   tools/startup-bench.sh [PAIRS]        (default 10; needs a display: xvfb-run -a -s "-screen 0 1280x720x24" ...)
 # Prints each pair's times to the first frame (and of the whole process) and their ratios, the medians,
@@ -19,7 +20,7 @@ publish bench/BareWindow bare
 python3 - "$pairs" "$work" <<'PY'
 import os, subprocess, sys, time
 pairs, work = int(sys.argv[1]), sys.argv[2]
-game = [f"{work}/game/Cindervault.Desktop", "--data-dir", f"{work}/data", "--mute", "--frames", "1", "--first-frame-stamp"]
+game = [f"{work}/game/Cindervault.Desktop", "--data-dir", f"{work}/data", "--mute", "--first-frame-stamp"]
 bare = [f"{work}/bare/BareWindow"]
 def run(cmd):
     t0 = time.monotonic_ns()

@@ -174,7 +174,9 @@ public sealed class DesktopApp
                 if (frame == _options.ForceErrorAtFrame) throw new InvalidOperationException($"Forced error at frame {frame} (--force-error).");
                 // Measure after the scene's one-off start-up steps (loading screen, music, automatic sign-in).
                 if (frame == SteadyFromFrame) allocStart = GC.GetAllocatedBytesForCurrentThread();
-                bool last = host.QuitRequested || signals.Requested || (_options.Frames > 0 && frame >= _options.Frames);
+                // The start-up benchmark ends after the first frame of a player's start (no fixed step).
+                bool last = host.QuitRequested || signals.Requested || (_options.Frames > 0 && frame >= _options.Frames)
+                    || (_options.FirstFrameStamp && _options.Frames == 0 && frame >= 1);
 
                 Raylib.BeginDrawing();
                 if (damage != null) DrawDamage(text, damage);

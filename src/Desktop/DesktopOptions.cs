@@ -67,7 +67,7 @@ public sealed class DesktopOptions
         .Integer("--autoplay", "N", "play N whole runs headless with the bot, record each, write a report", (o, v) => o.Autoplay = v, min: 1)
         .Choice("--mode", "MODE", "difficulty the bot picks (with --autoplay)", Cindervault.Game.core.Difficulties.All, (o, v) => o.Mode = v)
         .Hidden().Integer("--force-error", "FRAME", "test only: fail at this frame to write a crash report", (o, v) => o.ForceErrorAtFrame = v, min: 1)
-        .Hidden().Flag("--first-frame-stamp", "benchmark only: print the monotonic clock when the first frame is shown", o => o.FirstFrameStamp = true)
+        .Hidden().Flag("--first-frame-stamp", "benchmark only: print the monotonic clock when the first frame is shown (and quit there, unless --frames)", o => o.FirstFrameStamp = true)
         .Hidden().Flag("--naive-draw", "test only: draw every mesh at full detail, no culling or batching", o => o.NaiveDraw = true);
 
     /// <summary>The script commands, for <c>--help</c>.</summary>

@@ -57,6 +57,17 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
     }
 
     [XvfbFact]
+    public void The_start_up_stamp_ends_a_players_start_after_its_first_frame()
+    {
+        var r = AppRunner.Run(_display, _dir, "--first-frame-stamp");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Log}");
+        Assert.Matches(@"(?m)^first-frame \d+$", r.Output);
+        // A player's start: throttled, no fixed step.
+        Assert.Contains("frame cap", r.Log);
+        Assert.DoesNotContain("(unthrottled run)", r.Log);
+    }
+
+    [XvfbFact]
     public void Script_clicks_play_and_dumps_character_creation_despite_a_bad_line()
     {
         var dump = Path.Combine(_dir, "state.json");
