@@ -18,10 +18,20 @@ public static class SceneLoadFigures
         int loopAt = Array.IndexOf(args, "--loop");
         double loopSeconds = loopAt >= 0 && loopAt + 1 < args.Length ? double.Parse(args[loopAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 0;
         if (loopAt >= 0) args = args.Where((_, i) => i != loopAt && i != loopAt + 1).ToArray();
+        // --loads N: only load the scenes in turn N times (for a counting profiler: see tools/load-instructions.sh).
+        int loadsAt = Array.IndexOf(args, "--loads");
+        int fixedLoads = loadsAt >= 0 && loadsAt + 1 < args.Length ? int.Parse(args[loadsAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+        if (loadsAt >= 0) args = args.Where((_, i) => i != loadsAt && i != loadsAt + 1).ToArray();
         args = args.Where(a => a != "--sample" && a != "--count").ToArray();
         string[] scenes = args.Length > 0 ? args : new[] { "Inn", "CellarDungeon", "CryptDungeon", "MoltenDungeon" };
         using var sampler = sample ? new AllocSampler() : null;
         using var host = GameHost.CreateHeadless(5, new MemoryPreferenceStore());
+        if (fixedLoads > 0)
+        {
+            for (int k = 0; k < fixedLoads; k++)
+                foreach (var name in scenes) host.LoadScene(name);
+            return;
+        }
         if (loopSeconds > 0)
         {
             long until = Stopwatch.GetTimestamp() + (long)(loopSeconds * Stopwatch.Frequency);

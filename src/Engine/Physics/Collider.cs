@@ -37,16 +37,16 @@ public abstract class Collider : Component
     internal bool HearsTriggers;
     /// <summary>How many of its object's components the world has looked at for trigger callbacks,
     /// and whether one of those has them.</summary>
-    internal int HearsChecked;
+    // PERF: small fields, so a collider is no bigger than before (a dungeon load makes hundreds).
+    internal short HearsChecked;
     internal bool HearsSoFar;
     /// <summary>Waiting in the world's list to have <see cref="Shape"/> recomputed and re-binned.</summary>
     internal bool Dirty;
     /// <summary>Broad-phase cells: 0 not binned, 1 in cells X0..X1 × Z0..Z1, 2 in the oversize list.</summary>
-    internal int GridState, GridX0, GridZ0, GridX1, GridZ1;
+    internal byte GridState;
+    internal int GridX0, GridZ0, GridX1, GridZ1;
     /// <summary>The last query that met this collider, so one binned in many cells counts once.</summary>
     internal int QueryMark;
-    /// <summary>1 &lt;&lt; its object's layer, kept up to date by the object (see <see cref="GameObject.Layer"/>).</summary>
-    internal int LayerBit;
 
     /// <summary>The settings and physics state of a new collider; see <see cref="SceneRecycler"/>.</summary>
     private protected void ResetCollider()
@@ -54,7 +54,6 @@ public abstract class Collider : Component
         ResetLifecycle();
         _center = Vector3.Zero;
         _isTrigger = false;
-        LayerBit = 0;
         PhysicsId = 0;
         WorldIndex = -1;
         Shape = default;
@@ -62,7 +61,8 @@ public abstract class Collider : Component
         HearsTriggers = HearsSoFar = false;
         HearsChecked = 0;
         Dirty = false;
-        GridState = GridX0 = GridZ0 = GridX1 = GridZ1 = 0;
+        GridState = 0;
+        GridX0 = GridZ0 = GridX1 = GridZ1 = 0;
         QueryMark = 0;
     }
 

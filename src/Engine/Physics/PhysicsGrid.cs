@@ -116,7 +116,7 @@ internal sealed class PhysicsGrid
             e = _used++;
         }
         _entry[e] = c;
-        _layerBit[e] = c.LayerBit;
+        _layerBit[e] = 1 << c.GameObject.Layer;
         _trigger[e] = c.IsTrigger;
         _next[e] = _heads[bucket];
         _heads[bucket] = e;

@@ -111,20 +111,15 @@ public sealed class PhysicsWorld
         _colliders.Add(c);
         c.Transform.AddWatchers(1);
         c.Shape = c.ComputeShape();
-        c.LayerBit = 1 << c.GameObject.Layer;
         _grid.Place(c);
     }
 
-    /// <summary>An object's layer changed: its colliders' layer bits follow, and the grid's copies.</summary>
+    /// <summary>An object's layer changed: the grid's copies of its colliders' layer bits follow.</summary>
     internal static void LayerChanged(GameObject go)
     {
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Collider c) continue;
-            c.LayerBit = 1 << go.Layer;
-            if (c.WorldIndex >= 0) c.Scene.Physics.Rebin(c);
-        }
+            if (comps[i] is Collider c && c.WorldIndex >= 0) c.Scene.Physics.Rebin(c);
     }
 
     /// <summary>Bins the collider afresh, so the grid's copies of its layer and trigger flag are new.</summary>
@@ -383,7 +378,7 @@ public sealed class PhysicsWorld
         Raycast(new Ray(origin, direction), maxDistance, layerMask, out hit, includeTriggers);
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && (layerMask & c.LayerBit) != 0;
+        (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.GameObject.Layer)) != 0;
 
     // ---- character mover ----
 
@@ -410,7 +405,7 @@ public sealed class PhysicsWorld
         {
             int index = gathered ? _candidates[k] : k;
             var c = _colliders[index];
-            if (c.IsTrigger || (mover.CollisionMask & c.LayerBit) == 0) continue;
+            if (c.IsTrigger || (mover.CollisionMask & (1 << c.GameObject.Layer)) == 0) continue;
             ref readonly var s = ref c.Shape;
             if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;
             if (Related(go, c.GameObject) || IsDynamic(c)) continue;
@@ -700,7 +695,7 @@ public sealed class PhysicsWorld
         var comps = c.GameObject.ComponentList;
         if (comps.Count < c.HearsChecked) { c.HearsChecked = 0; c.HearsSoFar = false; } // the object was emptied for reuse
         for (int i = c.HearsChecked; i < comps.Count && !c.HearsSoFar; i++) c.HearsSoFar = Hears(comps[i]);
-        c.HearsChecked = comps.Count;
+        c.HearsChecked = (short)Math.Min(comps.Count, short.MaxValue);
         return c.HearsSoFar;
     }
 
