@@ -25,6 +25,8 @@ public sealed class Blacksmith : Component
     public const float RepairedDurability = 40f;
     /// <summary>Equipment slots 0–3: the gear that wears.</summary>
     public const int WornSlots = 4;
+    /// <summary>Property lines the window has: the most secondaries an item has.</summary>
+    public const int Lines = 5;
 
     public static readonly Rgba Affordable = new(255 / 255f, 142 / 255f, 0f, 1f);
     public static readonly Rgba Unaffordable = new(255 / 255f, 38 / 255f, 60 / 255f, 1f);
@@ -149,7 +151,7 @@ public sealed class Blacksmith : Component
             // A shield's Armor is its primary, never offered.
             int first = item.category.name == ItemNames.OffHand ? ItemProperties.CriticalChance : ItemProperties.Armor;
             int line = 0;
-            for (int i = 0; i < _rows.Count && line < Toggles.Count; i++)
+            for (int i = 0; i < _rows.Count && line < Lines; i++)
             {
                 if (_rows[i].propertyId < first) continue;
                 ShowLine(line++, _rows[i]);
@@ -280,6 +282,24 @@ public sealed class Blacksmith : Component
         repairCost = total;
         SetText(repairAmount, total.ToString(CultureInfo.InvariantCulture));
         SetInteractable(repairButton, total > 0 && (Stats?.m_Gold ?? 0) > total);
+    }
+
+    /// <summary>The window's widgets were just made: they show the slot's item, the prices and the
+    /// repair price of now, as if they had followed every change.</summary>
+    public void ShowState()
+    {
+        HideToggles();
+        SetShown(enchantText, currItem != null);
+        SetText(repairAmount, repairCost.ToString(CultureInfo.InvariantCulture));
+        if (currItem is { } item)
+        {
+            // The lines and their choice were kept while there was nothing to show them on.
+            int chosen = EnchantIds.IndexOf(currEnchantID);
+            EnchantIds.Clear();
+            DrawItemInfo(item);
+            if (chosen > 0) SetEnchantId(chosen);
+        }
+        RefreshButtons();
     }
 
     /// <summary>Gold or gems changed: every price button tests its price again.</summary>

@@ -24,12 +24,25 @@ public static class ForgeEntries
         (103, 1, 3, 4), (104, 10, 1, 8), (105, 20, 7, 8), (109, 30, 3, 4), (110, 40, 1, 8), (111, 50, 7, 8),
     };
 
+    // PERF: the lines depend only on the table: made once per process (the type initialiser is
+    // thread-safe), not at every Inn load.
+    private static readonly string[] Descriptions = MakeDescriptions();
+
+    private static string[] MakeDescriptions()
+    {
+        var lines = new string[Table.Length];
+        for (int i = 0; i < Table.Length; i++)
+            lines[i] = "Always rolls " + KindName(Table[i].One) + " and " + KindName(Table[i].Two) + ", and three more properties.";
+        return lines;
+    }
+
     /// <summary>The entries in list order, their templates taken from <paramref name="db"/>.</summary>
     public static List<ItemData> Build(ItemDatabase db)
     {
         var list = new List<ItemData>(Table.Length);
-        foreach (var (template, level, one, two) in Table)
+        for (int i = 0; i < Table.Length; i++)
         {
+            var (template, level, one, two) = Table[i];
             list.Add(new ItemData
             {
                 m_ItemBase = db.GetItem(template),
@@ -38,7 +51,7 @@ public static class ForgeEntries
                 m_GemCost = GemCost(level),
                 m_StatOne = one,
                 m_StatTwo = two,
-                m_Description = "Always rolls " + KindName(one) + " and " + KindName(two) + ", and three more properties.",
+                m_Description = Descriptions[i],
             });
         }
         return list;

@@ -11,12 +11,12 @@ namespace Cindervault.Game.ui;
 public static class BlacksmithUILayout
 {
     public const string WindowName = "BlacksmithWindow";
-    public const int Lines = 5;
+    public const int Lines = Blacksmith.Lines;
     // 370 wide at the left edge: the bag sits centred beside it.
     private const float W = 370, H = 640;
 
-    /// <summary>Makes the window (hidden), the slot collection and the controller on
-    /// <paramref name="stand"/>'s side and wires the stand's trigger and the bag's use routing.</summary>
+    /// <summary>Makes the window (hidden, its inside made when first shown), the slot collection and the
+    /// controller on <paramref name="stand"/>'s side and wires the stand's trigger and the bag's use routing.</summary>
     public static Blacksmith Build(Scene scene, UIManager ui, GameObject stand, TownWindowTrigger trigger, EscapeKey? escape)
     {
         var w = scene.Ui.Add(UiKit.Window(WindowName, W, H, "Blacksmith"));
@@ -32,15 +32,36 @@ public static class BlacksmithUILayout
         win.blacksmith = smith;
         win.rules = ui.m_Inventory?.GetComponent<SlotTapRules>();
 
-        // ---- reroll ----
-        var reroll = w.Add(new Panel("RerollPanel") { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.8f), CornerRadius = 6f });
-        reroll.Place(UiAnchor.TopLeft, 20, 64, W - 40, 382);
         var grid = holder.AddComponent<CollectionWindow>();
         grid.root = w;
         grid.collection = slot;
+        win.Watch(grid);
+        var odds = holder.AddComponent<RerollOdds>();
+        odds.blacksmith = smith;
+
+        // The panels are made when the window first opens (or a look-up asks for one of them).
+        w.BuildContentLater(_ => BuildContent(w, smith, win, grid, odds));
+        trigger.window = w;
+        trigger.Opened += win.Open;
+        escape?.AddWindow(w, win.Close);
+        var routing = ui.m_Inventory?.GetComponent<ItemUseRouting>();
+        if (routing != null)
+        {
+            routing.blacksmithWindow = w;
+            routing.blacksmithSlot = slot;
+        }
+        // Refusals must stay readable over the window.
+        scene.Ui.Find("ActionMessage")?.BringToFront();
+        return smith;
+    }
+
+    private static void BuildContent(Widget w, Blacksmith smith, BlacksmithUIWindow win, CollectionWindow grid, RerollOdds odds)
+    {
+        // ---- reroll ----
+        var reroll = w.Add(new Panel("RerollPanel") { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.8f), CornerRadius = 6f });
+        reroll.Place(UiAnchor.TopLeft, 20, 64, W - 40, 382);
         var s = grid.AddSlot(reroll, ItemNames.Blacksmith, 0, 64f, "Item");
         s.Place(UiAnchor.TopLeft, 14, 12, 64, 64);
-        win.Watch(grid);
         win.itemName = reroll.Add(UiKit.Label("BlacksmithItemName", BlacksmithUIWindow.NoItemText, 18f, UiKit.Dim));
         win.itemName.Wrap = true;
         win.itemName.Place(UiAnchor.TopLeft, 92, 12, W - 40 - 106, 64);
@@ -87,25 +108,13 @@ public static class BlacksmithUILayout
 
         var oddsPanel = w.Add(new Panel("RerollOdds") { Color = new Rgba(0.05f, 0.04f, 0.05f, 0.94f), BorderColor = UiKit.PanelBorder, BorderWidth = 2f, CornerRadius = 6f, Visible = false });
         oddsPanel.Place(UiAnchor.TopLeft, W + 8, 64, 330, 290);
-        var odds = holder.AddComponent<RerollOdds>();
-        odds.blacksmith = smith;
         odds.panel = oddsPanel;
         odds.text = oddsPanel.Add(new Text("RerollOddsText") { FontSize = 17f, Color = UiKit.TextColor, CenterVertically = false, Wrap = true });
         odds.text.Fill(12);
 
         UiKit.CloseButton(w, "AddBackToInventory").Clicked += win.Close;
-        trigger.window = w;
-        trigger.Opened += win.Open;
-        escape?.AddWindow(w, win.Close);
-        var routing = ui.m_Inventory?.GetComponent<ItemUseRouting>();
-        if (routing != null)
-        {
-            routing.blacksmithWindow = w;
-            routing.blacksmithSlot = slot;
-        }
-        // Refusals must stay readable over the window.
-        scene.Ui.Find("ActionMessage")?.BringToFront();
-        return smith;
+        smith.ShowState();
+        grid.Refresh();
     }
 
     /// <summary>"Gold  9000  [Reroll]": a caption, the price and its button.</summary>

@@ -39,6 +39,15 @@ public sealed class ForgeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Crafted Ironbound Staff", "Always rolls Damage and Elemental Resistance, and three more properties.")]
+    [InlineData("Crafted Ironbound Sword", "Always rolls Damage and Critical Damage, and three more properties.")]
+    public void An_entry_shows_the_two_properties_it_always_rolls(string template, string line)
+    {
+        Open(50, 0, 0, template);
+        Assert.Equal(line, _f.Host.Scene.Ui.Find<Cindervault.Engine.Text>("CraftItemDescription")!.Content);
+    }
+
+    [Theory]
     [InlineData(9, false)]
     [InlineData(10, true)]
     public void An_entry_is_listed_from_its_required_level(int level, bool listed)

@@ -154,6 +154,7 @@ public class LootInsightTests
     public void The_blacksmith_shows_the_odds_beside_an_item_placed_for_a_reroll_and_hides_them_when_it_leaves()
     {
         using var f = new InnWindowsFixture();
+        f.Host.Scene.Find("Blacksmith")!.GetComponent<TownWindowTrigger>()!.Use();
         var odds = f.Host.Scene.FindComponent<RerollOdds>()!;
         var slot = f.Collection(ItemNames.Blacksmith);
         var sword = WithRarity(f, "Iron Sword", ItemNames.Rare);

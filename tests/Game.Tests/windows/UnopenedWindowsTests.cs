@@ -1,6 +1,7 @@
 using Cindervault.Engine;
 using Cindervault.Frameworks.Inventory;
 using Cindervault.Game.items;
+using Cindervault.Game.town;
 using Cindervault.Game.ui;
 using Xunit;
 
@@ -11,7 +12,7 @@ namespace Cindervault.Game.Tests.windows;
 public class UnopenedWindowsTests
 {
     [Theory]
-    [InlineData("Inn", "SettingsWindow,StashWindow,CraftingWindow,VendorWindow,PetShopWindow,BreweryWindow,DifficultyWindow")]
+    [InlineData("Inn", "SettingsWindow,StashWindow,CraftingWindow,BlacksmithWindow,VendorWindow,PetShopWindow,BreweryWindow,DifficultyWindow")]
     [InlineData("CellarDungeon", "SettingsWindow")]
     [InlineData("Home", "SettingsWindow")]
     public void Windows_wait_to_be_built_until_they_are_needed(string scene, string windows)
@@ -43,6 +44,33 @@ public class UnopenedWindowsTests
         Assert.Same(slot, f.Host.Scene.Ui.Find<ItemSlot>("Stash:0"));
         Assert.True(slot.IsVisibleInHierarchy);
         Assert.True(f.Host.Input.Click("CloseStash"));
+    }
+
+    [Fact]
+    public void A_blacksmith_slot_filled_before_its_window_was_made_shows_the_item_and_prices_of_now()
+    {
+        using var f = new InnWindowsFixture(seed: 21);
+        f.Stats.m_PlayerLevel = 20;
+        f.Stats.m_Gold = 8_999;
+        var sword = f.Make("Iron Sword");
+        foreach (var r in f.Host.Service<ItemDatabase>().Rarities) if (r.name == ItemNames.Rare) sword.rarity = r;
+        sword.Strength = 20; sword.CriticalChance = 4; sword.GoldFind = 9;
+        sword.RerollCostFactor = 450;
+        Assert.True(f.Collection(ItemNames.Blacksmith).AddAt(0, sword));
+        var smith = f.Host.Scene.FindComponent<Blacksmith>()!;
+        smith.SetEnchantId(1);   // a line chosen by a script while the window had no toggles
+        f.Stats.AddToGold(1);    // 9000: the gold price, followed while unbuilt
+
+        var gold = f.Host.Scene.Ui.Find<Button>("PurchaseGoldReroll")!;
+        Assert.True(gold.Interactable);
+        Assert.Equal("9000", f.Host.Scene.Ui.Find<Text>("PurchaseGoldRerollAmount")!.Content);
+        Assert.Same(sword, f.Host.Scene.Ui.Find<ItemSlot>("Blacksmith:0")!.Item);
+        Assert.True(smith.Toggles[1].IsOn);
+        Assert.False(smith.Toggles[0].IsOn);
+        Assert.Equal(ItemProperties.GoldFind, smith.currEnchantID);
+        Assert.Equal(2, smith.stats.Count(t => t.Visible));
+        f.Stats.AddToGold(-1);
+        Assert.False(gold.Interactable);
     }
 
     [Fact]
