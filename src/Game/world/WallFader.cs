@@ -28,9 +28,9 @@ public sealed class WallFader : Component
     public float minTop = 1.0f;
 
     private const int SamplePoints = 6;
-    // Every renderer of the scene, then the occluders among them: scratch shared by the faders of
-    // a thread (one starts per load), emptied before Rescan returns so no scene is kept alive.
-    [ThreadStatic] private static List<MeshRenderer>? _scan, _found;
+    // The occluders found: scratch shared by the faders of a thread (one starts per load), emptied
+    // before Rescan returns so no scene is kept alive.
+    [ThreadStatic] private static List<MeshRenderer>? _found;
     private MeshRenderer[] _renderers = [];
     private Rgba[] _baseColor = [];
     private float[] _share = [];
@@ -64,15 +64,24 @@ public sealed class WallFader : Component
     public void Rescan()
     {
         RestoreAll();
-        var scan = _scan ??= new List<MeshRenderer>(1024);
         var found = _found ??= new List<MeshRenderer>(256);
         found.Clear();
         _count = 0;
-        Scene.FindComponents(scan);
+        _lastParent = null;
+        // PERF: one pass over the scene's objects in their order, each object's components read
+        // once, and the parent walks (active? under the hero?) only for the few that are walls:
+        // the same occluders in the same order as every active cube renderer tested one by one.
         var hero = Target;
-        for (int i = 0; i < scan.Count; i++)
-            if (IsOccluder(scan[i], hero)) found.Add(scan[i]);
-        scan.Clear();
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !IsOccluder(go, hero)) continue;
+            var comps = go.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is MeshRenderer r && IsCube(r) && !r.IsDestroyed) found.Add(r);
+        }
+        _lastParent = null;
         _count = found.Count;
         if (_renderers.Length < _count)
         {
@@ -92,26 +101,46 @@ public sealed class WallFader : Component
 
     private Transform? Target => target ?? (_camera ??= GetComponent<IsometricCamera>())?.target;
 
-    private bool IsOccluder(MeshRenderer r, Transform? hero)
+    private static bool IsCube(MeshRenderer r) => r.Mesh == null && r.Shape == PrimitiveShape.Cube;
+
+    /// <summary>Whether the cube renderers of <paramref name="go"/> (if it has any) hide the hero.</summary>
+    private bool IsOccluder(GameObject go, Transform? hero)
     {
-        if (r.Mesh != null || r.Shape != PrimitiveShape.Cube) return false;
-        var go = r.GameObject;
         // One pass over the object's own components, the cheap tests first: most cubes are not walls.
-        bool solid = false, body = false;
+        bool cube = false, solid = false, body = false;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c is BoxCollider box) solid |= !box.IsTrigger;
+            if (c is MeshRenderer r) cube |= IsCube(r);
+            else if (c is BoxCollider box) solid |= !box.IsTrigger;
             else if (c is Rigidbody or CharacterMover) body = true;
         }
-        if (body) return false;
+        if (!cube || body) return false;
         // A door's panel carries no collider itself: its blocker is a sibling.
-        if (!solid && go.Transform.Parent?.GameObject.GetComponent<OpenDoor>() == null) return false;
+        if (!solid && !IsDoor(go.Transform.Parent)) return false;
+        if (!go.ActiveInHierarchy) return false;
         if (hero != null && IsUnder(go.Transform, hero)) return false;
-        Bounds(r.Transform, out _, out var max);
+        Bounds(go.Transform, out _, out var max);
         return max.Y >= minTop;
+    }
+
+    // Siblings come one after another in the scene's order, so the last parent's answer is kept.
+    private Transform? _lastParent;
+    private bool _lastParentIsDoor;
+
+    private bool IsDoor(Transform? parent)
+    {
+        if (parent == null) return false;
+        if (parent == _lastParent) return _lastParentIsDoor;
+        bool door = false;
+        var comps = parent.GameObject.Components;
+        for (int i = 0; i < comps.Count && !door; i++)
+            door = comps[i] is OpenDoor && !comps[i].IsDestroyed;
+        _lastParent = parent;
+        _lastParentIsDoor = door;
+        return door;
     }
 
     private static bool IsUnder(Transform t, Transform root)

@@ -25,6 +25,7 @@ public class WallFadeTests
         SceneKit.Box(scene, "Far", new Vector3(0, 1.6f, 2f), new Vector3(8, 3.2f, 0.4f), Stone);
         SceneKit.Box(scene, "Crate", new Vector3(-0.5f, 0.45f, -0.5f), new Vector3(0.9f, 0.9f, 0.9f), Stone);
         SceneKit.Box(scene, "Ghost", new Vector3(-0.8f, 1.6f, 0), new Vector3(0.4f, 3.2f, 4), Stone).GetComponent<BoxCollider>()!.IsTrigger = true;
+        SceneKit.Box(scene, "Hidden", new Vector3(0, 1.6f, -1.2f), new Vector3(8, 3.2f, 0.4f), Stone).SetActive(false);
         SceneKit.Box(scene, "Shield", new Vector3(0, 1, 0), new Vector3(0.4f, 2, 0.4f), Stone).Transform.SetParent(hero.Transform);
         host.Step(30);
         return (host, hero, cam);
@@ -38,7 +39,7 @@ public class WallFadeTests
         var (host, hero, cam) = Room();
         using var _ = host;
         var fader = cam.GetComponent<WallFader>()!;
-        Assert.Equal(2, fader.OccluderCount); // Near and Far; not the crate, the trigger or the hero's own part
+        Assert.Equal(2, fader.OccluderCount); // Near and Far; not the crate, the trigger, a hidden wall or the hero's own part
         Assert.Equal(Stone.A * cam.occluderAlpha, ColorOf(host, "Near").A, 3);
         Assert.Equal((Stone.R, Stone.G, Stone.B), (ColorOf(host, "Near").R, ColorOf(host, "Near").G, ColorOf(host, "Near").B));
         foreach (var name in new[] { "Far", "Crate", "Ghost", "Shield" }) Assert.Equal(Stone, ColorOf(host, name));
