@@ -149,7 +149,7 @@ public sealed class PoseRig : Component
     /// <summary>Moves a joint's rest place (a body reshaped while posed); any other part simply moves.</summary>
     public void SetRestPosition(Transform part, Vector3 position)
     {
-        int i = Array.IndexOf(_joints, part, 0, _jointCount);
+        int i = IndexOfJoint(part);
         if (i >= 0) { _restPosition[i] = position; part.LocalPosition = position + _offset[i]; }
         else part.LocalPosition = position;
     }
@@ -406,7 +406,7 @@ public sealed class PoseRig : Component
     {
         int fresh = 0;
         for (int f = 0; f < found.Count; f++)
-            if (Array.IndexOf(_joints, found[f].Joint, 0, _jointCount) < 0 && !FoundBefore(found, f)) fresh++;
+            if (IndexOfJoint(found[f].Joint) < 0 && !FoundBefore(found, f)) fresh++;
         EnsureJointRoom(_jointCount + fresh);
         var pairs = found.Count == 0 ? Array.Empty<int>() : new int[found.Count * 2];
         int w = 0;
@@ -496,9 +496,19 @@ public sealed class PoseRig : Component
         _boundCount = 0;
     }
 
+    // PERF: a plain reference loop; Array.IndexOf calls Equals on every joint, and a rig's start
+    // looks each found part up twice against all joints bound so far.
+    private int IndexOfJoint(Transform t)
+    {
+        var joints = _joints;
+        for (int i = 0; i < _jointCount; i++)
+            if (ReferenceEquals(joints[i], t)) return i;
+        return -1;
+    }
+
     private int JointIndex(Transform t)
     {
-        int i = Array.IndexOf(_joints, t, 0, _jointCount);
+        int i = IndexOfJoint(t);
         if (i >= 0) return i;
         EnsureJointRoom(_jointCount + 1);
         _joints[_jointCount] = t;
