@@ -410,24 +410,21 @@ public sealed class DropManager : Component
         _poolsBuilt = true;
         var db = Database;
         DropObjects.EnsureTemplates(Host, db);
-        int books = 0, crystals = 0, reagents = 0, runestones = 0;
-        for (int i = 0; i < db.ItemCount; i++)
-        {
-            var t = db.Items[i];
-            string type = t.equipment.name;
-            if (type != ItemNames.Elixir && type != ItemNames.Book && type != ItemNames.Crystal
-                && t.category.name != ItemNames.Reagent && t.rarityId == 0 && _dropPoolCount < dropPool.Length)
-                dropPool[_dropPoolCount++] = t;
-            if (type == ItemNames.Book) Put(booksToDrop, ref books, t);
-            if (type == ItemNames.Crystal) Put(crystalsToDrop, ref crystals, t);
-            if (type == ItemNames.Tail || type == ItemNames.Scent || t.name == ItemNames.RunestoneOfMagic) Put(reagentsToDrop, ref reagents, t);
-            else if (type == ItemNames.Runestone) Put(runestonesToDrop, ref runestones, t);
-        }
+        // PERF: the database's pools are worked out once; a scene's start copies them.
+        var pools = DropPools.For(db);
+        _dropPoolCount = Fill(dropPool, pools.Common);
+        Fill(booksToDrop, pools.Books);
+        Fill(crystalsToDrop, pools.Crystals);
+        Fill(reagentsToDrop, pools.Reagents);
+        Fill(runestonesToDrop, pools.Runestones);
     }
 
-    private static void Put(ItemTemplate?[] pool, ref int count, ItemTemplate t)
+    /// <summary>The first templates that fit, into the pool's first slots; how many went in.</summary>
+    private static int Fill(ItemTemplate?[] pool, ItemTemplate[] from)
     {
-        if (count < pool.Length) pool[count++] = t;
+        int n = Math.Min(pool.Length, from.Length);
+        Array.Copy(from, pool, n);
+        return n;
     }
 
     /// <summary>Throws a random number of common equipment items out of <paramref name="target"/>
