@@ -22,30 +22,7 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        var dataDir = DataDirs.Prepare(_options.DataDir ?? DataDirs.Default(), out var dirError);
-        if (dataDir == null)
-        {
-            Console.Error.WriteLine($"Cindervault: the data directory cannot be used: {dirError}");
-            if (!_options.FixedStep) MessageWindow.Show("Cindervault cannot start", $"The data directory cannot be used: {dirError}");
-            return 2;
-        }
-        _dataDir = dataDir;
-        // The lock comes first: a second copy must not even open (and so empty) the first one's log.
-        var locked = DataDirLock.TryTake(_dataDir, out var dirLock, out var lockError);
-        if (locked == DataDirLock.Outcome.HeldByAnother)
-        {
-            Console.Error.WriteLine($"Cindervault: {lockError}");
-            if (!_options.FixedStep) MessageWindow.Show("Cindervault is already running", lockError!);
-            return 4;
-        }
-        using var heldLock = dirLock;
-        using var fileLog = new FileLog(Path.Combine(_dataDir, "cindervault.log"));
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            if (e.ExceptionObject is Exception error && CrashReport.Write(_dataDir, error, fileLog.Recent(), DateTime.UtcNow) is { } report)
-                Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {report}");
-        };
-        var bootLog = new Log { Sink = fileLog.Write };
+        // A replay's header gives the window its size, so it is read first.
         ReplayViewer? viewer = null;
         if (_options.Replay != null && (viewer = ReplayViewer.Open(_options.Replay, out var replayError)) == null)
         {
@@ -53,18 +30,32 @@ public sealed class DesktopApp
             return 2;
         }
         // PERF: opening the window takes a while, so everything the first frame needs that is no
-        // window work is made meanwhile: the save, the host, the ladder, the audio and the first
-        // scene on a thread of their own (which ends with them, taking its thread-static current
-        // host along; the host is handed to this thread before anything else touches it), the
-        // renderers' CPU work (glyphs, primitive meshes, icon catalogue) on another, what the
-        // session's replay needs first on a third, and the first frame's generic code on a fourth.
+        // window work is made meanwhile. The boot thread first checks and locks the data dir (the
+        // process's first file-system work) while the window opens hidden: it is shown only once
+        // the lock is ours, so a second copy shows none. It then opens the save and makes the host,
+        // the ladder, the audio and the first scene (it ends with them, taking its thread-static
+        // current host along; the host is handed to this thread before anything else touches it).
+        // Other threads make the renderers' CPU work (glyphs, primitive meshes, icon catalogue),
+        // what the session's replay needs first, and the first frame's generic code.
         // The mouse press feed opens on the boot thread too: on X it needs no window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf");
+        DataDirGate? gate = null;
+        // A crash report needs the data dir: none is written before the gate has let us in.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error && gate?.Log is { } log && CrashReport.Write(_dataDir, error, log.Recent(), DateTime.UtcNow) is { } report)
+                Console.Error.WriteLine($"Cindervault stopped on an error. A report was written to {report}");
+        };
         // The other threads start from the boot thread: a thread's start waits for it to run, which
         // under load is time the main thread would lose before the window.
-        var booting = new BackgroundWork<Booted>("Boot", () =>
+        var booting = new BackgroundWork<Booted?>("Boot", () =>
         {
+            gate = DataDirGate.Take(_options.DataDir ?? DataDirs.Default());
+            if (gate.ExitCode != 0) return null;
+            _dataDir = gate.Dir!;
+            var fileLog = gate.Log!;
+            var bootLog = new Log { Sink = fileLog.Write };
             bootLog.Info($"Cindervault starting, version {AppVersion.Text}; data in {_dataDir}");
             var preparing = new BackgroundWork<RendererParts>("Renderer parts", () =>
             {
@@ -72,15 +63,26 @@ public sealed class DesktopApp
                 FirstFrameWarmUp.Start();
                 return RendererParts.Make(fontPath);
             });
-            return Boot(viewer, locked, lockError, fileLog, bootLog) with { Presses = ButtonPresses.OpenBeforeWindow(bootLog.Info), Parts = preparing };
+            return Boot(viewer, gate.Locked, gate.LockError, fileLog, bootLog) with { Presses = ButtonPresses.OpenBeforeWindow(bootLog.Info), Parts = preparing };
         });
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (_options.FixedStep ? 0 : ConfigFlags.VSyncHint));
         using (var displayCheck = DisplayCheck.Run())
         {
             if (displayCheck.CanOpenWindow)
                 Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         }
-        var boot = booting.Result();
+        var booted = booting.Result();
+        if (booted == null)
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            Console.Error.WriteLine($"Cindervault: {gate!.Error}");
+            if (!_options.FixedStep) MessageWindow.Show(gate.ErrorTitle!, gate.ErrorMessage!);
+            return gate.ExitCode;
+        }
+        using var heldLock = gate!.Lock;
+        using var fileLog = gate.Log!;
+        if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var boot = booted;
         using var host = boot.Host;
         host.MakeCurrent();
         using var ladder = boot.Ladder;
