@@ -14,6 +14,9 @@ public static class MessageWindow
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(760, 260, title);
             if (!Raylib.IsWindowReady()) return;
+            // raylib keeps its window flags across windows: the game's window, asked for hidden
+            // until the data dir is locked, would leave this one hidden too.
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetTargetFPS(30);
             var text = new TextDrawer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"), new Log());
             List<TextRun> runs = [new TextRun(message + "\n\nPress any key to close.", new Rgba(0.92f, 0.9f, 0.86f), false)];

@@ -68,6 +68,25 @@ public sealed class WindowTests : IClassFixture<WindowTests.Display>, IDisposabl
     }
 
     [XvfbFact]
+    public void A_second_copy_shows_that_the_game_is_already_running_and_closes_with_exit_4()
+    {
+        // The game's window opens hidden until the data dir's lock is ours; the message window a
+        // second copy shows instead must not inherit that.
+        using var first = AppRunner.Start(_display, _dir);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (X11Close.FindWindow(_display, "Cindervault") == 0 && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        Assert.NotEqual(0UL, X11Close.FindWindow(_display, "Cindervault"));
+        using var second = AppRunner.Start(_display, _dir);
+        ulong message = 0;
+        while ((message = X11Close.FindWindow(_display, "Cindervault is already running")) == 0 && !second.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+        Assert.True(message != 0, "no visible message window from the second copy");
+        X11Close.RequestClose(_display, message);
+        var r = second.Finish(TimeSpan.FromSeconds(30));
+        Assert.Equal(4, r.ExitCode);
+        Assert.Contains("already running", r.Output);
+    }
+
+    [XvfbFact]
     public void Script_clicks_play_and_dumps_character_creation_despite_a_bad_line()
     {
         var dump = Path.Combine(_dir, "state.json");
