@@ -71,8 +71,8 @@ public sealed class DesktopApp
             if (displayCheck.CanOpenWindow)
                 Raylib.InitWindow(viewer?.File.Header.ScreenWidth ?? _options.Width, viewer?.File.Header.ScreenHeight ?? _options.Height, "Cindervault");
         }
-        var booted = booting.Result();
-        if (booted == null)
+        var boot = booting.Result();
+        if (boot == null)
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             Console.Error.WriteLine($"Cindervault: {gate!.Error}");
@@ -82,7 +82,6 @@ public sealed class DesktopApp
         using var heldLock = gate!.Lock;
         using var fileLog = gate.Log!;
         if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        var boot = booted;
         using var host = boot.Host;
         host.MakeCurrent();
         using var ladder = boot.Ladder;
